@@ -1,0 +1,81 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Awaited millisecond delays in unscaled time, resumed on the main thread by the engine's per-frame pump.
+/// A delay whose token is cancelled never resumes: the awaiting method simply ends there, silently.
+/// </summary>
+public sealed class Delays
+{
+    private sealed class Pending
+    {
+        public double Due;
+        public long Sequence;
+        public required Action Continuation;
+        public CancellationToken Token;
+    }
+
+    private readonly TimeState _time;
+    private readonly Logger _log;
+    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private long _sequence;
+
+    internal Delays(TimeState time, Logger log)
+    {
+        _time = time;
+        _log = log;
+    }
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Awaitable: <c>await engine.Delays.Wait(500, token);</c></summary>
+    public DelayAwaitable Wait(int milliseconds, CancellationToken token = default) => new(this, milliseconds, token);
+
+    internal void Register(int milliseconds, CancellationToken token, Action continuation)
+    {
+        if (token.IsCancellationRequested) return;
+        _pending.Add(new Pending { Due = _time.UnscaledTime + milliseconds / 1000.0, Sequence = _sequence++, Continuation = continuation, Token = token });
+    }
+
+    /// <summary>Resumes every delay that is due; drops the cancelled ones.</summary>
+    internal void Pump()
+    {
+        if (_pending.Count == 0) return;
+        double now = _time.UnscaledTime;
+        var due = _due;
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            var p = _pending[i];
+            if (p.Token.IsCancellationRequested) _pending.RemoveAt(i);
+            else if (p.Due <= now)
+            {
+                _pending.RemoveAt(i);
+                due.Add(p);
+            }
+        }
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var p in due)
+        {
+            if (p.Token.IsCancellationRequested) continue;
+            try { p.Continuation(); }
+            catch (Exception e) { _log.Exception(e); }
+        }
+        due.Clear();
+    }
+
+    public readonly struct DelayAwaitable(Delays owner, int milliseconds, CancellationToken token)
+    {
+        public DelayAwaiter GetAwaiter() => new(owner, milliseconds, token);
+    }
+
+    public readonly struct DelayAwaiter(Delays owner, int milliseconds, CancellationToken token) : INotifyCompletion
+    {
+        public bool IsCompleted => milliseconds <= 0 && !token.IsCancellationRequested;
+
+        public void OnCompleted(Action continuation) => owner.Register(milliseconds, token, continuation);
+
+        public void GetResult() { }
+    }
+}

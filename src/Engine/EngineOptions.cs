@@ -1,0 +1,25 @@
+namespace Engine;
+
+public sealed class EngineOptions
+{
+    /// <summary>Writable data folder (saves, preferences, logs). Null: preferences live in memory, no log file.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>Read-only folder of shipped files; defaults to the program's folder.</summary>
+    public string AppDataPath { get; init; } = AppContext.BaseDirectory;
+
+    public IClock WallClock { get; init; } = new SystemClock();
+
+    /// <summary>The device-independent time source (a server-like clock the player cannot wind).</summary>
+    public IClock TrustedClock { get; init; } = new SystemClock();
+
+    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Sinks attached before anything runs, so lines from start-up (a damaged preferences file) reach them.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Write "log.txt" in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Clones an object tree. The clone gets fresh components (field initialisers run) and then the authored
+/// state of the original: public and [SerializeField] fields, deep-copied for arrays, lists and
+/// [Serializable] records, with references to objects inside the cloned tree pointed at their clones.
+/// Awake runs for the whole clone, root first, once it is complete.
+/// </summary>
+internal static class ObjectCloner
+{
+    public const string CloneSuffix = "(Clone)";
+
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+        where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException("Cannot instantiate a destroyed object", nameof(original));
+        var sourceRoot = original switch
+        {
+            GameObject go => go,
+            Component c => c.GameObject,
+            _ => throw new ArgumentException($"{original.GetType().Name} cannot be instantiated"),
+        };
+        var engine = sourceRoot.Engine;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        GameObject clone;
+        using (engine.Lifecycle.Suspend())
+        {
+            clone = CloneTree(engine, sourceRoot, map);
+            foreach (var (source, target) in map)
+                if (source is Component sc && target is Component tc) CopyFields(sc, tc, map);
+            clone.Name = sourceRoot.Name + CloneSuffix;
+            if (parent != null) clone.Transform.SetParent(parent, worldPositionStays);
+            if (position.HasValue) clone.Transform.Position = position.Value;
+            if (rotation.HasValue) clone.Transform.Rotation = rotation.Value;
+            engine.Lifecycle.RefreshActiveFlags(clone);
+            engine.Lifecycle.ActivateFirst([clone]);
+        }
+        return (T)map[original];
+    }
+
+    private static GameObject CloneTree(GameEngine engine, GameObject source, Dictionary<EngineObject, EngineObject> map)
+    {
+        var clone = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };
+        clone.SetActiveSelfSilently(source.ActiveSelf);
+        map[source] = clone;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed) continue;
+            var copy = component is Transform && component.GetType() == typeof(Transform)
+                ? clone.Transform
+                : clone.AddComponent(component.GetType());
+            map[component] = copy;
+        }
+        var sourceTransform = source.Transform;
+        var t = clone.Transform;
+        t.CopyLocalValues(sourceTransform);
+        foreach (var child in sourceTransform.ChildList)
+        {
+            var childClone = CloneTree(engine, child.GameObject, map);
+            childClone.Transform.SetParent(t, false);
+        }
+        return clone;
+    }
+
+    private static void CopyFields(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (source is Behaviour sb && target is Behaviour tb) tb.Enabled = sb.Enabled;
+        foreach (var field in SerializedFields.Of(source.GetType()))
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case string: return value;
+            case EngineObject obj: return map.TryGetValue(obj, out var mapped) ? mapped : obj;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsValueType || typeof(Delegate).IsAssignableFrom(type)) return value;
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) != null)
+        {
+            var copy = Activator.CreateInstance(type)!;
+            foreach (var field in SerializedFields.Of(type))
+                field.SetValue(copy, CopyValue(field.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+}
+
+/// <summary>The authored fields of a type: public or [SerializeField], not static, not [NonSerialized], declared below the engine's bases.</summary>
+public static class SerializedFields
+{
+    private static readonly Dictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly object CacheLock = new();
+
+    public static FieldInfo[] Of(Type type)
+    {
+        lock (CacheLock)
+        {
+            if (Cache.TryGetValue(type, out var fields)) return fields;
+            var list = new List<FieldInfo>();
+            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), true)) list.Add(f);
+                }
+            }
+            fields = list.ToArray();
+            Cache[type] = fields;
+            return fields;
+        }
+    }
+}

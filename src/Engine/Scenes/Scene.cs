@@ -1,0 +1,75 @@
+namespace Engine;
+
+/// <summary>A loaded scene: a named list of root objects in their order.</summary>
+public sealed class Scene
+{
+    private static int _nextHandle;
+
+    internal Scene(string name)
+    {
+        Name = name;
+        Handle = Interlocked.Increment(ref _nextHandle);
+    }
+
+    public string Name { get; }
+
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    internal List<GameObject> Roots { get; } = new();
+
+    public int RootCount => Roots.Count;
+
+    public GameObject[] GetRootGameObjects() => Roots.ToArray();
+
+    public override string ToString() => Name;
+}
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}
+
+/// <summary>Builds the content of a scene by name. Sources are asked in the order they were added.</summary>
+public interface ISceneSource
+{
+    bool CanBuild(string sceneName);
+
+    void Build(string sceneName, Scene scene, GameEngine engine);
+}
+
+/// <summary>
+/// An asynchronous scene load. Its progress reaches 0.9 once the scene is prepared and stays there while
+/// <see cref="AllowSceneActivation"/> is false; the scene activates at the end of the frame in which it is allowed.
+/// </summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName, LoadSceneMode mode)
+    {
+        SceneName = sceneName;
+        Mode = mode;
+    }
+
+    public string SceneName { get; }
+
+    public LoadSceneMode Mode { get; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    internal bool Prepared { get; set; }
+
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

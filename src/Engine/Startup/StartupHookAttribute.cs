@@ -1,0 +1,58 @@
+using System.Reflection;
+
+namespace Engine;
+
+public enum StartupStage
+{
+    /// <summary>Before the first scene loads.</summary>
+    BeforeFirstSceneLoad,
+
+    /// <summary>Right after the first scene has loaded (its objects are awake).</summary>
+    AfterFirstSceneLoad,
+}
+
+/// <summary>Marks a static method, parameterless or taking the <see cref="GameEngine"/>, to run at a start-up stage.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class StartupHookAttribute(StartupStage stage) : Attribute
+{
+    public StartupStage Stage { get; } = stage;
+
+    /// <summary>Hooks of one stage run by ascending order, then by type and method name.</summary>
+    public int Order { get; init; }
+}
+
+/// <summary>The start-up hooks of a run: found on the game's own assemblies, or added by code.</summary>
+public sealed class StartupHooks
+{
+    private readonly List<(StartupStage Stage, int Order, string Key, Action<GameEngine> Run)> _hooks = new();
+
+    public void Add(StartupStage stage, Action<GameEngine> hook, int order = 0) =>
+        _hooks.Add((stage, order, $"~{_hooks.Count:D6}", hook));
+
+    public void Scan(Assembly assembly)
+    {
+        foreach (var type in assembly.GetTypes())
+        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            var attribute = method.GetCustomAttribute<StartupHookAttribute>();
+            if (attribute == null) continue;
+            var parameters = method.GetParameters();
+            Action<GameEngine> run = parameters.Length switch
+            {
+                0 => _ => method.Invoke(null, null),
+                1 when parameters[0].ParameterType == typeof(GameEngine) => e => method.Invoke(null, [e]),
+                _ => throw new InvalidOperationException($"Start-up hook {type.Name}.{method.Name} must take no argument or the engine"),
+            };
+            _hooks.Add((attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
+        }
+    }
+
+    internal void Run(StartupStage stage, GameEngine engine)
+    {
+        foreach (var hook in _hooks.Where(h => h.Stage == stage).OrderBy(h => h.Order).ThenBy(h => h.Key, StringComparer.Ordinal))
+        {
+            try { hook.Run(engine); }
+            catch (Exception e) { engine.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e); }
+        }
+    }
+}
