@@ -52,6 +52,7 @@ public sealed class GameEngine : IDisposable
         Routines = new RoutineScheduler(this);
         TimedCalls = new TimedCalls(this);
         Scenes = new SceneManager(this);
+        Tweens = new Tweening.TweenManager(this);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -76,6 +77,7 @@ public sealed class GameEngine : IDisposable
     public Delays Delays { get; }
     public StartupHooks Startup { get; }
     public SceneManager Scenes { get; }
+    public Tweening.TweenManager Tweens { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }
@@ -142,6 +144,7 @@ public sealed class GameEngine : IDisposable
         Routines.RunFrame();
         TimedCalls.RunFrame();
         Lifecycle.LateUpdates.Run(this);
+        Tweens.Update();
         RunSystems(FramePhase.Tweens);
         MainThread.Pump();
         Delays.Pump();
