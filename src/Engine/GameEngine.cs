@@ -78,6 +78,7 @@ public sealed class GameEngine : IDisposable
     public StartupHooks Startup { get; }
     public SceneManager Scenes { get; }
     public Tweening.TweenManager Tweens { get; }
+    public Rendering.RenderingSettings Rendering { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }

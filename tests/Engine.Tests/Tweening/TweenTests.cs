@@ -63,7 +63,7 @@ public class TweenTests : IDisposable
         int stepCount = 0;
         ValueTo(10f, 1f).SetEase(Ease.Linear).SetLoops(loops, kind).OnStepComplete(() => stepCount++);
         Run(1.5f);
-        Assert.Equal(kind == LoopType.Restart ? 5f : 5f, _value, 3);
+        Assert.Equal(5f, _value, 3);
         Run(loops - 1.5f + 0.2f);
         Assert.Equal(end, _value);
         Assert.Equal(steps, stepCount);
