@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Borvex.App;
 using Engine;
+using Engine.Desktop;
 
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
@@ -19,8 +20,6 @@ using var engine = new GameEngine(new EngineOptions
 });
 engine.Screen.Width = options.Size.Width;
 engine.Screen.Height = options.Size.Height;
-if (!options.Headless) engine.Log.Warning("The desktop window is not built yet; running without one");
-if (options.Screenshot != null) engine.Log.Warning("Screenshots need the desktop window; none will be written");
 
 DemoScene.Register(engine);
 string firstScene = options.Scene ?? DemoScene.Name;
@@ -32,24 +31,44 @@ if (!engine.Scenes.Exists(firstScene))
 engine.Log.Info($"Data folder: {dataDir}");
 engine.Boot(firstScene, typeof(Borvex.GameStatics).Assembly);
 
-bool stop = false;
-Console.CancelKeyPress += (_, e) =>
+// Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
+if (options.Headless && options.Screenshot == null)
 {
-    e.Cancel = true;
-    stop = true;
-};
-
-const float frame = 1f / 60f;
-var clock = Stopwatch.StartNew();
-while (!stop && !engine.QuitRequested && (options.Seconds is not { } limit || engine.Time.GameTime < limit - 1e-6))
-{
-    engine.Frame(frame);
-    if (!options.Headless)
-    {
-        // Paced to real time at 60 frames a second.
-        double ahead = engine.Time.UnscaledTime - clock.Elapsed.TotalSeconds;
-        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
-    }
+    RunWithoutGraphics(engine, options);
+    return 0;
 }
-engine.Quit();
+
+try
+{
+    using var host = new DesktopHost(engine, new DesktopOptions
+    {
+        Width = options.Size.Width,
+        Height = options.Size.Height,
+        Headless = options.Headless,
+        Seconds = options.Seconds,
+        ScreenshotPath = options.Screenshot,
+    });
+    host.Run();
+}
+catch (Exception e) when (e is not OutOfMemoryException)
+{
+    engine.Log.Error($"Could not start the graphics ({e.GetType().Name}: {e.Message}). " +
+                     "On a machine without a display, use --headless (screenshots draw offscreen).");
+    return 1;
+}
 return 0;
+
+static void RunWithoutGraphics(GameEngine engine, AppOptions options)
+{
+    bool stop = false;
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop = true;
+    };
+    var clock = Stopwatch.StartNew();
+    while (!stop && !engine.QuitRequested && (options.Seconds is not { } limit || engine.Time.GameTime < limit - 1e-6))
+        engine.Frame(1f / 60f);
+    engine.Log.Info($"Ran {engine.Time.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00}s of real time");
+    engine.Quit();
+}

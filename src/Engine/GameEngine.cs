@@ -53,6 +53,8 @@ public sealed class GameEngine : IDisposable
         TimedCalls = new TimedCalls(this);
         Scenes = new SceneManager(this);
         Tweens = new Tweening.TweenManager(this);
+        Rendering = new Rendering.RenderWorld(this);
+        Audio = new Audio.AudioSystem(Time);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -78,7 +80,8 @@ public sealed class GameEngine : IDisposable
     public StartupHooks Startup { get; }
     public SceneManager Scenes { get; }
     public Tweening.TweenManager Tweens { get; }
-    public Rendering.RenderingSettings Rendering { get; } = new();
+    public Rendering.RenderWorld Rendering { get; }
+    public Audio.AudioSystem Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }
@@ -152,6 +155,7 @@ public sealed class GameEngine : IDisposable
         Resources.CompleteRequests();
         Destruction.ProcessEndOfFrame();
         Scenes.ProcessEndOfFrame();
+        Rendering.Draw();
         RunSystems(FramePhase.Draw);
         Routines.RunEndOfFrame();
     }

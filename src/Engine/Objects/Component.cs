@@ -33,7 +33,14 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Engine-side setup once the component has its object (registration with engine systems).</summary>
+    internal virtual void OnAttached() { }
 
     /// <summary>Called when the owning object becomes active in the hierarchy (or on add to an active object).</summary>
     internal virtual void OnHierarchyActivated() { }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -25,4 +27,41 @@ public abstract class Renderer : Behaviour
     public bool IsVisible => IsActiveAndEnabled;
 
     public RenderOrder RenderOrder => new(Engine.Rendering.SortingLayers.ValueOf(_sortingLayerName), _sortingOrder, Transform.Position.Z);
+
+    /// <summary>Adds this renderer's draw commands for the frame.</summary>
+    internal abstract void Emit(DrawList list);
+
+    internal override void OnAttached() => Engine.Rendering.Register(this);
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        Engine.Rendering.Unregister(this);
+    }
+
+    /// <summary>A local point of this object in world space (x, y).</summary>
+    private protected Vector2 ToWorld(in Matrix4x4 world, Vector2 local)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0f), world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A quad from a local box (min, max) with a UV box, placed by the world matrix.</summary>
+    private protected DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color)
+    {
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Color = color,
+            P0 = ToWorld(world, min),
+            P1 = ToWorld(world, new Vector2(max.X, min.Y)),
+            P2 = ToWorld(world, max),
+            P3 = ToWorld(world, new Vector2(min.X, max.Y)),
+            Uv = uv,
+        };
+    }
+
+    /// <summary>The 2D part of a world matrix, for text placement.</summary>
+    private protected static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 }

@@ -1,0 +1,137 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The desktop program around the engine: a MonoGame game whose update steps the engine one frame and
+/// whose draw shows the frame the engine built. The window's drawable size is the engine's screen size;
+/// the phone's portrait aspect is not forced (cameras keep their height, UI adapts through its scaler).
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly GameEngine _engine;
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly InputBridge _input = new();
+    private MonoGameRenderer? _renderer;
+    private MonoGameAudio? _audio;
+    private FontLibrary? _fonts;
+    private int _frames;
+
+    /// <summary>Selects SDL's offscreen video driver; call before the first host is made.</summary>
+    public static void UseOffscreenVideo() => Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+
+    public DesktopHost(GameEngine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        if (options.Headless) UseOffscreenVideo();
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            SynchronizeWithVerticalRetrace = !options.Headless,
+        };
+        IsFixedTimeStep = !options.Headless;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => SyncScreenSize();
+        Activated += (_, _) => _engine.SetFocus(true);
+        Deactivated += (_, _) => _engine.SetFocus(false);
+        Exiting += (_, _) => Shutdown();
+    }
+
+    /// <summary>Draw calls of the last frame (benchmarks).</summary>
+    public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
+
+    internal MonoGameRenderer? Renderer => _renderer;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _fonts = new FontLibrary(_engine.Paths.AppDataPath, _engine.Log);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _engine.Rendering.Backend = _renderer;
+        _engine.Rendering.Capture = _renderer;
+        _audio = new MonoGameAudio(_engine.Log);
+        _engine.Audio.Backend = _audio;
+        SyncScreenSize();
+        _engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {_engine.Screen.Width}x{_engine.Screen.Height}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _input.Poll(_engine, IsActive || _options.Headless);
+        float dt = _options.Headless ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _engine.Frame(dt);
+        _frames++;
+        bool timeUp = _options.Seconds is { } s && _engine.Time.GameTime >= s - 1e-6;
+        bool framesUp = _options.MaxFrames is { } f && _frames >= f;
+        if (timeUp || framesUp || _engine.QuitRequested) Finish();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _renderer?.Present();
+        base.Draw(gameTime);
+    }
+
+    private void Finish()
+    {
+        if (_options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+        Exit();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var image = _renderer?.CaptureLastFrame();
+        if (image == null)
+        {
+            _engine.Log.Error("No frame was drawn; no screenshot written");
+            return;
+        }
+        image.SavePng(path);
+        _engine.Log.Info($"Screenshot written to {path}");
+    }
+
+    private void SyncScreenSize()
+    {
+        var pp = GraphicsDevice?.PresentationParameters;
+        if (pp == null) return;
+        _engine.Screen.Width = pp.BackBufferWidth;
+        _engine.Screen.Height = pp.BackBufferHeight;
+        if (Window.ClientBounds.Width > 0 && Window.ClientBounds.Height > 0 &&
+            (Window.ClientBounds.Width != pp.BackBufferWidth || Window.ClientBounds.Height != pp.BackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = Window.ClientBounds.Width;
+            _graphics.PreferredBackBufferHeight = Window.ClientBounds.Height;
+            _graphics.ApplyChanges();
+            _engine.Screen.Width = Window.ClientBounds.Width;
+            _engine.Screen.Height = Window.ClientBounds.Height;
+        }
+    }
+
+    private void Shutdown()
+    {
+        _engine.Quit();
+        _engine.Rendering.Backend = null;
+        _engine.Rendering.Capture = null;
+        _engine.Audio.Backend = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            _audio?.Dispose();
+            _fonts?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

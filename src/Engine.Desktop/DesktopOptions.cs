@@ -1,0 +1,20 @@
+namespace Engine.Desktop;
+
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Borvex";
+
+    /// <summary>No window: draws offscreen, steps a fixed 1/60 s per frame as fast as it can.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this much game time.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Write the last frame here as a PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Stop after this many frames (tests).</summary>
+    public int? MaxFrames { get; init; }
+}

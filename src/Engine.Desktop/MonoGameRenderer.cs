@@ -1,0 +1,271 @@
+using System.Numerics;
+using Engine.Rendering;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's frames with MonoGame into an offscreen target (so frames can be read back), then
+/// shows it. World units become pixels through each camera pass; masks go through the stencil buffer.
+/// </summary>
+internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontStashRenderer2, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly BasicEffect _basic;
+    private readonly AlphaTestEffect _alphaTest;
+    private readonly TriangleBatcher _batcher;
+    private readonly SpriteBatch _present;
+    private RenderTarget2D? _target;
+    private bool _hasFrame;
+
+    // The current camera's mapping from world units to target pixels (y down).
+    private Vector2 _center;
+    private float _pixelsPerUnit;
+    private float _halfWidthPx, _halfHeightPx;
+
+    // The current text's mapping from FontStashSharp's pixel space to world space.
+    private Matrix3x2 _textToWorld;
+    private XColor _textColor;
+
+    private static readonly DepthStencilState MaskWrite = new()
+    {
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace,
+        ReferenceStencil = 1,
+        DepthBufferEnable = false,
+    };
+
+    private static readonly DepthStencilState InsideMask = new()
+    {
+        StencilEnable = true,
+        StencilFunction = CompareFunction.Equal,
+        ReferenceStencil = 1,
+        DepthBufferEnable = false,
+    };
+
+    private static readonly DepthStencilState OutsideMask = new()
+    {
+        StencilEnable = true,
+        StencilFunction = CompareFunction.NotEqual,
+        ReferenceStencil = 1,
+        DepthBufferEnable = false,
+    };
+
+    private static readonly BlendState NoColor = new() { ColorWriteChannels = ColorWriteChannels.None };
+
+    public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _textures = new TextureCache(device);
+        _basic = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater };
+        _batcher = new TriangleBatcher(device, _basic);
+        _present = new SpriteBatch(device);
+    }
+
+    public GraphicsDevice GraphicsDevice => _device;
+
+    public int LastDrawCalls => _batcher.DrawCalls;
+
+    public void Render(RenderFrame frame)
+    {
+        int width = Math.Max(1, frame.Width), height = Math.Max(1, frame.Height);
+        if (_target == null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_target);
+        _device.Clear(ClearOptions.Target | ClearOptions.Stencil, XColor.Black, 1f, 0);
+        _batcher.BeginFrame();
+        var projection = XMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _basic.Projection = projection;
+        _alphaTest.Projection = projection;
+        _device.RasterizerState = RasterizerState.CullNone;
+        foreach (var pass in frame.Passes) DrawPass(pass, width, height);
+        foreach (var pass in frame.OverlayPasses) DrawPass(pass, width, height);
+        _device.SetRenderTarget(null);
+        _hasFrame = true;
+    }
+
+    /// <summary>Shows the last frame on the window's back buffer.</summary>
+    public void Present()
+    {
+        if (_target == null) return;
+        _device.Clear(XColor.Black);
+        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+        _present.Draw(_target, new Microsoft.Xna.Framework.Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth,
+            _device.PresentationParameters.BackBufferHeight), XColor.White);
+        _present.End();
+    }
+
+    public RgbaImage? CaptureLastFrame()
+    {
+        if (!_hasFrame || _target == null) return null;
+        var pixels = new byte[_target.Width * _target.Height * 4];
+        _target.GetData(pixels);
+        // Un-premultiply so the image has the colours as drawn over black (alpha is 1 wherever something was drawn).
+        return new RgbaImage(_target.Width, _target.Height, pixels);
+    }
+
+    private void DrawPass(CameraPass pass, int width, int height)
+    {
+        if (pass.Clear) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
+        _device.Clear(ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+        _center = pass.Center;
+        _pixelsPerUnit = height / (2f * MathF.Max(1e-4f, pass.HalfHeight));
+        _halfWidthPx = width / 2f;
+        _halfHeightPx = height / 2f;
+
+        var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true);
+        foreach (var command in pass.Commands)
+        {
+            bool isMask = command.Kind == DrawKind.MaskShape;
+            bool smooth = command.Texture?.Smooth ?? true;
+            var wanted = (command.Mask, isMask, command.Repeat, smooth);
+            if (wanted != state)
+            {
+                _batcher.Flush();
+                ApplyState(wanted.Mask, isMask, wanted.Repeat, smooth, command);
+                state = wanted;
+            }
+            else if (isMask)
+            {
+                // Each mask may have its own cut-off.
+                _batcher.Flush();
+                _alphaTest.ReferenceAlpha = (int)(Math.Clamp(command.Color.A, 0f, 1f) * 255);
+            }
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                case DrawKind.MaskShape:
+                    DrawQuad(command);
+                    break;
+                case DrawKind.Triangles:
+                    DrawTriangles(command);
+                    break;
+                case DrawKind.Text:
+                    DrawText(command);
+                    break;
+            }
+        }
+        _batcher.Flush();
+    }
+
+    private void ApplyState(MaskInteraction mask, bool isMask, bool repeat, bool smooth, in DrawCommand command)
+    {
+        _device.SamplerStates[0] = smooth
+            ? repeat ? SamplerState.LinearWrap : SamplerState.LinearClamp
+            : repeat ? SamplerState.PointWrap : SamplerState.PointClamp;
+        if (isMask)
+        {
+            _device.BlendState = NoColor;
+            _device.DepthStencilState = MaskWrite;
+            _alphaTest.ReferenceAlpha = (int)(Math.Clamp(command.Color.A, 0f, 1f) * 255);
+            _batcher.Use(_alphaTest);
+            return;
+        }
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = mask switch
+        {
+            MaskInteraction.VisibleInsideMask => InsideMask,
+            MaskInteraction.VisibleOutsideMask => OutsideMask,
+            _ => DepthStencilState.None,
+        };
+        _batcher.Use(_basic);
+    }
+
+    private XVector3 ToPixels(Vector2 world) =>
+        new((world.X - _center.X) * _pixelsPerUnit + _halfWidthPx, _halfHeightPx - (world.Y - _center.Y) * _pixelsPerUnit, 0f);
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        var texture = _textures.Get(c.Texture);
+        // Masks only need the texture's alpha; their "colour" carries the cut-off.
+        var color = c.Kind == DrawKind.MaskShape ? XColor.White : Xna.Premultiplied(c.Color);
+        int b = _batcher.Reserve(texture, 4, 6, out var v, out var i);
+        float l = c.Uv.X, t = c.Uv.Y, r = c.Uv.Z, bo = c.Uv.W;
+        v[0] = new VertexPositionColorTexture(ToPixels(c.P0), color, new XVector2(l, bo));
+        v[1] = new VertexPositionColorTexture(ToPixels(c.P1), color, new XVector2(r, bo));
+        v[2] = new VertexPositionColorTexture(ToPixels(c.P2), color, new XVector2(r, t));
+        v[3] = new VertexPositionColorTexture(ToPixels(c.P3), color, new XVector2(l, t));
+        i[0] = b; i[1] = b + 1; i[2] = b + 2;
+        i[3] = b; i[4] = b + 2; i[5] = b + 3;
+    }
+
+    private void DrawTriangles(in DrawCommand c)
+    {
+        if (c.Vertices == null || c.Indices == null) return;
+        var texture = _textures.Get(c.Texture);
+        int b = _batcher.Reserve(texture, c.VertexCount, c.IndexCount, out var v, out var idx);
+        for (int k = 0; k < c.VertexCount; k++)
+        {
+            var tint = c.Colors != null && k < c.Colors.Length ? c.Colors[k] * c.Color : c.Color;
+            var uv = c.Uvs != null && k < c.Uvs.Length ? c.Uvs[k] : Vector2.Zero;
+            v[k] = new VertexPositionColorTexture(ToPixels(c.Vertices[k]), Xna.Premultiplied(tint), new XVector2(uv.X, uv.Y));
+        }
+        for (int k = 0; k < c.IndexCount; k++) idx[k] = b + c.Indices[k];
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text)) return;
+        var system = _fonts.For(c.Font);
+        if (system == null) return;
+        // Rasterise at the size the text has on screen, so it stays sharp at any zoom.
+        float scaleY = new Vector2(c.TextTransform.M21, c.TextTransform.M22).Length();
+        float screenHeight = c.TextHeight * scaleY * _pixelsPerUnit;
+        if (screenHeight < 1f) return;
+        int pixelSize = Math.Clamp((int)MathF.Round(screenHeight), 4, 512);
+        var font = system.GetFont(pixelSize);
+        var size = font.MeasureString(c.Text);
+        float unit = c.TextHeight / pixelSize; // world units per font pixel
+        float x = c.Alignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Right => -size.X,
+            _ => -size.X / 2f,
+        };
+        // Font space: pixels, y down, origin at the text's top-left; world: units, y up, centred vertically.
+        _textToWorld = Matrix3x2.CreateTranslation(x, -size.Y / 2f) * Matrix3x2.CreateScale(unit, -unit) * c.TextTransform;
+        _textColor = Xna.Premultiplied(c.Color);
+        font.DrawText(this, c.Text, XVector2.Zero, XColor.White);
+    }
+
+    /// <summary>FontStashSharp hands each glyph here as a quad in font space.</summary>
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        int b = _batcher.Reserve(texture, 4, 6, out var v, out var i);
+        v[0] = Glyph(topLeft);
+        v[1] = Glyph(topRight);
+        v[2] = Glyph(bottomLeft);
+        v[3] = Glyph(bottomRight);
+        i[0] = b; i[1] = b + 1; i[2] = b + 2;
+        i[3] = b + 1; i[4] = b + 3; i[5] = b + 2;
+    }
+
+    private VertexPositionColorTexture Glyph(in VertexPositionColorTexture source)
+    {
+        var world = Vector2.Transform(new Vector2(source.Position.X, source.Position.Y), _textToWorld);
+        return new VertexPositionColorTexture(ToPixels(world), _textColor, source.TextureCoordinate);
+    }
+
+    public void Dispose()
+    {
+        _target?.Dispose();
+        _textures.Dispose();
+        _basic.Dispose();
+        _alphaTest.Dispose();
+        _present.Dispose();
+    }
+}

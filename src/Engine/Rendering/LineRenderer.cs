@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>A polyline of the given width in world or local space, its colour and width blended along it.</summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] _positions = [];
+
+    public bool UseWorldSpace { get; set; } = true;
+
+    public bool Loop { get; set; }
+
+    public float StartWidth { get; set; } = 0.1f;
+
+    public float EndWidth { get; set; } = 0.1f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White;
+
+    public Texture? Texture { get; set; }
+
+    public int PositionCount
+    {
+        get => _positions.Length;
+        set => Array.Resize(ref _positions, Math.Max(0, value));
+    }
+
+    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
+
+    public Vector3 GetPosition(int index) => _positions[index];
+
+    public void SetPositions(Vector3[] positions) => _positions = (Vector3[])positions.Clone();
+
+    internal override void Emit(DrawList list)
+    {
+        int n = _positions.Length;
+        if (n < 2) return;
+        var world = Transform.LocalToWorldMatrix;
+        var points = new Vector2[Loop ? n + 1 : n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], world);
+            points[i] = new Vector2(p.X, p.Y);
+        }
+        if (Loop) points[n] = points[0];
+
+        int count = points.Length;
+        var vertices = new Vector2[count * 2];
+        var uvs = new Vector2[count * 2];
+        var colors = new Color[count * 2];
+        var indices = new int[(count - 1) * 6];
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)(count - 1);
+            var dir = i == 0 ? points[1] - points[0] : i == count - 1 ? points[i] - points[i - 1] : points[i + 1] - points[i - 1];
+            if (dir.LengthSquared() < 1e-12f) dir = Vector2.UnitX;
+            var normal = Vector2.Normalize(new Vector2(-dir.Y, dir.X)) * (StartWidth + (EndWidth - StartWidth) * t) / 2f;
+            vertices[i * 2] = points[i] + normal;
+            vertices[i * 2 + 1] = points[i] - normal;
+            uvs[i * 2] = new Vector2(t, 0);
+            uvs[i * 2 + 1] = new Vector2(t, 1);
+            colors[i * 2] = colors[i * 2 + 1] = Color.LerpUnclamped(StartColor, EndColor, t);
+            if (i == count - 1) continue;
+            int k = i * 6, v = i * 2;
+            indices[k] = v; indices[k + 1] = v + 1; indices[k + 2] = v + 2;
+            indices[k + 3] = v + 1; indices[k + 4] = v + 3; indices[k + 5] = v + 2;
+        }
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Triangles,
+            Texture = Texture,
+            Color = Color.White,
+            Vertices = vertices,
+            Uvs = uvs,
+            Colors = colors,
+            Indices = indices,
+            VertexCount = vertices.Length,
+            IndexCount = indices.Length,
+        });
+    }
+}

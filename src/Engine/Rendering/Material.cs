@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// How a renderer's picture is shaded: a named shader, a tint, named float values that shaders read,
+/// and a texture offset (scrolled by code; the picture wraps around when its texture repeats).
+/// </summary>
+public sealed class Material : Tweening.IColorTarget
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(string shader = "Sprites/Default") => Shader = shader;
+
+    public string Shader { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Offset of the texture in UV units (1 = the whole texture).</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+
+    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+
+    public Material Clone()
+    {
+        var copy = new Material(Shader) { Color = Color, TextureOffset = TextureOffset };
+        foreach (var (k, v) in _floats) copy._floats[k] = v;
+        return copy;
+    }
+}

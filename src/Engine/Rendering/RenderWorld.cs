@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The engine's drawing state: sorting layers, the renderers and cameras that exist, and, each frame in
+/// the draw phase, the frame they make for the backend. Without a backend nothing is built.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly GameEngine _engine;
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly DrawList _drawList = new();
+    private readonly RenderFrame _frame = new();
+
+    internal RenderWorld(GameEngine engine) => _engine = engine;
+
+    /// <summary>Screen pixels per world unit at the reference resolution.</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    public SortingLayers SortingLayers { get; } = new();
+
+    public IRenderBackend? Backend { get; set; }
+
+    public IFrameCapture? Capture { get; set; }
+
+    /// <summary>Lets the UI toolkit add its screen-space passes after the world's.</summary>
+    public event Action<RenderFrame>? BuildingOverlays;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    internal void Register(Renderer r) => _renderers.Add(r);
+
+    internal void Unregister(Renderer r) => _renderers.Remove(r);
+
+    internal void Register(Camera c) => _cameras.Add(c);
+
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+
+    internal void Draw()
+    {
+        if (Backend == null) return;
+        Backend.Render(BuildFrame());
+    }
+
+    /// <summary>Builds this frame's passes: one per enabled camera by depth, commands in drawing order.</summary>
+    public RenderFrame BuildFrame()
+    {
+        _frame.Reset();
+        _frame.Width = _engine.Screen.Width;
+        _frame.Height = _engine.Screen.Height;
+        var cameras = _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        foreach (var camera in cameras)
+        {
+            var pass = _frame.RentPass();
+            pass.Camera = camera;
+            var p = camera.Transform.Position;
+            pass.Center = new Vector2(p.X, p.Y);
+            pass.HalfHeight = camera.OrthographicSize;
+            pass.Background = camera.BackgroundColor;
+            pass.Clear = camera.ClearWithBackground;
+            _drawList.Begin(pass.Commands);
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (!r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+                _drawList.SetSource(r.RenderOrder, r is SpriteMask);
+                r.Emit(_drawList);
+            }
+            _drawList.End();
+            _frame.Passes.Add(pass);
+        }
+        BuildingOverlays?.Invoke(_frame);
+        return _frame;
+    }
+}
+
+/// <summary>Collects a pass's commands with their renderer's order, then sorts them (masks first, stable).</summary>
+public sealed class DrawList
+{
+    private struct Entry
+    {
+        public RenderOrder Order;
+        public bool IsMask;
+        public int Sequence;
+        public DrawCommand Command;
+    }
+
+    private Entry[] _entries = new Entry[256];
+    private int _count;
+    private List<DrawCommand> _target = null!;
+    private RenderOrder _order;
+    private bool _isMask;
+
+    private static readonly IComparer<Entry> ByOrder = Comparer<Entry>.Create(static (a, b) =>
+    {
+        if (a.IsMask != b.IsMask) return a.IsMask ? -1 : 1;
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    });
+
+    internal void Begin(List<DrawCommand> target)
+    {
+        _target = target;
+        _count = 0;
+    }
+
+    internal void SetSource(RenderOrder order, bool isMask)
+    {
+        _order = order;
+        _isMask = isMask;
+    }
+
+    public void Add(in DrawCommand command)
+    {
+        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+        ref var e = ref _entries[_count];
+        e.Order = _order;
+        e.IsMask = _isMask;
+        e.Sequence = _count;
+        e.Command = command;
+        _count++;
+    }
+
+    internal void End()
+    {
+        Array.Sort(_entries, 0, _count, ByOrder);
+        for (int i = 0; i < _count; i++) _target.Add(_entries[i].Command);
+    }
+}

@@ -1,0 +1,110 @@
+namespace Engine.Rendering;
+
+public enum TextureWrap
+{
+    Clamp,
+    Repeat,
+}
+
+/// <summary>
+/// An image in memory: RGBA bytes, straight (not premultiplied) alpha, first row at the top. The backend
+/// uploads it on first use and again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Texture
+{
+    private Texture? _silhouette;
+
+    public Texture(int width, int height, byte[]? pixels = null, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(pixels));
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads on change.</summary>
+    public int Version { get; private set; }
+
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Smooth (bilinear) sampling; off for pixel art.</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Decodes a PNG (or any image StbImage reads); null with no exception for damaged data.</summary>
+    public static Texture? FromImage(byte[] data, string name = "")
+    {
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data, name);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
+    public static Texture Solid(int width, int height, Color color, string name = "")
+    {
+        var t = new Texture(width, height, null, name);
+        t.Fill(color);
+        return t;
+    }
+
+    public void Fill(Color color)
+    {
+        var (r, g, b, a) = ToBytes(color);
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = r;
+            Pixels[i + 1] = g;
+            Pixels[i + 2] = b;
+            Pixels[i + 3] = a;
+        }
+        MarkChanged();
+    }
+
+    /// <summary>The colour at (x, y), y counted from the top row.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void MarkChanged()
+    {
+        Version++;
+        _silhouette = null;
+    }
+
+    /// <summary>The same alpha in plain white: tinted, it draws the shape in one colour (outlines and glows).</summary>
+    public Texture Silhouette
+    {
+        get
+        {
+            if (_silhouette != null) return _silhouette;
+            var pixels = new byte[Pixels.Length];
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = Pixels[i + 3];
+            }
+            return _silhouette = new Texture(Width, Height, pixels, Name + "#silhouette") { Smooth = Smooth };
+        }
+    }
+
+    internal static (byte, byte, byte, byte) ToBytes(Color c) =>
+        (ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
