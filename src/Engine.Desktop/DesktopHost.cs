@@ -20,7 +20,7 @@ public sealed class DesktopHost : Game
     private int _frames;
 
     /// <summary>Selects SDL's offscreen video driver; call before the first host is made.</summary>
-    public static void UseOffscreenVideo() => Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
+    public static void UseOffscreenVideo() => NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
     {

@@ -112,8 +112,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
     {
         if (!_hasFrame || _target == null) return null;
         var pixels = new byte[_target.Width * _target.Height * 4];
+        GlFinish.Run();
         _target.GetData(pixels);
-        // Un-premultiply so the image has the colours as drawn over black (alpha is 1 wherever something was drawn).
         return new RgbaImage(_target.Width, _target.Height, pixels);
     }
 

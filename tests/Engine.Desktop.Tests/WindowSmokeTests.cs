@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Engine.Rendering;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The real program in a real window, under a virtual X server when one can be started.</summary>
+public class WindowSmokeTests
+{
+    private static string AppDll
+    {
+        get
+        {
+            var config = Path.GetFileName(Path.GetDirectoryName(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar))!);
+            return Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/App/bin", config, "net10.0/Borvex.dll"));
+        }
+    }
+
+    private static string? Find(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, program)).FirstOrDefault(File.Exists);
+
+    [SkippableFact]
+    public void TheGameOpensAWindow_RunsAndWritesAScreenshot()
+    {
+        var xvfb = Find("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed (apt install xvfb); the window smoke test needs a display");
+        Skip.If(!File.Exists(AppDll), $"the program is not built at {AppDll}");
+        string folder = Path.Combine(Path.GetTempPath(), "borvex-smoke", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string shot = Path.Combine(folder, "window.png");
+        try
+        {
+            var start = new ProcessStartInfo(xvfb!)
+            {
+                ArgumentList = { "-a", "-s", "-screen 0 800x1000x24", "dotnet", AppDll, "--seconds", "1", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data") },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment.Remove("SDL_VIDEODRIVER");
+            using var process = Process.Start(start)!;
+            string output = process.StandardOutput.ReadToEndAsync().Result + process.StandardError.ReadToEndAsync().Result;
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not quit on its own");
+            Skip.If(output.Contains("xvfb-run: error") || output.Contains("Xvfb failed"), "the virtual X server could not start: " + output);
+            Assert.True(process.ExitCode == 0, output);
+            Assert.True(File.Exists(shot), output);
+            var image = Texture.FromImage(File.ReadAllBytes(shot))!;
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            var corner = image.GetPixel(5, 5);
+            Assert.True(corner.B > corner.R && corner.A > 0.99f, $"corner {corner}: the demo's background should show");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); }
+            catch (IOException) { }
+        }
+    }
+}
