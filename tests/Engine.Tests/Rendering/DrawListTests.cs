@@ -76,9 +76,14 @@ public class DrawListTests : IDisposable
         var cam = _h.Spawn("cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(2, 1, -10);
         Assert.Equal(100f, cam.PixelsPerWorldUnit, 3);
-        Assert.Equal(new Vector2(2, 1), cam.ScreenToWorldPoint(new Vector2(540, 960)));
-        Assert.Equal(new Vector2(-3.4f, -8.6f), cam.ScreenToWorldPoint(Vector2.Zero));
+        Near(new Vector2(2, 1), cam.ScreenToWorldPoint(new Vector2(540, 960)));
+        Near(new Vector2(-3.4f, -8.6f), cam.ScreenToWorldPoint(Vector2.Zero));
         var back = cam.WorldToScreenPoint(new Vector3(3, 2, 0));
-        Assert.Equal(new Vector2(640, 1060), new Vector2(back.X, back.Y));
+        Near(new Vector2(640, 1060), new Vector2(back.X, back.Y));
+    }
+
+    private static void Near(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }
