@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine;
 
@@ -13,8 +14,9 @@ namespace Borvex;
 /// </summary>
 public static class DebugTool
 {
-    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true };
-    private static readonly JsonSerializerOptions Indented = new() { IncludeFields = true, WriteIndented = true };
+    // These documents are never embedded in HTML, so quotes and non-ASCII letters are written as they are.
+    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
 
     /// <summary>A new T filled from the text; members absent from it keep a new T's values, unknown keys are
     /// ignored. Empty text and JSON null give T's default. Malformed text raises <see cref="JsonException"/>.</summary>
