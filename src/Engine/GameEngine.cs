@@ -202,6 +202,8 @@ public sealed class GameEngine : IDisposable
         if (HasFocus == hasFocus) return;
         HasFocus = hasFocus;
         Broadcast(b => b.InvokeFocus(hasFocus));
+        // A phone app may be killed at any time once it is in the background: keep what was written so far.
+        if (!hasFocus) Prefs.Save();
     }
 
     public void SetPaused(bool paused)

@@ -49,6 +49,18 @@ public class PreferencesTests : IDisposable
         Assert.Equal(2, NewEngine().Prefs.GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    public void LosingFocusOrPausing_SavesWhatWasWritten(string how)
+    {
+        var backgrounded = NewEngine();
+        backgrounded.Prefs.SetInt("a", 3);
+        if (how == "focus") backgrounded.SetFocus(false);
+        else backgrounded.SetPaused(true);
+        Assert.Equal(3, NewEngine().Prefs.GetInt("a"));
+    }
+
     [Fact]
     public void CrashMidWrite_LeavesThePreviousFileWhole()
     {

@@ -11,9 +11,14 @@ public class EngineHarness : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public EngineHarness(bool withDataFolder = true, ManualClock? clock = null, int seed = 1234)
+    private readonly bool _ownsDataPath;
+
+    /// <param name="dataPath">An existing data folder to run over (a relaunch of the app); the harness then
+    /// leaves it in place when disposed. Null: a fresh folder of its own, deleted on dispose.</param>
+    public EngineHarness(bool withDataFolder = true, ManualClock? clock = null, int seed = 1234, string? dataPath = null)
     {
-        DataPath = withDataFolder ? Path.Combine(Path.GetTempPath(), "borvex-tests", Guid.NewGuid().ToString("N")) : null;
+        _ownsDataPath = dataPath == null;
+        DataPath = dataPath ?? (withDataFolder ? Path.Combine(Path.GetTempPath(), "borvex-tests", Guid.NewGuid().ToString("N")) : null);
         Clock = clock ?? new ManualClock(new DateTime(2026, 1, 15, 10, 0, 0));
         Engine = new GameEngine(new EngineOptions
         {
@@ -86,7 +91,7 @@ public class EngineHarness : IDisposable
     public virtual void Dispose()
     {
         Engine.Dispose();
-        if (DataPath != null && Directory.Exists(DataPath))
+        if (_ownsDataPath && DataPath != null && Directory.Exists(DataPath))
         {
             try { Directory.Delete(DataPath, recursive: true); }
             catch (IOException) { }

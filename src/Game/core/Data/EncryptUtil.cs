@@ -1,0 +1,131 @@
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+
+namespace Borvex;
+
+/// <summary>
+/// The cipher of the save files: AES-256-CBC with PKCS#7 padding under a key and IV made once per install
+/// and kept beside the saves in "/EncryptData.txt" (two Base64 lines, each disguised by a three-character
+/// filler at index 6). The key file is written before <see cref="Init"/> returns, so no save can be made
+/// under a key that is not yet on disk. The key material is never logged.
+/// </summary>
+public class EncryptUtil : Behaviour
+{
+    public const string KeyFileName = "/EncryptData.txt";
+    private const int FillerIndex = 6;
+    private const int FillerLength = 3;
+
+    public static byte[]? Key;
+    public static byte[]? IV;
+
+    public List<string> RandomBonusString = ["Qx7", "m2P", "Zr9", "k4W", "Tn8", "b6Y", "Hv3", "s5J", "Lc1"];
+
+    static EncryptUtil() => GameStatics.RegisterReset(() =>
+    {
+        Key = null;
+        IV = null;
+    });
+
+    public static string KeyFilePath => GameEngine.Current.Paths.PersistentDataPath + KeyFileName;
+
+    /// <summary>Loads the install's key material, or makes and stores new material when there is none
+    /// (or the key file is damaged: it is set aside first).</summary>
+    public void Init()
+    {
+        if (!GetKey()) GenerateKey();
+    }
+
+    /// <summary>False when there is no usable key file; a damaged one is logged and set aside.</summary>
+    public bool GetKey()
+    {
+        string path = KeyFilePath;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var lines = File.ReadAllLines(path);
+            if (lines.Length < 2) throw new FormatException("fewer than two lines");
+            var key = Reveal(lines[0]);
+            var iv = Reveal(lines[1]);
+            if (key.Length != 32 || iv.Length != 16) throw new FormatException("wrong key or IV size");
+            Key = key;
+            IV = iv;
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            string aside = DamagedFile.SetAside(path) ?? "(could not be moved)";
+            Engine.Log.Error($"Key file {path} is damaged ({e.Message}); set aside as {aside}. A new key is made; " +
+                             "save files written under the old key are set aside when read.");
+            return false;
+        }
+    }
+
+    public void GenerateKey()
+    {
+        using (var aes = Aes.Create())
+        {
+            aes.KeySize = 256;
+            aes.GenerateKey();
+            aes.GenerateIV();
+            Key = (byte[])aes.Key.Clone();
+            IV = (byte[])aes.IV.Clone();
+        }
+        SaveKey(Key, IV);
+    }
+
+    /// <summary>Writes the key file at once (atomically, UTF-8 with a byte-order mark).</summary>
+    public void SaveKey(byte[] key, byte[] iv)
+    {
+        Engine.Log.Error($"Key length: {key.Length}");
+        Engine.Log.Error($"IV length: {iv.Length}");
+        string content = "\uFEFF" + Disguise(key) + "\n" + Disguise(iv) + "\n";
+        AtomicFile.WriteAllText(KeyFilePath, content);
+    }
+
+    public byte[] EncryptStringToBytes_Aes(string plainText) => Encrypt(plainText);
+
+    public string DecryptStringFromBytes_Aes(byte[] cipherText) => Decrypt(cipherText);
+
+    public byte[] EncryptStringToBytes_Aes(string plainText, string keyString, string ivString) =>
+        Encrypt(plainText, Convert.FromBase64String(keyString), Convert.FromBase64String(ivString));
+
+    public string DecryptStringFromBytes_Aes(byte[] cipherText, string keyString, string ivString) =>
+        Decrypt(cipherText, Convert.FromBase64String(keyString), Convert.FromBase64String(ivString));
+
+    internal static byte[] Encrypt(string plainText) => Encrypt(plainText, RequireKey(), IV!);
+
+    internal static string Decrypt(byte[] cipherText) => Decrypt(cipherText, RequireKey(), IV!);
+
+    private static byte[] Encrypt(string plainText, byte[] key, byte[] iv)
+    {
+        if (string.IsNullOrEmpty(plainText)) throw new ArgumentException("Nothing to encrypt", nameof(plainText));
+        using var aes = Aes.Create();
+        aes.Key = key;
+        return aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), iv, PaddingMode.PKCS7);
+    }
+
+    private static string Decrypt(byte[] cipherText, byte[] key, byte[] iv)
+    {
+        if (cipherText == null || cipherText.Length == 0) throw new ArgumentException("Nothing to decrypt", nameof(cipherText));
+        using var aes = Aes.Create();
+        aes.Key = key;
+        string text = Encoding.UTF8.GetString(aes.DecryptCbc(cipherText, iv, PaddingMode.PKCS7));
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    private static byte[] RequireKey() =>
+        Key ?? throw new InvalidOperationException("The save-file key is not loaded: EncryptUtil.Init must run first");
+
+    private string Disguise(byte[] bytes)
+    {
+        string filler = RandomBonusString[RandomNumberGenerator.GetInt32(RandomBonusString.Count)];
+        return Convert.ToBase64String(bytes).Insert(FillerIndex, filler);
+    }
+
+    private static byte[] Reveal(string line)
+    {
+        if (line.Length < FillerIndex + FillerLength) throw new FormatException("a line is too short");
+        return Convert.FromBase64String(line.Remove(FillerIndex, FillerLength));
+    }
+}

@@ -1,0 +1,34 @@
+namespace Borvex;
+
+/// <summary>The daily quests.</summary>
+public class DailyQuest
+{
+    /// <summary>The quest kinds; the values are stored in the quest-redirect list.</summary>
+    public enum DailyQuestEnum
+    {
+        Null = 0,
+        CompleteLevel = 1,
+        UseHint = 2,
+        UseRevive = 3,
+        UseSkip = 4,
+        UnlockByAds = 5,
+        CompleteBrainLevel = 6,
+        FollowTikTok = 99,
+        FollowFacebook = 100,
+    }
+}
+
+/// <summary>One entry of the quest-redirect list: 0 no redirect, 1 a redirect is pending, 2 it was used.</summary>
+public class DailyQuestDirectData
+{
+    public DailyQuest.DailyQuestEnum Enum;
+    public int DriectStatus;
+
+    public DailyQuestDirectData() { }
+
+    public DailyQuestDirectData(DailyQuest.DailyQuestEnum questEnum, int driectStatus)
+    {
+        Enum = questEnum;
+        DriectStatus = driectStatus;
+    }
+}

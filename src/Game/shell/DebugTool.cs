@@ -1,0 +1,57 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Engine;
+
+namespace Borvex;
+
+/// <summary>
+/// JSON reading and writing of the records the game keeps (preferences documents and save files), a
+/// rich-text colour tag for log lines, and a log dump of an object's fields.
+/// Records are plain public fields (and public properties) with simple values, lists and nested records;
+/// enumerations are written as their integer values; compact output unless asked to indent.
+/// </summary>
+public static class DebugTool
+{
+    // These documents are never embedded in HTML, so quotes and non-ASCII letters are written as they are.
+    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
+
+    /// <summary>A new T filled from the text; members absent from it keep a new T's values, unknown keys are
+    /// ignored. Empty text and JSON null give T's default. Malformed text raises <see cref="JsonException"/>.</summary>
+    public static T? FromJson<T>(string? json) =>
+        string.IsNullOrWhiteSpace(json) ? default : JsonSerializer.Deserialize<T>(json, Compact);
+
+    public static string ToJson<T>(T value, bool pretty = false) =>
+        JsonSerializer.Serialize(value, pretty ? Indented : Compact);
+
+    /// <summary>"&lt;color=#RRGGBB&gt;message&lt;/color&gt;"; each channel is scaled to 255 and truncated; alpha is not written.</summary>
+    public static string Color(object? message, Color color) =>
+        $"<color=#{Channel(color.R):X2}{Channel(color.G):X2}{Channel(color.B):X2}>{message}</color>";
+
+    public static void DebugPrint<T>(T value) => Write(value, GetInnerData(value));
+
+    public static void DebugPrint<T>(T value, Color color) => Write(value, Color(GetInnerData(value), color));
+
+    /// <summary>One line per field of T (public and private, instance and static): "Public name: value".</summary>
+    public static string GetInnerData<T>(T value)
+    {
+        var text = new StringBuilder();
+        if (value is EngineObject { Name.Length: > 0 }) text.Append('\n');
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var field in typeof(T).GetFields(all))
+        {
+            object? fieldValue = field.IsStatic || value != null ? field.GetValue(value) : null;
+            text.Append(field.IsPublic ? "Public" : "Private").Append(' ').Append(field.Name).Append(": ")
+                .Append(fieldValue).Append('\n');
+        }
+        return text.ToString();
+    }
+
+    public static void ClearLog() { }
+
+    private static byte Channel(float value) => unchecked((byte)(int)(value * 255f));
+
+    private static void Write<T>(T value, string inner) => GameEngine.CurrentOrNull?.Log.Info($"{value}\n{inner}");
+}
