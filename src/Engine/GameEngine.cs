@@ -53,6 +53,7 @@ public sealed class GameEngine : IDisposable
         TimedCalls = new TimedCalls(this);
         Scenes = new SceneManager(this);
         Tweens = new Tweening.TweenManager(this);
+        Content = new Content.ContentManager(this);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -78,6 +79,7 @@ public sealed class GameEngine : IDisposable
     public StartupHooks Startup { get; }
     public SceneManager Scenes { get; }
     public Tweening.TweenManager Tweens { get; }
+    public Content.ContentManager Content { get; }
     public Rendering.RenderingSettings Rendering { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
