@@ -11,6 +11,9 @@ public abstract class AssetKind(string name, Type assetType)
 
     public Type AssetType { get; } = assetType;
 
+    /// <summary>The content folder that holds this kind's files, when it keeps them in one ("Sprites"); the validator leaves it to the kind.</summary>
+    public virtual string? Folder => null;
+
     /// <summary>True when ids of this kind are resource paths ("UI/Coin") rather than flat ids.</summary>
     public virtual bool IdIsPath => false;
 
@@ -25,6 +28,8 @@ public abstract class AssetKind(string name, Type assetType)
 public sealed class FileAssetKind<T>(string name, string folder, string extension, Func<Stream, string, GameEngine, T> read)
     : AssetKind(name, typeof(T)) where T : class
 {
+    public override string? Folder => folder;
+
     public string RelativePath(string id) => $"{folder}/{id}{extension}";
 
     public override object? Load(string id, AssetLookup lookup)

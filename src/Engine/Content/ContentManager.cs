@@ -100,13 +100,21 @@ public sealed class ContentManager
     }
 
     /// <summary>Builds the roots of a scene file into the scene being loaded.</summary>
-    internal void BuildScene(string sceneName)
+    internal void BuildScene(string sceneName) => BuildScene(sceneName, null);
+
+    /// <summary>Loads a scene file where nothing wakes and throws the result away: a check of the file.</summary>
+    internal void CheckScene(string sceneName)
+    {
+        foreach (var root in BuildScene(sceneName, Holder.Transform)) EngineObject.DestroyImmediate(root);
+    }
+
+    private List<GameObject> BuildScene(string sceneName, Transform? parent)
     {
         var relative = $"{ScenesFolder}/{sceneName}{TemplateExtension}";
         var file = _folder.Describe(relative);
         using var stream = _folder.Open(relative) ?? throw new ContentException(file, "$", "no such scene file");
         using var document = ContentJson.Parse(stream, file);
-        new ObjectTreeBuilder(_engine, _registry, file, (kind, id) => _folderLookup.Get(kind, id)).BuildRoots(document.RootElement);
+        return new ObjectTreeBuilder(_engine, _registry, file, (kind, id) => _folderLookup.Get(kind, id)).BuildRoots(document.RootElement, parent);
     }
 
     internal bool HasScene(string sceneName) => ResourceIds.IsValidId(sceneName) && _folder.Exists($"{ScenesFolder}/{sceneName}{TemplateExtension}");

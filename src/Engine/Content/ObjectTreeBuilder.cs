@@ -58,7 +58,7 @@ internal sealed class ObjectTreeBuilder
     }
 
     /// <summary>Builds a scene file's roots: <c>{"roots": [objects]}</c>.</summary>
-    public List<GameObject> BuildRoots(JsonElement document)
+    public List<GameObject> BuildRoots(JsonElement document, Transform? parent = null)
     {
         Expect(document, JsonValueKind.Object, "$", "a scene object with a \"roots\" list");
         CheckKeys(document, "$", SceneKeys);
@@ -70,7 +70,7 @@ internal sealed class ObjectTreeBuilder
             foreach (var root in roots.EnumerateArray())
             {
                 var jp = $"$.roots[{i++}]";
-                BuildObject(root, jp, null, NameOf(root, jp), isTreeRoot: false);
+                BuildObject(root, jp, parent, NameOf(root, jp), isTreeRoot: true);
             }
             ApplyFields();
             return _made.ToList();
@@ -104,7 +104,7 @@ internal sealed class ObjectTreeBuilder
         CheckKeys(e, jp, ObjectKeys);
         var go = new GameObject(_engine, NameOf(e, jp));
         if (parent != null) go.Transform.SetParent(parent, false);
-        if (parent == null || isTreeRoot) _made.Add(go);
+        if (isTreeRoot) _made.Add(go);
         _byPath[path] = _byPath.ContainsKey(path) ? null : go;
 
         if (e.TryGetProperty("tag", out var tag)) go.Tag = _values.ReadString(tag, jp + ".tag");
@@ -134,7 +134,7 @@ internal sealed class ObjectTreeBuilder
                 BuildObject(child, childJp, go.Transform, path.Length == 0 ? name : path + "/" + name, isTreeRoot: false);
             }
         }
-        if (parent == null || isTreeRoot) _engine.Lifecycle.RefreshActiveFlags(go);
+        if (isTreeRoot) _engine.Lifecycle.RefreshActiveFlags(go);
         return go;
     }
 
