@@ -18,6 +18,8 @@ using var engine = new GameEngine(new EngineOptions
     AppDataPath = AppContext.BaseDirectory,
     LogToConsole = true,
 });
+// Content may name the game's components; the app folder's "content" holds its scenes and templates.
+engine.Content.Registry.Scan(typeof(Borvex.GameStatics).Assembly);
 engine.Screen.Width = options.Size.Width;
 engine.Screen.Height = options.Size.Height;
 

@@ -55,6 +55,7 @@ public sealed class GameEngine : IDisposable
         Tweens = new Tweening.TweenManager(this);
         Rendering = new Rendering.RenderWorld(this);
         Audio = new Audio.AudioSystem(Time);
+        Content = new Content.ContentManager(this);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -82,6 +83,7 @@ public sealed class GameEngine : IDisposable
     public Tweening.TweenManager Tweens { get; }
     public Rendering.RenderWorld Rendering { get; }
     public Audio.AudioSystem Audio { get; }
+    public Content.ContentManager Content { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }

@@ -1,0 +1,203 @@
+using System.Formats.Tar;
+using System.Text.Json;
+
+namespace Engine.Content;
+
+/// <summary>
+/// One level's content in one archive: a tar file holding "manifest.json" (<c>{"assets": [names]}</c>,
+/// the first being the level's template), each named asset as "&lt;name&gt;.json", and the files its
+/// assets reference ("Sprites/&lt;id&gt;.json" and the like). Asset references inside a bundle look in the
+/// bundle first, then in the content folder. Unloading it with its objects destroys every template
+/// loaded from it.
+/// </summary>
+public sealed class ContentBundle
+{
+    public const string ManifestName = "manifest.json";
+
+    private readonly ContentManager _content;
+    private readonly AssetLookup _lookup;
+    private readonly string[] _assetNames;
+
+    private ContentBundle(ContentManager content, string name, string[] assetNames, IReadOnlyDictionary<string, byte[]> files)
+    {
+        _content = content;
+        Name = name;
+        _assetNames = assetNames;
+        _lookup = content.LookupFor(new MemoryContentSource(name, files));
+    }
+
+    public string Name { get; }
+
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>The manifest's asset names, in its order; the first is the level's template.</summary>
+    public string[] GetAllAssetNames() => (string[])_assetNames.Clone();
+
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>The named template as its root object or a component of its root; null (logged) when it cannot load.</summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        var log = _content.Engine.Log;
+        if (IsUnloaded)
+        {
+            log.Error($"{Name}: asset '{name}' asked of an unloaded bundle");
+            return null;
+        }
+        if (Array.IndexOf(_assetNames, name) < 0)
+        {
+            log.Error($"{Name}: no asset named '{name}' in the manifest");
+            return null;
+        }
+        GameObject template;
+        try { template = _content.LoadTemplate(name, _lookup); }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            return null;
+        }
+        return type.IsAssignableFrom(typeof(GameObject)) ? template : template.GetComponent(type);
+    }
+
+    /// <summary>Loads the asset in the next frame.</summary>
+    public ContentRequest<object> LoadAssetAsync<T>(string name) where T : class
+    {
+        var request = new ContentRequest<object>();
+        _content.Engine.MainThread.Post(() => request.Finish(LoadAsset(name, typeof(T))));
+        return request;
+    }
+
+    /// <summary>Forgets the bundle; with <paramref name="unloadAllLoadedObjects"/>, also destroys every object loaded from it.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsUnloaded) return;
+        IsUnloaded = true;
+        if (unloadAllLoadedObjects)
+            foreach (var loaded in _lookup.Loaded.ToArray())
+                if (loaded is EngineObject obj) EngineObject.DestroyImmediate(obj);
+        _lookup.Forget();
+    }
+
+    /// <summary>Opens a bundle file at once; null (logged) when it cannot be read.</summary>
+    public static ContentBundle? LoadFromFile(GameEngine engine, string path)
+    {
+        try { return Open(engine.Content, Path.GetFileName(path), File.ReadAllBytes(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        {
+            engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Opens a bundle file over the next frames, reading a slice each frame; progress follows the bytes read.</summary>
+    public static ContentRequest<ContentBundle> LoadFromFileAsync(GameEngine engine, string path, int bytesPerFrame = 1 << 20)
+    {
+        var request = new ContentRequest<ContentBundle>();
+        engine.Content.Pump(new BundleFileRead(engine, path, bytesPerFrame, request));
+        return request;
+    }
+
+    /// <summary>Reads a bundle archive held in memory; throws <see cref="ContentException"/> when it is not one.</summary>
+    internal static ContentBundle Open(ContentManager content, string name, byte[] archive)
+    {
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        try
+        {
+            using var reader = new TarReader(new MemoryStream(archive, writable: false));
+            while (reader.GetNextEntry() is { } entry)
+            {
+                if (entry.EntryType is not (TarEntryType.RegularFile or TarEntryType.V7RegularFile) || entry.DataStream == null) continue;
+                using var data = new MemoryStream();
+                entry.DataStream.CopyTo(data);
+                files[entry.Name.Replace('\\', '/')] = data.ToArray();
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or EndOfStreamException or IOException)
+        {
+            throw new ContentException(name, "$", "not a bundle archive: " + e.Message, e);
+        }
+        var names = ReadManifest(name, files);
+        return new ContentBundle(content, name, names, files);
+    }
+
+    private static string[] ReadManifest(string bundle, IReadOnlyDictionary<string, byte[]> files)
+    {
+        var file = $"{bundle}:{ManifestName}";
+        if (!files.TryGetValue(ManifestName, out var bytes)) throw new ContentException(file, "$", "the bundle has no manifest");
+        using var document = ContentJson.Parse(new MemoryStream(bytes), file);
+        if (document.RootElement.ValueKind != JsonValueKind.Object
+            || !document.RootElement.TryGetProperty("assets", out var assets) || assets.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, "$", "a manifest is {\"assets\": [names]}");
+        var names = new List<string>();
+        int i = 0;
+        foreach (var asset in assets.EnumerateArray())
+        {
+            var jp = $"$.assets[{i++}]";
+            var assetName = asset.ValueKind == JsonValueKind.String ? asset.GetString() : null;
+            if (!ResourceIds.IsValidId(assetName)) throw new ContentException(file, jp, $"bad resource id '{asset.GetRawText()}'");
+            if (!files.ContainsKey(assetName + ContentManager.TemplateExtension))
+                throw new ContentException(file, jp, $"missing asset '{assetName}': the bundle has no {assetName}{ContentManager.TemplateExtension}");
+            names.Add(assetName!);
+        }
+        if (names.Count == 0) throw new ContentException(file, "$.assets", "a bundle needs at least one asset");
+        return names.ToArray();
+    }
+
+    private sealed class BundleFileRead(GameEngine engine, string path, int bytesPerFrame, ContentRequest<ContentBundle> request) : IPumpedWork
+    {
+        private FileStream? _stream;
+        private MemoryStream? _buffer;
+
+        public bool Step()
+        {
+            try
+            {
+                if (_stream == null)
+                {
+                    _stream = File.OpenRead(path);
+                    _buffer = new MemoryStream((int)Math.Min(_stream.Length, int.MaxValue));
+                }
+                var chunk = new byte[Math.Max(1, bytesPerFrame)];
+                int read = _stream.Read(chunk, 0, chunk.Length);
+                _buffer!.Write(chunk, 0, read);
+                request.Progress = _stream.Length == 0 ? 1f : 0.99f * _buffer.Length / _stream.Length;
+                if (read > 0 && _buffer.Length < _stream.Length) return false;
+                _stream.Dispose();
+                request.Finish(Open(engine.Content, Path.GetFileName(path), _buffer.ToArray()));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+            {
+                _stream?.Dispose();
+                engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
+                request.Finish(null);
+            }
+            return true;
+        }
+    }
+}
+
+/// <summary>Content loading over frames: progress from 0 to 1, then done with its result (null when it failed).</summary>
+public sealed class ContentRequest<T> where T : class
+{
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; private set; }
+
+    public T? Result { get; private set; }
+
+    public event Action<ContentRequest<T>>? Completed;
+
+    internal void Finish(T? result)
+    {
+        Result = result;
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>Work the content manager advances once per frame until it says it is done.</summary>
+internal interface IPumpedWork
+{
+    bool Step();
+}

@@ -1,0 +1,41 @@
+namespace Engine.Content;
+
+/// <summary>
+/// Resources by path from the content folder: a template ("UI/Borvex/WinPopup" → "UI/Borvex/WinPopup.json"),
+/// handed out as its root object or a component of the root. A path that is not made of resource ids
+/// is refused before it touches the disk; a damaged file is logged and loads as nothing.
+/// </summary>
+internal sealed class ContentResourceResolver(ContentManager content) : IResourceResolver
+{
+    public object? Resolve(string path, Type type)
+    {
+        if (!ResourceIds.IsValidPath(path))
+        {
+            content.Engine.Log.Warning($"Resource path '{path}' refused: only letters, digits, '_' and '-' in names joined by '/'");
+            return null;
+        }
+        bool wantsObject = type.IsAssignableFrom(typeof(GameObject));
+        if (!wantsObject && !typeof(Component).IsAssignableFrom(type) && !type.IsInterface) return null;
+        if (!content.HasTemplate(path)) return null;
+        GameObject template;
+        try { template = content.LoadTemplate(path); }
+        catch (ContentException e)
+        {
+            content.Engine.Log.Error(e.Message);
+            return null;
+        }
+        return wantsObject ? template : template.GetComponent(type);
+    }
+}
+
+/// <summary>Scenes built from "Scenes/&lt;name&gt;.json" in the content folder; a damaged file is logged and leaves the scene empty.</summary>
+internal sealed class ContentSceneSource(ContentManager content) : ISceneSource
+{
+    public bool CanBuild(string sceneName) => content.HasScene(sceneName);
+
+    public void Build(string sceneName, Scene scene, GameEngine engine)
+    {
+        try { content.BuildScene(sceneName); }
+        catch (ContentException e) { engine.Log.Error(e.Message); }
+    }
+}

@@ -1,0 +1,105 @@
+using Engine.Content;
+
+namespace Engine.Tests.Content;
+
+public class BundleTests : IDisposable
+{
+    private readonly ContentHarness _c = new();
+    private readonly string _source;
+    private readonly string _file;
+
+    public BundleTests()
+    {
+        _c.H.LoadScene("Main");
+        _c.Write("Notes/shared.txt", "from the content folder");
+        _c.Write("Notes/own.txt", "from the folder, hidden by the bundle");
+        _source = Path.Combine(_c.Root, "src-bundle");
+        Write("manifest.json", """{ "assets": ["Level_7", "Extra"] }""");
+        Write("Level_7.json", """
+            { "name": "Level_7", "components": [
+                { "type": "AllFields", "fields": { "Note": { "note": "own" }, "Prefab": { "template": "Extra" }, "Receiver": { "ref": "Kid" } } } ],
+              "children": [ { "name": "Kid", "components": [ { "type": "Receiver", "fields": { "Id": "kid" } } ] } ] }
+            """);
+        Write("Extra.json", """{ "name": "Extra", "components": [ { "type": "AllFields", "fields": { "Note": { "note": "shared" } } } ] }""");
+        Write("Notes/own.txt", "from the bundle");
+        _file = Path.Combine(_c.Root, "level_7");
+        BundlePacker.Pack(_source, _file);
+    }
+
+    public void Dispose() => _c.Dispose();
+
+    private void Write(string relative, string text)
+    {
+        var full = Path.Combine(_source, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    [Fact]
+    public void OpenOverFrames_WithProgress_ThenLoadTypedAssets()
+    {
+        var request = ContentBundle.LoadFromFileAsync(_c.Engine, _file, bytesPerFrame: 1024);
+        var progress = new List<float>();
+        for (int i = 0; i < 100 && !request.IsDone; i++)
+        {
+            _c.H.Step();
+            progress.Add(request.Progress);
+        }
+
+        var bundle = Assert.IsType<ContentBundle>(request.Result);
+        Assert.True(progress.Count > 2, "read over several frames");
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(["Level_7", "Extra"], bundle.GetAllAssetNames());
+
+        var level = bundle.LoadAsset<GameObject>(bundle.GetAllAssetNames()[0])!;
+        var fields = level.GetComponent<AllFields>()!;
+        Assert.Equal("from the bundle", fields.Note!.Text);
+        Assert.Same(bundle.LoadAsset<GameObject>("Extra"), fields.Prefab);
+        Assert.Equal("from the content folder", fields.Prefab!.GetComponent<AllFields>()!.Note!.Text);
+        Assert.Same(fields, bundle.LoadAsset<AllFields>("Level_7"));
+
+        var instance = EngineObject.Instantiate(level);
+        Assert.Equal("Level_7(Clone)", instance.Name);
+        Assert.Equal("kid", instance.GetComponent<AllFields>()!.Receiver!.Id);
+    }
+
+    [Fact]
+    public void Unload_WithItsObjects_DestroysEveryTemplateLoadedFromIt_ButNotInstances()
+    {
+        var bundle = ContentBundle.LoadFromFile(_c.Engine, _file)!;
+        var level = bundle.LoadAsset<GameObject>("Level_7")!;
+        var extra = level.GetComponent<AllFields>()!.Prefab!;
+        var instance = EngineObject.Instantiate(level);
+
+        bundle.Unload(unloadAllLoadedObjects: true);
+
+        Assert.True(level == null);
+        Assert.True(extra == null);
+        Assert.True(instance != null);
+        Assert.Null(bundle.LoadAsset<GameObject>("Level_7"));
+        Assert.Contains(_c.H.LogLines(LogLevel.Error), l => l.Contains("unloaded bundle"));
+    }
+
+    [Fact]
+    public void ABrokenBundle_LoadsAsNothing_WithAClearLogLine()
+    {
+        var junk = Path.Combine(_c.Root, "junk");
+        File.WriteAllBytes(junk, [1, 2, 3, 4, 5]);
+        Write("manifest.json", """{ "assets": ["Level_7", "Gone"] }""");
+        var noAsset = Path.Combine(_c.Root, "no_asset");
+        BundlePacker.Pack(_source, noAsset);
+
+        Assert.Null(ContentBundle.LoadFromFile(_c.Engine, junk));
+        Assert.Null(ContentBundle.LoadFromFile(_c.Engine, noAsset));
+        var request = ContentBundle.LoadFromFileAsync(_c.Engine, Path.Combine(_c.Root, "missing"));
+        _c.H.Step();
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Result);
+        var errors = _c.H.LogLines(LogLevel.Error).ToList();
+        Assert.Contains(errors, l => l.Contains("junk") && l.Contains("could not be opened"));
+        Assert.Contains(errors, l => l.Contains("no_asset:manifest.json at $.assets[1]: missing asset 'Gone'"));
+        Assert.Contains(errors, l => l.Contains("missing") && l.Contains("could not be opened"));
+    }
+}

@@ -1,0 +1,23 @@
+using ContentBuilder;
+using Engine;
+using Engine.Content;
+
+// Validates everything under the content folder, packs the level bundles and writes the default content
+// pack, the loose files for the local content server and the content folder the app reads resources from.
+string? contentDir = null, outDir = null;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    if (args[i] == "--content") contentDir = args[i + 1];
+    else if (args[i] == "--out") outDir = args[i + 1];
+}
+if (contentDir == null || outDir == null)
+{
+    Console.Error.WriteLine("Usage: ContentBuilder --content DIR --out DIR");
+    return 2;
+}
+
+var result = Builder.Run(Path.GetFullPath(contentDir), Path.GetFullPath(outDir));
+foreach (var error in result.Errors) Console.Error.WriteLine($"{contentDir}: error CONTENT: {error}");
+if (result.Errors.Count > 0) return 1;
+Console.WriteLine($"Content: {result.Resources.Count} resources packed into {Path.Combine(outDir, DefaultPack.PackFileName)}");
+return 0;
