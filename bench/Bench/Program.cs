@@ -1,3 +1,20 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using Engine;
+using Engine.Desktop;
+
+if (args.Length > 0 && args[0] == "startup")
+{
+    // Process start to the first frame drawn, offscreen, on the demo-sized scene of the benchmark.
+    var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    DesktopHost.UseOffscreenVideo();
+    using var engine = new GameEngine(new EngineOptions { LogToFile = false });
+    engine.Scenes.Register("Start", (_, e) => new GameObject(e, "Camera").AddComponent<Engine.Rendering.Camera>());
+    engine.Boot("Start");
+    using var host = new DesktopHost(engine, new DesktopOptions { Headless = true });
+    host.RunOneFrame();
+    Console.WriteLine($"Start-up to the first frame: {(DateTime.UtcNow - started).TotalMilliseconds:0} ms");
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmarks).Assembly).Run(args);

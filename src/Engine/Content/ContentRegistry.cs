@@ -28,6 +28,7 @@ public sealed class ContentRegistry
         Scan(typeof(GameObject).Assembly);
         AddOperation<GameObject, bool>("SetActive", (go, active) => go.SetActive(active));
         AddOperation<Behaviour, bool>("SetEnabled", (b, enabled) => b.Enabled = enabled);
+        StandardAssetKinds.AddTo(this);
     }
 
     /// <summary>Applies "rect" blocks of UI objects; until the UI toolkit registers one, such blocks fail to load.</summary>

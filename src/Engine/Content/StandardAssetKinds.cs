@@ -1,0 +1,106 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine.Audio;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The engine's own asset kinds: "sprite" (Sprites/&lt;id&gt;.png), "art" (a sprite painted from the recipe
+/// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav) and "font" (Fonts/&lt;id&gt;.ttf).
+/// </summary>
+public static class StandardAssetKinds
+{
+    public static void AddTo(ContentRegistry registry)
+    {
+        registry.AddAssetKind(new FileAssetKind<Sprite>("sprite", "Sprites", ".png", ReadSprite));
+        registry.AddAssetKind(new FileAssetKind<Sprite>("art", "Art", ".json", (s, id, _) => Sprite.FromRecipe(ReadRecipe(s, id), 100f, id)));
+        registry.AddAssetKind(new FileAssetKind<ArtRecipe>("recipe", "Art", ".json", (s, id, _) => ReadRecipe(s, id)));
+        registry.AddAssetKind(new FileAssetKind<AudioClip>("audio", "Audio", ".wav", ReadClip));
+        registry.AddAssetKind(new FileAssetKind<Font>("font", "Fonts", ".ttf", (s, id, _) => new Font(id, ReadAll(s))));
+    }
+
+    private static Sprite ReadSprite(Stream stream, string id, GameEngine engine) =>
+        new(Texture.FromImage(ReadAll(stream), id) ?? throw new ContentException($"Sprites/{id}.png", "$", "not a readable image"), name: id);
+
+    private static AudioClip ReadClip(Stream stream, string id, GameEngine engine) =>
+        AudioClip.FromWav(id, ReadAll(stream)) ?? throw new ContentException($"Audio/{id}.wav", "$", "not a 16-bit PCM WAV file");
+
+    private static readonly JsonSerializerOptions RecipeOptions = new(ContentJson.SerializerOptions)
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new ColorConverter(), new Vector2Converter(), new Vector4Converter(), new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Reads a recipe: {"width", "height", "shapes": [{"kind": "ellipse", "fill": "#FFCC00", ...}], "label": {...}}.</summary>
+    public static ArtRecipe ReadRecipe(Stream stream, string id)
+    {
+        try
+        {
+            var recipe = JsonSerializer.Deserialize<ArtRecipe>(stream, RecipeOptions) ?? throw new JsonException("empty recipe");
+            return recipe with { Name = id };
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"Art/{id}.json", e.Path ?? "$", e.Message);
+        }
+    }
+
+    private static byte[] ReadAll(Stream stream)
+    {
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                if (Color.TryParseHex(reader.GetString(), out var c)) return c;
+                throw new JsonException($"'{reader.GetString()}' is not a #RRGGBB[AA] colour");
+            }
+            var v = ReadFloats(ref reader, 3, 4);
+            return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.R, value.G, value.B, value.A }, options);
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 2, 2);
+            return new Vector2(v[0], v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, options);
+    }
+
+    private sealed class Vector4Converter : JsonConverter<Vector4>
+    {
+        public override Vector4 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadFloats(ref reader, 4, 4);
+            return new Vector4(v[0], v[1], v[2], v[3]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector4 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y, value.Z, value.W }, options);
+    }
+
+    private static float[] ReadFloats(ref Utf8JsonReader reader, int min, int max)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("expected an array of numbers");
+        var values = new List<float>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) values.Add(reader.GetSingle());
+        if (values.Count < min || values.Count > max) throw new JsonException($"expected {min} to {max} numbers, got {values.Count}");
+        return values.ToArray();
+    }
+}
