@@ -26,7 +26,7 @@ public class ContentErrorTests : IDisposable
         { WithComponent("""{ "type": "AllFields", "fields": { "Self": { "ref": "Body" } } }"""), "$.components[0].fields.Self.ref", "'Body' has no AllFields" },
         { WithComponent("""{ "type": "AllFields", "fields": { "Note": { "note": "absent" } } }"""), "$.components[0].fields.Note.note", "missing note 'absent'" },
         { WithComponent("""{ "type": "AllFields", "fields": { "Note": { "note": "../secret" } } }"""), "$.components[0].fields.Note.note", "bad resource id '../secret'" },
-        { WithComponent("""{ "type": "AllFields", "fields": { "Note": { "sprite": "x" } } }"""), "$.components[0].fields.Note.sprite", "unknown asset kind 'sprite'" },
+        { WithComponent("""{ "type": "AllFields", "fields": { "Note": { "gizmo": "x" } } }"""), "$.components[0].fields.Note.gizmo", "unknown asset kind 'gizmo'" },
         { WithComponent("""{ "type": "AllFields", "fields": { "Prefab": { "template": "Props/Gone" } } }"""), "$.components[0].fields.Prefab.template", "missing template 'Props/Gone'" },
         { WithCall("""{ "target": "Body", "type": "Nope", "op": "Ping" }"""), "$.components[0].fields.OnFire[0].type", "unknown component type 'Nope'" },
         { WithCall("""{ "target": "Body", "type": "Receiver", "op": "NotBindable" }"""), "$.components[0].fields.OnFire[0].op", "Receiver has no bindable operation 'NotBindable'" },

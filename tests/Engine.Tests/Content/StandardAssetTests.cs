@@ -29,6 +29,7 @@ public class StandardAssetTests : IDisposable
               "label": { "text": "OK", "color": "#FFFFFF", "size": 12 } }
             """);
         var tone = AudioClip.Tone("t", 440, 0.05f);
+        Directory.CreateDirectory(Path.Combine(_c.Root, "Audio"));
         File.WriteAllBytes(Path.Combine(_c.Root, "Audio/beep.wav"), Wav(tone));
         _c.Write("UI/Badge.json", """
             { "name": "Badge", "components": [ { "type": "Art", "fields": {
