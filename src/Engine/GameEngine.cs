@@ -53,6 +53,9 @@ public sealed class GameEngine : IDisposable
         TimedCalls = new TimedCalls(this);
         Scenes = new SceneManager(this);
         Tweens = new Tweening.TweenManager(this);
+        Physics = new Physics.PhysicsWorld2D(this);
+        AddSystem(FramePhase.PointerEvents, Physics.Pointer);
+        AddSystem(FramePhase.FixedStep, Physics);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -79,6 +82,9 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public Tweening.TweenManager Tweens { get; }
     public Rendering.RenderingSettings Rendering { get; } = new();
+
+    /// <summary>The 2D physics world; it steps on the fixed step and routes pointer events to colliders.</summary>
+    public Physics.PhysicsWorld2D Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }
