@@ -166,7 +166,12 @@ public sealed class HingeJoint2D : Behaviour
 
     private void Drop()
     {
-        if (_joint != null) World.RemoveNative(_joint);
+        if (_joint != null)
+        {
+            World.RemoveNative(_joint);
+            // A body resting on its joint may sleep; without the joint it must notice it is free.
+            if (_body != null && _body.HasBody) _body.Body.Awake = true;
+        }
         _joint = null;
         _body = null;
     }
