@@ -13,7 +13,8 @@ public readonly record struct JointAngleLimits2D(float Min, float Max);
 /// <see cref="AutoConfigureConnectedAnchor"/>, is taken from where the anchor is when the joint is made.
 /// The joint angle is this body's rotation relative to the connected body, 0 when the joint is made;
 /// with <see cref="UseLimits"/> it stays within <see cref="Limits"/>. The joint exists while this
-/// behaviour is enabled; changing a setting remakes it at the bodies' current poses.
+/// behaviour is enabled; changing a setting remakes it at the bodies' current poses. It ends when
+/// either body is destroyed. There is no motor.
 /// </summary>
 public sealed class HingeJoint2D : Behaviour
 {
