@@ -56,6 +56,10 @@ public sealed class GameEngine : IDisposable
         Rendering = new Rendering.RenderWorld(this);
         Audio = new Audio.AudioSystem(Time);
         Content = new Content.ContentManager(this);
+        Physics = new Physics.PhysicsWorld2D(this);
+        Physics.Pointer.ScreenToWorld = new Rendering.MainCameraScreenToWorld(Rendering, Physics.Pointer.ScreenToWorld);
+        AddSystem(FramePhase.PointerEvents, Physics.Pointer);
+        AddSystem(FramePhase.FixedStep, Physics);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
     }
 
@@ -84,6 +88,9 @@ public sealed class GameEngine : IDisposable
     public Rendering.RenderWorld Rendering { get; }
     public Audio.AudioSystem Audio { get; }
     public Content.ContentManager Content { get; }
+
+    /// <summary>The 2D physics world; it steps on the fixed step and routes pointer events to colliders.</summary>
+    public Physics.PhysicsWorld2D Physics { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }
