@@ -57,6 +57,8 @@ public sealed class DesktopHost : Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _engine.Rendering.Backend = _renderer;
         _engine.Rendering.Capture = _renderer;
+        _engine.Rendering.Text.Backend = new FontMeasure(_fonts);
+        Window.TextInput += (_, e) => _engine.Input.FeedText(e.Character == '\r' ? "\n" : e.Character.ToString());
         _audio = new MonoGameAudio(_engine.Log);
         _engine.Audio.Backend = _audio;
         SyncScreenSize();
@@ -121,6 +123,7 @@ public sealed class DesktopHost : Game
         _engine.Quit();
         _engine.Rendering.Backend = null;
         _engine.Rendering.Capture = null;
+        _engine.Rendering.Text.Backend = null;
         _engine.Audio.Backend = null;
     }
 

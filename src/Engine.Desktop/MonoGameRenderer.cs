@@ -61,6 +61,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
 
     private static readonly BlendState NoColor = new() { ColorWriteChannels = ColorWriteChannels.None };
 
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
         _device = device;
@@ -126,16 +128,17 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
         _halfWidthPx = width / 2f;
         _halfHeightPx = height / 2f;
 
-        var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true);
+        var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true, HasClip: false, Clip: Vector4.Zero);
         foreach (var command in pass.Commands)
         {
             bool isMask = command.Kind == DrawKind.MaskShape;
             bool smooth = command.Texture?.Smooth ?? true;
-            var wanted = (command.Mask, isMask, command.Repeat, smooth);
+            var wanted = (command.Mask, isMask, command.Repeat, smooth, command.HasClip, command.HasClip ? command.Clip : Vector4.Zero);
             if (wanted != state)
             {
                 _batcher.Flush();
                 ApplyState(wanted.Mask, isMask, wanted.Repeat, smooth, command);
+                ApplyClip(command, width, height);
                 state = wanted;
             }
             else if (isMask)
@@ -159,6 +162,23 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
             }
         }
         _batcher.Flush();
+        _device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    /// <summary>Clipped commands (scroll views) draw only inside their clip rectangle, through the scissor test.</summary>
+    private void ApplyClip(in DrawCommand command, int width, int height)
+    {
+        if (!command.HasClip)
+        {
+            _device.RasterizerState = RasterizerState.CullNone;
+            return;
+        }
+        var a = ToPixels(new Vector2(command.Clip.X, command.Clip.Y));
+        var b = ToPixels(new Vector2(command.Clip.Z, command.Clip.W));
+        int x0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.X, b.X)), 0, width), x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.X, b.X)), 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.Y, b.Y)), 0, height), y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.Y, b.Y)), 0, height);
+        _device.ScissorRectangle = new Microsoft.Xna.Framework.Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        _device.RasterizerState = Scissored;
     }
 
     private void ApplyState(MaskInteraction mask, bool isMask, bool repeat, bool smooth, in DrawCommand command)
@@ -235,8 +255,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
             TextAlignment.Right => -size.X,
             _ => -size.X / 2f,
         };
-        // Font space: pixels, y down, origin at the text's top-left; world: units, y up, centred vertically.
-        _textToWorld = Matrix3x2.CreateTranslation(x, -size.Y / 2f) * Matrix3x2.CreateScale(unit, -unit) * c.TextTransform;
+        // Font space: pixels, y down, origin at the text's top-left; world: units, y up, the line centred
+        // vertically on the anchor (by the font's line height, so words of one line share a baseline).
+        _textToWorld = Matrix3x2.CreateTranslation(x, -font.LineHeight / 2f) * Matrix3x2.CreateScale(unit, -unit) * c.TextTransform;
         _textColor = Xna.Premultiplied(c.Color);
         font.DrawText(this, c.Text, XVector2.Zero, XColor.White);
     }

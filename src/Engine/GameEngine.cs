@@ -56,8 +56,11 @@ public sealed class GameEngine : IDisposable
         Rendering = new Rendering.RenderWorld(this);
         Audio = new Audio.AudioSystem(Time);
         Content = new Content.ContentManager(this);
+        UI = new UI.UISystem(this);
+        AddSystem(FramePhase.PointerEvents, UI);
         Physics = new Physics.PhysicsWorld2D(this);
         Physics.Pointer.ScreenToWorld = new Rendering.MainCameraScreenToWorld(Rendering, Physics.Pointer.ScreenToWorld);
+        Physics.Pointer.IsBlockedAt = UI.IsPointerOverUI;
         AddSystem(FramePhase.PointerEvents, Physics.Pointer);
         AddSystem(FramePhase.FixedStep, Physics);
         _syncContext = new FrameSynchronizationContext(MainThread, MainThreadId);
@@ -91,6 +94,7 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>The 2D physics world; it steps on the fixed step and routes pointer events to colliders.</summary>
     public Physics.PhysicsWorld2D Physics { get; }
+    public UI.UISystem UI { get; }
 
     internal Lifecycle Lifecycle { get; }
     internal Destruction Destruction { get; }

@@ -32,7 +32,7 @@ public sealed class ContentRegistry
     }
 
     /// <summary>Applies "rect" blocks of UI objects; until the UI toolkit registers one, such blocks fail to load.</summary>
-    public IRectTransformApplier? RectTransforms { get; set; }
+    public IRectTransformApplier? RectTransforms { get; set; } = new UI.RectTransformApplier();
 
     public IEnumerable<Type> ComponentTypes => _namesByType.Keys.Where(t => t != typeof(GameObject));
 

@@ -10,9 +10,9 @@ namespace Engine;
 /// </summary>
 public sealed class InputState
 {
-    private enum EventKind { MouseMove, MouseButton, Wheel, Key, TouchDown, TouchMove, TouchUp, TouchCancel, Acceleration }
+    private enum EventKind { MouseMove, MouseButton, Wheel, Key, TouchDown, TouchMove, TouchUp, TouchCancel, Acceleration, Text }
 
-    private readonly record struct RawEvent(EventKind Kind, int Id, bool Down, Vector3 Value);
+    private readonly record struct RawEvent(EventKind Kind, int Id, bool Down, Vector3 Value, string? Text = null);
 
     private sealed class TouchTrack
     {
@@ -49,6 +49,9 @@ public sealed class InputState
 
     public Vector2 MouseScrollDelta { get; private set; }
 
+    /// <summary>Characters typed this frame ('\b' for backspace, '\n' for enter).</summary>
+    public string TextTyped { get; private set; } = "";
+
     /// <summary>The accelerometer in g, device axes; lying flat on its back the phone reads (0, 0, -1).</summary>
     public Vector3 Acceleration { get; private set; } = new(0f, 0f, -1f);
 
@@ -81,6 +84,9 @@ public sealed class InputState
 
     public void FeedAcceleration(Vector3 value) => Enqueue(new RawEvent(EventKind.Acceleration, 0, false, value));
 
+    /// <summary>Typed characters, as a keyboard's text input gives them ('\b' backspace, '\n' enter).</summary>
+    public void FeedText(string text) => Enqueue(new RawEvent(EventKind.Text, 0, false, default, text));
+
     private void Enqueue(RawEvent e)
     {
         lock (_lock) _queue.Add(e);
@@ -95,6 +101,7 @@ public sealed class InputState
         _keysDown.Clear();
         _keysUp.Clear();
         MouseScrollDelta = Vector2.Zero;
+        TextTyped = "";
         // Touches that ended last frame are gone; the rest start the frame stationary.
         _tracks.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         foreach (var t in _tracks)
@@ -134,6 +141,9 @@ public sealed class InputState
                 return true;
             case EventKind.Acceleration:
                 Acceleration = e.Value;
+                return true;
+            case EventKind.Text:
+                TextTyped += e.Text;
                 return true;
             case EventKind.MouseButton:
                 if (!Valid(e.Id)) return true;

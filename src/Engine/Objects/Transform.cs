@@ -187,6 +187,7 @@ public class Transform : Component, IEnumerable<Transform>
             _eulerHint = null;
         }
         Invalidate();
+        OnParentChanged(worldPositionStays);
 
         bool nowActive = GameObject.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (wasActive != nowActive)
@@ -280,6 +281,9 @@ public class Transform : Component, IEnumerable<Transform>
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
         OnTransformChanged();
     }
+
+    /// <summary>After a re-parent: rect transforms re-derive their layout values.</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays) { }
 
     /// <summary>Hook for subclasses and engine systems that mirror the transform (physics bodies).</summary>
     protected virtual void OnTransformChanged() { }

@@ -83,8 +83,16 @@ public sealed class PointerRouter2D : IFrameSystem
         return false;
     }
 
+    /// <summary>A press the UI takes (a screen point over one of its raycast targets) never reaches the world.</summary>
+    public Func<Vector2, bool>? IsBlockedAt { get; set; }
+
     private void Press(Vector2 screen)
     {
+        if (IsBlockedAt?.Invoke(screen) == true)
+        {
+            _pressed = null;
+            return;
+        }
         var world = ScreenToWorld.ScreenToWorld(screen);
         _engine.Physics.OverlapPointAll(world, _hits, LayerMask);
         _pressed = _hits.Count > 0 ? _hits[0] : null;

@@ -40,6 +40,10 @@ public struct DrawCommand
     public Vector4 Uv;
     public bool Repeat;
 
+    /// <summary>When set, only the part inside <see cref="Clip"/> (min x, min y, max x, max y in the pass's world units) shows.</summary>
+    public bool HasClip;
+    public Vector4 Clip;
+
     // Text
     public string? Text;
     public Font? Font;
@@ -89,6 +93,8 @@ public sealed class RenderFrame
 
     /// <summary>Passes drawn after the world (screen-space UI); the UI toolkit fills them.</summary>
     public List<CameraPass> OverlayPasses { get; } = new();
+
+    internal CameraPass RentOverlayPass() => RentPass();
 
     internal CameraPass RentPass()
     {

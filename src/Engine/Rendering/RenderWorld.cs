@@ -21,6 +21,8 @@ public sealed class RenderWorld
 
     public SortingLayers SortingLayers { get; } = new();
 
+    public TextMeasurer Text { get; } = new();
+
     public IRenderBackend? Backend { get; set; }
 
     public IFrameCapture? Capture { get; set; }

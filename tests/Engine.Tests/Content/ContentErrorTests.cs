@@ -35,7 +35,7 @@ public class ContentErrorTests : IDisposable
         { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Take", "int": 1, "bool": true }"""), "$.components[0].fields.OnFire[0]", "at most one argument" },
         { WithCall("""{ "target": "Body", "type": "AllFields", "op": "Ping" }"""), "$.components[0].fields.OnFire[0].target", "'Body' has no AllFields" },
         { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Moved", "eventValue": true }"""), "$.components[0].fields.OnFire[0].eventValue", "only event lists invoked with a value" },
-        { """{ "name": "Root", "rect": { } }""", "$.rect", "rect transforms are not available" },
+        { """{ "name": "Root", "rect": { "anchors": [0, 0] } }""", "$.rect", "anchors" },
         { """{ "name": "Root", "colour": 1 }""", "$", "unknown key \"colour\"" },
         { """{ "name": "Root", "children": [ { "name": "A" }, { "name": "A" } ], "components": [ { "type": "AllFields", "fields": { "Other": { "ref": "A" } } } ] }""",
             "$.components[0].fields.Other.ref", "path 'A' names more than one object" },

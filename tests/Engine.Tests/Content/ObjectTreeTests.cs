@@ -222,6 +222,14 @@ public class ObjectTreeTests : IDisposable
         Assert.Equal((Vector2.Zero, Vector2.One, new Vector2(10, 20), new Vector2(0.5f, 0.5f)), (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta, rect.Pivot));
     }
 
+    [Fact]
+    public void RectBlock_ByDefault_MakesAUIRectTransform()
+    {
+        _c.Write("UI/Panel.json", """{ "name": "Panel", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [10, 20], "anchoredPosition": [3, 4] } }""");
+        var rect = Assert.IsType<Engine.UI.RectTransform>(_c.Engine.Content.LoadTemplate("UI/Panel").Transform);
+        Assert.Equal((Vector2.One, new Vector2(10, 20), new Vector2(3, 4)), (rect.AnchorMax, rect.SizeDelta, rect.AnchoredPosition));
+    }
+
     private sealed class RecordingApplier : IRectTransformApplier
     {
         public List<(GameObject, RectTransformData)> Applied { get; } = new();

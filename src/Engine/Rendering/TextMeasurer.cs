@@ -1,0 +1,34 @@
+namespace Engine.Rendering;
+
+/// <summary>Measures text for layout: the width of a run at a pixel size.</summary>
+public interface ITextMeasure
+{
+    float Width(string text, Font? font, float pixelSize);
+}
+
+/// <summary>
+/// Text widths for layout (wrapping, alignment of rich-text runs). The desktop backend plugs in the real
+/// font's measurements; without one, widths are estimated from character classes, so headless layout is
+/// deterministic.
+/// </summary>
+public sealed class TextMeasurer
+{
+    public ITextMeasure? Backend { get; set; }
+
+    public float Width(string text, Font? font, float pixelSize) =>
+        Backend?.Width(text, font, pixelSize) ?? Estimate(text, pixelSize);
+
+    public static float Estimate(string text, float pixelSize)
+    {
+        float units = 0;
+        foreach (char c in text)
+            units += c switch
+            {
+                ' ' or 'i' or 'l' or 'j' or 't' or 'f' or '.' or ',' or '\'' or '!' or '|' => 0.3f,
+                'm' or 'w' or 'M' or 'W' => 0.85f,
+                >= 'A' and <= 'Z' => 0.68f,
+                _ => 0.55f,
+            };
+        return units * pixelSize;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Something drawn in a canvas: a colour, whether it catches pointer raycasts, and the commands it adds
+/// in its rectangle. Graphics draw in hierarchy order (parents before children, earlier siblings first).
+/// </summary>
+public abstract class Graphic : Behaviour, Tweening.IColorTarget
+{
+    [SerializeField] private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>Whether pointer raycasts stop on it.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' has no rect transform");
+
+    internal override void OnAttached()
+    {
+        if (Transform is not global::Engine.UI.RectTransform) GameObject.AddComponent<global::Engine.UI.RectTransform>();
+    }
+
+    /// <summary>Adds this graphic's commands; <paramref name="alpha"/> is the product of the canvas groups above it.</summary>
+    internal abstract void Emit(UIDrawContext context, float alpha);
+
+    /// <summary>A quad of a local box of the rectangle, with UVs (left, top, right, bottom).</summary>
+    private protected DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color)
+    {
+        static Vector2 W(in Matrix4x4 m, Vector2 p)
+        {
+            var v = Vector3.Transform(new Vector3(p, 0), m);
+            return new Vector2(v.X, v.Y);
+        }
+
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Color = color,
+            P0 = W(world, min),
+            P1 = W(world, new Vector2(max.X, min.Y)),
+            P2 = W(world, max),
+            P3 = W(world, new Vector2(min.X, max.Y)),
+            Uv = uv,
+        };
+    }
+}
+
+/// <summary>What graphics draw into: the pass's command list and the current clip rectangle.</summary>
+public sealed class UIDrawContext
+{
+    internal List<DrawCommand> Commands = null!;
+    internal Vector4? Clip;
+
+    internal TextMeasurer Measurer = null!;
+
+    public void Add(DrawCommand command)
+    {
+        if (Clip is { } clip)
+        {
+            command.HasClip = true;
+            command.Clip = clip;
+        }
+        Commands.Add(command);
+    }
+}
+
+/// <summary>Multiplies the alpha of everything under it; can stop interaction and raycasts for the whole subtree.</summary>
+public sealed class CanvasGroup : Behaviour, Tweening.IAlphaTarget
+{
+    private float _alpha = 1f;
+
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable { get; set; } = true;
+
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Groups above this one stop counting.</summary>
+    public bool IgnoreParentGroups { get; set; }
+}
+
+/// <summary>Clips what is drawn under it to its rectangle (which must not be rotated), and what is hit.</summary>
+public sealed class RectMask2D : Behaviour;

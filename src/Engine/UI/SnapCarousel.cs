@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Tweening;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Pages side by side (the content's children, each as wide as the viewport), dragged sideways; on release
+/// it snaps to the nearest page, or to the next one when the drag went a fifth of a page that way.
+/// </summary>
+public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    private float _dragStartX;
+    private float _pointerStartX;
+
+    public RectTransform? Content { get; set; }
+
+    public float SnapDuration { get; set; } = 0.25f;
+
+    public int CurrentPage { get; private set; }
+
+    public SceneEvent<int> OnPageChanged = new();
+
+    public int PageCount => Content == null ? 0 : Enumerable.Range(0, Content.ChildCount).Count(i => Content.GetChild(i).GameObject.ActiveSelf);
+
+    private float PageWidth => ((RectTransform)Transform).Size.X;
+
+    protected override void LateUpdate() => LayPages();
+
+    /// <summary>Sizes and places the pages side by side.</summary>
+    public void LayPages()
+    {
+        if (Content == null) return;
+        float width = PageWidth;
+        Content.AnchorMin = new Vector2(0, 0);
+        Content.AnchorMax = new Vector2(0, 1);
+        Content.Pivot = new Vector2(0, 0.5f);
+        Content.SizeDelta = new Vector2(width * PageCount, 0);
+        int k = 0;
+        for (int i = 0; i < Content.ChildCount; i++)
+        {
+            if (Content.GetChild(i) is not RectTransform page || !page.GameObject.ActiveSelf) continue;
+            page.AnchorMin = new Vector2(0, 0);
+            page.AnchorMax = new Vector2(0, 1);
+            page.Pivot = new Vector2(0, 0.5f);
+            page.SizeDelta = new Vector2(width, 0);
+            page.AnchoredPosition = new Vector2(k++ * width, 0);
+        }
+    }
+
+    public Tween? GoToPage(int page, bool animate = true)
+    {
+        if (Content == null || PageCount == 0) return null;
+        page = Math.Clamp(page, 0, PageCount - 1);
+        bool changed = page != CurrentPage;
+        CurrentPage = page;
+        float x = -page * PageWidth;
+        Engine.Tweens.Kill(this);
+        Tween? tween = null;
+        if (animate && SnapDuration > 0)
+            tween = Content.TweenAnchoredPositionX(x, SnapDuration).SetTarget(this).SetLink(GameObject);
+        else Content.AnchoredPosition = Content.AnchoredPosition with { X = x };
+        if (changed) OnPageChanged.Invoke(page);
+        return tween;
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (Content == null) return;
+        Engine.Tweens.Kill(this);
+        _dragStartX = Content.AnchoredPosition.X;
+        _pointerStartX = e.LocalPosition((RectTransform)Transform).X;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (Content == null) return;
+        float dx = e.LocalPosition((RectTransform)Transform).X - _pointerStartX;
+        Content.AnchoredPosition = Content.AnchoredPosition with { X = _dragStartX + dx };
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (Content == null || PageWidth <= 0) return;
+        float moved = Content.AnchoredPosition.X - _dragStartX;
+        int page = CurrentPage;
+        if (moved < -PageWidth * 0.2f) page++;
+        else if (moved > PageWidth * 0.2f) page--;
+        GoToPage(page);
+    }
+}
