@@ -29,8 +29,16 @@ public sealed class ScriptedRemoteConfigSource : IRemoteConfigSource
         return _inFlight.Task;
     }
 
-    /// <summary>Ends the fetch that is under way, on this thread.</summary>
-    public void Complete(RemoteFetchResult result) => (_inFlight ?? throw new InvalidOperationException("No fetch under way")).SetResult(result);
+    /// <summary>Ends the fetch that is under way, on this thread, as a platform thread would: outside any
+    /// synchronisation context, so the continuations run here and now rather than on the thread pool.</summary>
+    public void Complete(RemoteFetchResult result)
+    {
+        var inFlight = _inFlight ?? throw new InvalidOperationException("No fetch under way");
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { inFlight.SetResult(result); }
+        finally { SynchronizationContext.SetSynchronizationContext(context); }
+    }
 }
 
 /// <summary>An analytics platform whose dependency check the test answers.</summary>
