@@ -214,7 +214,7 @@ public static class RemoteConfigController
             Log?.Error($"Remote configuration could not be activated ({e.GetType().Name}: {e.Message})");
             return;
         }
-        if (fetchTask.IsCompletedSuccessfully) ReloadRemoteKeys();
+        if (!fetchTask.IsFaulted && fetchTask.IsCompleted) ReloadRemoteKeys();
         _isFetchDone = true;
         DebugLog(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", DateText.ToText(info.FetchTime.ToLocalTime())));
     }

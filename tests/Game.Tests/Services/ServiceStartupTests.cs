@@ -73,6 +73,8 @@ public class ServiceStartupTests : IDisposable
     public void OnlineAfterThirtySeconds_StillStarts_AtTheNextSample()
     {
         Reachability.Override = false;
+        // The samples run on real time: a paused game (a full-screen ad) does not hold them.
+        _h.Engine.Time.TimeScale = 0f;
         Start();
         _h.RunFor(29.5f);
         Assert.False(PlatformStarted);
