@@ -12,6 +12,7 @@ public partial class GameController : Behaviour
 
     public UseProfile UseProfile = null!;
     public MusicManager MusicManager = null!;
+    public AnalyticsController AnalyticsController = null!;
     public TimeManager TimeManager = null!;
     public EncryptUtil EncryptUtil = null!;
 

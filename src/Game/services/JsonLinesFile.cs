@@ -1,0 +1,45 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Borvex;
+
+/// <summary>An append-only file of JSON lines, one record per line, flushed per line; any thread may write.</summary>
+public sealed class JsonLinesFile(string path)
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly object _lock = new();
+
+    public string Path { get; } = path;
+
+    /// <summary>Writes one line built by <paramref name="write"/> inside a JSON object.</summary>
+    public void Append(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            write(writer);
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        lock (_lock)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            buffer.Position = 0;
+            buffer.CopyTo(file);
+        }
+    }
+
+    /// <summary>The lines written so far, each parsed; an absent file has none.</summary>
+    public IReadOnlyList<JsonElement> ReadAll()
+    {
+        if (!File.Exists(Path)) return [];
+        string text;
+        lock (_lock) text = File.ReadAllText(Path, Encoding.UTF8);
+        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
+            .ToArray();
+    }
+}

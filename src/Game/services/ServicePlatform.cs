@@ -1,0 +1,76 @@
+using Engine;
+
+namespace Borvex;
+
+/// <summary>
+/// The stand-ins for the phone's platform services, made on first use from <see cref="Settings"/> over the
+/// current engine's data folder. Tests replace any of them before the game first asks.
+/// </summary>
+public static class ServicePlatform
+{
+    public const string AnalyticsFileName = "analytics_events.jsonl";
+    public const string AttributionFileName = "attribution_events.jsonl";
+    public const string RemoteConfigCacheFileName = "remote_config_cache.json";
+
+    private static ServiceSettings? _settings;
+    private static IAnalyticsService? _analytics;
+    private static IAttributionSdk? _attribution;
+    private static IRemoteConfigService? _remoteConfig;
+    private static IAnalyticsPlatform? _analyticsPlatform;
+    private static ISocialSdk? _social;
+
+    static ServicePlatform() => GameStatics.RegisterReset(() =>
+    {
+        _settings = null;
+        _analytics = null;
+        _attribution = null;
+        _remoteConfig = null;
+        _analyticsPlatform = null;
+        _social = null;
+    });
+
+    private static GameEngine Engine => GameEngine.Current;
+
+    public static ServiceSettings Settings
+    {
+        get => _settings ??= ServiceSettings.Load(Engine);
+        set => _settings = value;
+    }
+
+    /// <summary>The analytics service: events and user properties as JSON lines in the data folder.</summary>
+    public static IAnalyticsService Analytics
+    {
+        get => _analytics ??= new JsonLinesAnalyticsService(new JsonLinesFile(DataFile(AnalyticsFileName)));
+        set => _analytics = value;
+    }
+
+    /// <summary>The attribution SDK: its start, in-app events and revenue reports as JSON lines in the data folder.</summary>
+    public static IAttributionSdk Attribution
+    {
+        get => _attribution ??= new JsonLinesAttributionSdk(new JsonLinesFile(DataFile(AttributionFileName)), Engine);
+        set => _attribution = value;
+    }
+
+    /// <summary>The remote-configuration service, fetching from the source that the settings name.</summary>
+    public static IRemoteConfigService RemoteConfig
+    {
+        get => _remoteConfig ??= new LocalRemoteConfigService(RemoteConfigSources.FromSettings(Settings, Engine),
+            Engine.WallClock, DataFile(RemoteConfigCacheFileName), Engine.Log);
+        set => _remoteConfig = value;
+    }
+
+    /// <summary>The analytics platform's dependency check and push messaging.</summary>
+    public static IAnalyticsPlatform AnalyticsPlatform
+    {
+        get => _analyticsPlatform ??= new LocalAnalyticsPlatform(Settings.AnalyticsDependenciesAvailable, Engine);
+        set => _analyticsPlatform = value;
+    }
+
+    public static ISocialSdk Social
+    {
+        get => _social ??= new LoggedSocialSdk(Engine.Log);
+        set => _social = value;
+    }
+
+    private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);
+}

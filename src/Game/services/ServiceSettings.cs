@@ -1,0 +1,111 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Borvex;
+
+/// <summary>
+/// Settings of the platform stand-ins: where fetched remote configuration comes from, the network state
+/// override, the analytics platform's dependency answer and the SDK keys. Read from "service_settings.json"
+/// in the app folder (shipped defaults) and then in the data folder (this device's overrides); a key missing
+/// from both keeps the default below. The committed files hold no real keys.
+/// </summary>
+public sealed record ServiceSettings
+{
+    public const string FileName = "service_settings.json";
+
+    private static readonly Regex FlatFileName = new("^[A-Za-z0-9_][A-Za-z0-9_.-]*$");
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>"file" (a document in the data folder), "server" (a GET of <see cref="RemoteConfigUrl"/>) or "none".</summary>
+    public string RemoteConfigSource { get; init; } = "file";
+
+    /// <summary>The remote-configuration document's file name in the data folder; a flat name, no folders.</summary>
+    public string RemoteConfigFile { get; init; } = "remote_config.json";
+
+    /// <summary>The full address of the remote-configuration document (http or https).</summary>
+    public string RemoteConfigUrl { get; init; } = "";
+
+    /// <summary>"system" (the operating system's network state), "online" or "offline".</summary>
+    public string Reachability { get; init; } = "system";
+
+    /// <summary>What the analytics platform's dependency check answers on this machine.</summary>
+    public bool AnalyticsDependenciesAvailable { get; init; } = true;
+
+    /// <summary>The attribution SDK's app id and developer key; empty in every committed file.</summary>
+    public string AttributionAppId { get; init; } = "";
+
+    public string AttributionDevKey { get; init; } = "";
+
+    /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
+    public static ServiceSettings Load(GameEngine engine)
+    {
+        var settings = new ServiceSettings();
+        foreach (var folder in new[] { engine.Paths.AppDataPath, engine.Paths.PersistentDataPath })
+        {
+            string path = Path.Combine(folder, FileName);
+            if (File.Exists(path)) settings = settings.Overlay(path, engine.Log);
+        }
+        return settings;
+    }
+
+    /// <summary>The data-folder path of the remote-configuration file, or null (with a log line) when the
+    /// setting is not a flat file name.</summary>
+    public string? RemoteConfigFilePath(GameEngine engine)
+    {
+        if (FlatFileName.IsMatch(RemoteConfigFile) && !RemoteConfigFile.Contains("..", StringComparison.Ordinal))
+            return Path.Combine(engine.Paths.PersistentDataPath, RemoteConfigFile);
+        engine.Log.Error($"Setting remoteConfigFile '{RemoteConfigFile}' is not a plain file name; remote configuration is not read from a file");
+        return null;
+    }
+
+    /// <summary>The remote-configuration address, or null (with a log line) when it is not an absolute http(s) address.</summary>
+    public Uri? RemoteConfigAddress(GameEngine engine)
+    {
+        if (Uri.TryCreate(RemoteConfigUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return uri;
+        engine.Log.Error($"Setting remoteConfigUrl '{RemoteConfigUrl}' is not an http or https address; remote configuration is not fetched");
+        return null;
+    }
+
+    private ServiceSettings Overlay(string path, Logger log)
+    {
+        try
+        {
+            var file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), Json);
+            if (file == null) return this;
+            return this with
+            {
+                RemoteConfigSource = file.RemoteConfigSource ?? RemoteConfigSource,
+                RemoteConfigFile = file.RemoteConfigFile ?? RemoteConfigFile,
+                RemoteConfigUrl = file.RemoteConfigUrl ?? RemoteConfigUrl,
+                Reachability = file.Reachability ?? Reachability,
+                AnalyticsDependenciesAvailable = file.AnalyticsDependenciesAvailable ?? AnalyticsDependenciesAvailable,
+                AttributionAppId = file.AttributionAppId ?? AttributionAppId,
+                AttributionDevKey = file.AttributionDevKey ?? AttributionDevKey,
+            };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Service settings {path} could not be read ({e.GetType().Name}: {e.Message}); its values are ignored");
+            return this;
+        }
+    }
+
+    /// <summary>One settings file: only the keys it names override.</summary>
+    private sealed class SettingsFile
+    {
+        public string? RemoteConfigSource { get; init; }
+        public string? RemoteConfigFile { get; init; }
+        public string? RemoteConfigUrl { get; init; }
+        public string? Reachability { get; init; }
+        public bool? AnalyticsDependenciesAvailable { get; init; }
+        public string? AttributionAppId { get; init; }
+        public string? AttributionDevKey { get; init; }
+    }
+}
