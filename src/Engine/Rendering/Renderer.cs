@@ -40,27 +40,11 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>A local point of this object in world space (x, y).</summary>
-    private protected Vector2 ToWorld(in Matrix4x4 world, Vector2 local)
-    {
-        var p = Vector3.Transform(new Vector3(local, 0f), world);
-        return new Vector2(p.X, p.Y);
-    }
+    private protected static Vector2 ToWorld(in Matrix4x4 world, Vector2 local) => SpriteGeometry.ToWorld(world, local);
 
     /// <summary>A quad from a local box (min, max) with a UV box, placed by the world matrix.</summary>
-    private protected DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color)
-    {
-        return new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Texture = texture,
-            Color = color,
-            P0 = ToWorld(world, min),
-            P1 = ToWorld(world, new Vector2(max.X, min.Y)),
-            P2 = ToWorld(world, max),
-            P3 = ToWorld(world, new Vector2(min.X, max.Y)),
-            Uv = uv,
-        };
-    }
+    private protected static DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color) =>
+        SpriteGeometry.Quad(world, min, max, uv, texture, color);
 
     /// <summary>The 2D part of a world matrix, for text placement.</summary>
     private protected static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

@@ -118,37 +118,15 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
     /// <summary>UVs of a fraction (u0, v0)-(u1, v1) of the sprite's rect, v counted from the bottom, flips applied.</summary>
     private Vector4 SpriteUv(float u0, float v0, float u1, float v1, Vector2 offset)
     {
-        var s = _sprite!;
-        float tw = s.Texture.Width, th = s.Texture.Height;
         if (FlipX) (u0, u1) = (1 - u0, 1 - u1);
         if (FlipY) (v0, v1) = (1 - v0, 1 - v1);
-        float left = (s.Rect.X + u0 * s.Rect.Width) / tw + offset.X;
-        float right = (s.Rect.X + u1 * s.Rect.Width) / tw + offset.X;
-        // Texture rows run top-down; the sprite's v runs bottom-up.
-        float bottom = (s.Rect.Y + (1 - v0) * s.Rect.Height) / th - offset.Y;
-        float top = (s.Rect.Y + (1 - v1) * s.Rect.Height) / th - offset.Y;
-        return new Vector4(left, top, right, bottom);
+        return SpriteGeometry.Uv(_sprite!, u0, v0, u1, v1, offset);
     }
 
     private void EmitSliced(DrawList list, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)
     {
-        var s = _sprite!;
-        var b = s.Border; // left, bottom, right, top in pixels
-        float ppu = s.PixelsPerUnit;
-        var size = max - min;
-        float l = MathF.Min(b.X / ppu, size.X / 2), r = MathF.Min(b.Z / ppu, size.X / 2);
-        float bo = MathF.Min(b.Y / ppu, size.Y / 2), t = MathF.Min(b.W / ppu, size.Y / 2);
-        float[] xs = [min.X, min.X + l, max.X - r, max.X];
-        float[] ys = [min.Y, min.Y + bo, max.Y - t, max.Y];
-        float[] us = [0, b.X / s.Rect.Width, 1 - b.Z / s.Rect.Width, 1];
-        float[] vs = [0, b.Y / s.Rect.Height, 1 - b.W / s.Rect.Height, 1];
-        for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
-            Add(list, Quad(world, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
-                SpriteUv(us[col], vs[row], us[col + 1], vs[row + 1], Vector2.Zero), s.Texture, color));
-        }
+        foreach (var cell in SpriteGeometry.NineSlice(_sprite!, min, max, 1f / _sprite!.PixelsPerUnit))
+            Add(list, Quad(world, cell.Min, cell.Max, SpriteUv(cell.U0, cell.V0, cell.U1, cell.V1, Vector2.Zero), _sprite.Texture, color));
     }
 
     private void EmitTiled(DrawList list, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)

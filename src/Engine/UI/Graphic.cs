@@ -31,26 +31,8 @@ public abstract class Graphic : Behaviour, Tweening.IColorTarget
     internal abstract void Emit(UIDrawContext context, float alpha);
 
     /// <summary>A quad of a local box of the rectangle, with UVs (left, top, right, bottom).</summary>
-    private protected DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color)
-    {
-        static Vector2 W(in Matrix4x4 m, Vector2 p)
-        {
-            var v = Vector3.Transform(new Vector3(p, 0), m);
-            return new Vector2(v.X, v.Y);
-        }
-
-        return new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Texture = texture,
-            Color = color,
-            P0 = W(world, min),
-            P1 = W(world, new Vector2(max.X, min.Y)),
-            P2 = W(world, max),
-            P3 = W(world, new Vector2(min.X, max.Y)),
-            Uv = uv,
-        };
-    }
+    private protected static DrawCommand Quad(in Matrix4x4 world, Vector2 min, Vector2 max, Vector4 uv, Texture? texture, Color color) =>
+        SpriteGeometry.Quad(world, min, max, uv, texture, color);
 }
 
 /// <summary>What graphics draw into: the pass's command list and the current clip rectangle.</summary>

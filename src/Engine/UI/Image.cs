@@ -83,32 +83,13 @@ public sealed class Image : Graphic, Tweening.IFillTarget
         context.Add(Quad(world, min, max, Uv(u0, v0, u1, v1), texture, color));
     }
 
-    /// <summary>UVs for a fraction of the sprite (v from the bottom), as (left, top, right, bottom).</summary>
-    private Vector4 Uv(float u0, float v0, float u1, float v1)
-    {
-        if (Sprite == null) return new Vector4(u0, 1 - v1, u1, 1 - v0);
-        var s = Sprite;
-        float tw = s.Texture.Width, th = s.Texture.Height;
-        return new Vector4((s.Rect.X + u0 * s.Rect.Width) / tw, (s.Rect.Y + (1 - v1) * s.Rect.Height) / th,
-            (s.Rect.X + u1 * s.Rect.Width) / tw, (s.Rect.Y + (1 - v0) * s.Rect.Height) / th);
-    }
+    /// <summary>UVs for a fraction of the sprite (v from the bottom), as (left, top, right, bottom); a plain box without one.</summary>
+    private Vector4 Uv(float u0, float v0, float u1, float v1) =>
+        Sprite == null ? new Vector4(u0, 1 - v1, u1, 1 - v0) : SpriteGeometry.Uv(Sprite, u0, v0, u1, v1);
 
     private void EmitSliced(UIDrawContext context, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)
     {
-        var s = Sprite!;
-        var b = s.Border;
-        var size = max - min;
-        float l = MathF.Min(b.X, size.X / 2), r = MathF.Min(b.Z, size.X / 2), bo = MathF.Min(b.Y, size.Y / 2), t = MathF.Min(b.W, size.Y / 2);
-        float[] xs = [min.X, min.X + l, max.X - r, max.X];
-        float[] ys = [min.Y, min.Y + bo, max.Y - t, max.Y];
-        float[] us = [0, b.X / s.Rect.Width, 1 - b.Z / s.Rect.Width, 1];
-        float[] vs = [0, b.Y / s.Rect.Height, 1 - b.W / s.Rect.Height, 1];
-        for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
-            context.Add(Quad(world, new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
-                Uv(us[col], vs[row], us[col + 1], vs[row + 1]), s.Texture, color));
-        }
+        foreach (var cell in SpriteGeometry.NineSlice(Sprite!, min, max, 1f))
+            context.Add(Quad(world, cell.Min, cell.Max, Uv(cell.U0, cell.V0, cell.U1, cell.V1), Sprite!.Texture, color));
     }
 }
