@@ -24,6 +24,7 @@ engine.Screen.Width = options.Size.Width;
 engine.Screen.Height = options.Size.Height;
 
 DemoScene.Register(engine);
+SkeletonDemo.Register(engine);
 string firstScene = options.Scene ?? DemoScene.Name;
 if (!engine.Scenes.Exists(firstScene))
 {
