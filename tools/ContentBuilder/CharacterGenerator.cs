@@ -112,9 +112,11 @@ public static class CharacterGenerator
     public static string Guess(string animationName, ISet<string> used)
     {
         var lower = animationName.ToLowerInvariant();
-        foreach (var (keyword, motion) in Guesses)
-            if (lower == keyword || lower.StartsWith(keyword, StringComparison.Ordinal) || (keyword.Length > 2 && lower.Contains(keyword, StringComparison.Ordinal)))
-                return motion;
+        if (Motions.Contains(lower)) return lower;
+        // The longest keyword the name starts with, or failing that contains ("nod" is a nod, not a "no").
+        var match = Guesses.Where(g => lower.StartsWith(g.Keyword, StringComparison.Ordinal)).MaxBy(g => g.Keyword.Length);
+        if (match.Motion == null) match = Guesses.Where(g => g.Keyword.Length > 2 && lower.Contains(g.Keyword, StringComparison.Ordinal)).MaxBy(g => g.Keyword.Length);
+        if (match.Motion != null) return match.Motion;
         return Motions.FirstOrDefault(m => !used.Contains(m)) ?? Motions[StableHash(animationName) % Motions.Length];
     }
 

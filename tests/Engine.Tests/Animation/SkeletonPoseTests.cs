@@ -244,3 +244,38 @@ public class SkeletonPoseTests : IDisposable
         Assert.Equal((20, 10), (figure.FindSlot("dot")!.Attachment!.Sprite.Texture.Width, figure.FindSlot("dot")!.Attachment!.Sprite.Texture.Height));
     }
 }
+
+/// <summary>Animation events bound to operations in content run when the animation reaches them.</summary>
+public class SkeletonContentTests : IDisposable
+{
+    private readonly ContentHarness _c = new();
+
+    public SkeletonContentTests() => _c.H.LoadScene("Main");
+
+    public void Dispose() => _c.Dispose();
+
+    [Fact]
+    public void AnEventListBoundUnderAnEventName_RunsItsOperationsWhenTheAnimationRaisesIt()
+    {
+        _c.Write("Skeletons/hopper.json", """
+            { "bones": [ { "name": "root" } ],
+              "animations": { "hop": { "duration": 1, "events": [ { "time": 0.5, "name": "land" } ] } } }
+            """);
+        _c.Write("Hopper.json", """
+            { "name": "Hopper",
+              "components": [ { "type": "SkeletonAnimation", "fields": {
+                  "_skeletonData": { "skeleton": "hopper" }, "_animationName": "hop", "_loop": false,
+                  "_animationEvents": [
+                    { "Name": "land", "Event": [ { "target": "Dust", "type": "GameObject", "op": "SetActive", "bool": true } ] },
+                    { "Name": "never", "Event": [ { "target": "Dust", "type": "GameObject", "op": "SetActive", "bool": false } ] } ] } } ],
+              "children": [ { "name": "Dust", "active": false } ] }
+            """);
+        var hopper = EngineObject.Instantiate(_c.Engine.Content.LoadTemplate("Hopper"));
+        var dust = hopper.Transform.Find("Dust")!.GameObject;
+        _c.H.RunFor(0.4f, 0.1f);
+        Assert.False(dust.ActiveSelf);
+        _c.H.RunFor(0.2f, 0.1f);
+        Assert.True(dust.ActiveSelf);
+        Assert.Equal("hop", hopper.GetComponent<SkeletonAnimation>()!.CurrentAnimationName());
+    }
+}
