@@ -68,7 +68,7 @@ public class SkeletonBenchmarks
             var bone = data.AddBone($"bone{i}", i % 5 == 0 ? data.Bones.Count > 0 ? data.Bones[0] : null : parent, 0, 0.3f, 5f);
             parent = bone;
             var slot = data.AddSlot($"slot{i}", bone, $"part{i}");
-            skin.SetAttachment(slot.Index, new Attachment($"part{i}", sprite) { Y = 0.15f }.Prepare());
+            skin.SetAttachment(slot.Index, new Attachment($"part{i}", sprite) { Y = 0.15f });
             float[] times = [0, 0.25f, 0.5f, 0.75f, 1f];
             KeyCurve[] curves = [KeyCurve.Smooth, KeyCurve.Linear, KeyCurve.Smooth, KeyCurve.Linear, KeyCurve.Linear];
             timelines.Add(new RotateTimeline(bone.Index, times, [0, 20, -10, 15, 0], curves));

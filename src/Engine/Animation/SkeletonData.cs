@@ -75,7 +75,7 @@ public sealed class Skin(string name)
 
     public int Count => _attachments.Count;
 
-    public void SetAttachment(int slotIndex, Attachment attachment) => _attachments[(slotIndex, attachment.Name)] = attachment;
+    public void SetAttachment(int slotIndex, Attachment attachment) => _attachments[(slotIndex, attachment.Name)] = attachment.Prepare();
 
     public Attachment? GetAttachment(int slotIndex, string name) => _attachments.GetValueOrDefault((slotIndex, name));
 

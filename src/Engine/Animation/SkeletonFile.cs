@@ -190,7 +190,7 @@ public static class SkeletonJson
                 if (!ResourceIds.IsValidId(assetId)) throw Error($"{path}.{kind}", $"bad resource id '{assetId}'");
                 sprite = findSprite?.Invoke(kind, assetId) ?? throw Error($"{path}.{kind}", $"missing {kind} '{assetId}'");
             }
-            return new Attachment(name, sprite) { X = a.X, Y = a.Y, Rotation = a.Rotation, ScaleX = a.ScaleX, ScaleY = a.ScaleY }.Prepare();
+            return new Attachment(name, sprite) { X = a.X, Y = a.Y, Rotation = a.Rotation, ScaleX = a.ScaleX, ScaleY = a.ScaleY };
         }
 
         private SkeletonClip BuildAnimation(string name, AnimationDef def, string path)
