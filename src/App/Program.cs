@@ -26,6 +26,7 @@ engine.Screen.Height = options.Size.Height;
 DemoScene.Register(engine);
 PhysicsDemoScene.Register(engine);
 UiDemoScene.Register(engine);
+SkeletonDemo.Register(engine);
 string firstScene = options.Scene ?? DemoScene.Name;
 if (!engine.Scenes.Exists(firstScene))
 {

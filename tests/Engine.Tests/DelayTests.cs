@@ -263,6 +263,8 @@ public class DelayTests : IDisposable
         int mainThread = Environment.CurrentManagedThreadId;
         var host = _h.Spawn("async").AddComponent<AwaitsWorker>();
         _h.Step();
+        Assert.Equal(-1, host.ResumedOn);
+        host.Gate.Set(); // the worker finishes only now, after the await has begun
         // The continuation is posted from the worker just after its task completes.
         Assert.True(SpinWait.SpinUntil(() => _h.Engine.MainThread.PendingCount > 0, 5000));
         Assert.Equal(-1, host.ResumedOn);
@@ -272,13 +274,12 @@ public class DelayTests : IDisposable
 
     private sealed class AwaitsWorker : Behaviour
     {
-        public Task Work = Task.CompletedTask;
+        public readonly ManualResetEventSlim Gate = new();
         public int ResumedOn = -1;
 
         protected override async void Start()
         {
-            Work = Task.Run(() => Thread.Sleep(10));
-            await Work;
+            await Task.Run(() => Gate.Wait(5000));
             ResumedOn = Environment.CurrentManagedThreadId;
         }
     }

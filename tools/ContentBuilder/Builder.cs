@@ -22,15 +22,21 @@ public static class Builder
         return registry;
     }
 
-    public static BuildResult Run(string contentDir, string outDir)
+    /// <summary>The copy of the content with generated skeletons in place of character descriptions, which the rest of the build reads.</summary>
+    public const string StagingFolder = "content-staged";
+
+    public static BuildResult Run(string sourceDir, string outDir)
     {
         var errors = new List<string>();
         var resources = new List<(string, byte[])>();
-        if (!Directory.Exists(contentDir))
+        if (!Directory.Exists(sourceDir))
         {
-            errors.Add($"no content folder at {contentDir}");
+            errors.Add($"no content folder at {sourceDir}");
             return new BuildResult(errors, resources);
         }
+        var contentDir = Path.Combine(outDir, "obj", StagingFolder);
+        ContentStaging.Stage(sourceDir, contentDir, errors);
+        if (errors.Count > 0) return new BuildResult(errors, resources);
         using (var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = outDir }))
         {
             engine.Log.MinimumLevel = LogLevel.Error;

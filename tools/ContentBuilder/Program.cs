@@ -4,6 +4,15 @@ using Engine.Content;
 
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
+// "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER.
+if (args.Length == 3 && args[0] == "character")
+{
+    var problems = new List<string>();
+    if (ContentStaging.Generate(args[1], args[2], problems)) return 0;
+    foreach (var problem in problems) Console.Error.WriteLine($"error CONTENT: {problem}");
+    return 1;
+}
+
 string? contentDir = null, outDir = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -12,7 +21,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 }
 if (contentDir == null || outDir == null)
 {
-    Console.Error.WriteLine("Usage: ContentBuilder --content DIR --out DIR");
+    Console.Error.WriteLine("Usage: ContentBuilder --content DIR --out DIR | ContentBuilder character DESCRIPTION FOLDER");
     return 2;
 }
 

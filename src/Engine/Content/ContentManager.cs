@@ -68,6 +68,19 @@ public sealed class ContentManager
     /// <summary>The template at a resource path of the content folder ("UI/Borvex/WinPopup"); throws <see cref="ContentException"/>.</summary>
     public GameObject LoadTemplate(string path) => LoadTemplate(path, _folderLookup);
 
+    /// <summary>
+    /// An asset of the content folder by kind and id (<c>LoadAsset&lt;SkeletonData&gt;("skeleton", "kid")</c>), cached
+    /// like the assets templates name; null when it is missing. Throws <see cref="ContentException"/> for an
+    /// unknown kind, a bad id or a damaged asset.
+    /// </summary>
+    public T? LoadAsset<T>(string kind, string id) where T : class
+    {
+        var assetKind = _registry.FindAssetKind(kind) ?? throw new ContentException(kind, "$", $"unknown asset kind '{kind}'");
+        if (assetKind.IdIsPath ? !ResourceIds.IsValidPath(id) : !ResourceIds.IsValidId(id))
+            throw new ContentException(kind, "$", $"bad resource id '{id}'");
+        return _folderLookup.Get(assetKind, id) as T;
+    }
+
     /// <summary>Whether the content folder holds a template at that path.</summary>
     public bool HasTemplate(string path) => ResourceIds.IsValidPath(path) && _folder.Exists(path + TemplateExtension);
 

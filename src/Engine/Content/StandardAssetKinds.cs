@@ -8,7 +8,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// The engine's own asset kinds: "sprite" (Sprites/&lt;id&gt;.png), "art" (a sprite painted from the recipe
-/// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav) and "font" (Fonts/&lt;id&gt;.ttf).
+/// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav), "font" (Fonts/&lt;id&gt;.ttf)
+/// and "skeleton" (Skeletons/&lt;id&gt;.json, whose pictures may name "art" and "sprite" ids).
 /// </summary>
 public static class StandardAssetKinds
 {
@@ -19,7 +20,11 @@ public static class StandardAssetKinds
         registry.AddAssetKind(new FileAssetKind<ArtRecipe>("recipe", "Art", ".json", (s, id, _) => ReadRecipe(s, id)));
         registry.AddAssetKind(new FileAssetKind<AudioClip>("audio", "Audio", ".wav", ReadClip));
         registry.AddAssetKind(new FileAssetKind<Font>("font", "Fonts", ".ttf", (s, id, _) => new Font(id, ReadAll(s))));
+        registry.AddAssetKind(new SkeletonAssetKind(registry));
     }
+
+    /// <summary>The JSON options of recipes (camel-case names, colours, vectors, enums by name), for formats that embed recipes.</summary>
+    public static JsonSerializerOptions RecipeJsonOptions => RecipeOptions;
 
     private static Sprite ReadSprite(Stream stream, string id, GameEngine engine) =>
         new(Texture.FromImage(ReadAll(stream), id) ?? throw new ContentException($"Sprites/{id}.png", "$", "not a readable image"), name: id);
@@ -44,6 +49,27 @@ public static class StandardAssetKinds
         catch (JsonException e)
         {
             throw new ContentException($"Art/{id}.json", e.Path ?? "$", e.Message);
+        }
+    }
+
+    /// <summary>Skeleton files; the pictures they name by id are looked up like any other asset of the same sources.</summary>
+    private sealed class SkeletonAssetKind(ContentRegistry registry) : AssetKind("skeleton", typeof(Animation.SkeletonData))
+    {
+        public const string FolderName = "Skeletons";
+
+        public override string? Folder => FolderName;
+
+        public override object? Load(string id, AssetLookup lookup)
+        {
+            var path = $"{FolderName}/{id}.json";
+            foreach (var source in lookup.Sources)
+            {
+                using var stream = source.Open(path);
+                if (stream == null) continue;
+                return Animation.SkeletonJson.Read(stream, id, source.Describe(path),
+                    (kind, spriteId) => registry.FindAssetKind(kind) is { } k ? lookup.Get(k, spriteId) as Sprite : null);
+            }
+            return null;
         }
     }
 
