@@ -80,13 +80,11 @@ internal sealed class StaticCacheFixture : IDisposable
         foreach (var (id, bytes) in list) tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, id) { DataStream = new MemoryStream(bytes) });
     }
 
-    public StaticCacheFixture Start(string? server = "https://cdn.test/static", bool ready = true, string? dataPath = null)
+    public StaticCacheFixture Start(string? server = "https://cdn.test/static", bool ready = true, string? dataPath = null, bool fakeServer = true)
     {
         Borvex.GameStatics.ResetAll();
-        StaticController.HttpHandler = Server;
-        StaticController.ServerBaseAddress = server;
         H = new GameHarness(dataPath: dataPath, appDataPath: AppFolder);
-        StaticController.HttpHandler = Server;
+        StaticController.HttpHandler = fakeServer ? Server : null;
         StaticController.ServerBaseAddress = server;
         H.LoadScene("Main");
         var go = new Engine.GameObject(H.Engine, "StaticController");
