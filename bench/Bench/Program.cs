@@ -17,4 +17,10 @@ if (args.Length > 0 && args[0] == "startup")
     return;
 }
 
+if (args.Length > 0 && args[0] == "pack")
+{
+    Bench.DefaultPackBenchmarks.Quick();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmarks).Assembly).Run(args);

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// <summary>An engine harness that also clears the game's static state before and after each test.</summary>
 public sealed class GameHarness : EngineHarness
 {
-    public GameHarness(ManualClock? clock = null, string? dataPath = null) : base(clock: clock, dataPath: dataPath)
+    public GameHarness(ManualClock? clock = null, string? dataPath = null, string? appDataPath = null) : base(clock: clock, dataPath: dataPath, appDataPath: appDataPath)
     {
         GameStatics.ResetAll();
         Journal.Clear();
