@@ -27,6 +27,7 @@ DemoScene.Register(engine);
 PhysicsDemoScene.Register(engine);
 UiDemoScene.Register(engine);
 SkeletonDemo.Register(engine);
+GalleryScene.Register(engine);
 string firstScene = options.Scene ?? DemoScene.Name;
 if (!engine.Scenes.Exists(firstScene))
 {
