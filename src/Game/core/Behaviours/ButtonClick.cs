@@ -9,7 +9,7 @@ namespace Rudek;
 /// Press feedback of a button: shrinks by <see cref="_scaleDown"/> on each axis while pressed and springs back
 /// to its starting x scale on release, only while the button is interactable. With a caption label it also
 /// shows the caption's localised text and re-reads it whenever the language changes.
-/// The UI's pointer events call <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/>.
+/// The UI toolkit's pointer events call <see cref="OnPointerDown"/> and <see cref="OnPointerUp"/>.
 /// </summary>
 public partial class ButtonClick : Behaviour
 {
@@ -41,7 +41,10 @@ public partial class ButtonClick : Behaviour
         Transform.TweenScale(_oriScale, 0.1f).SetEase(Ease.InOutQuad);
     }
 
-    private bool IsInteractable => SeftButton is not { Interactable: false };
+    /// <summary>Its own switch when given, else the UI widget on the same object.</summary>
+    private bool IsInteractable => SeftButton != null
+        ? SeftButton.Interactable
+        : GetComponent<Engine.UI.Selectable>() is not { } widget || widget.IsInteractable();
 
     private void ShowCaption()
     {

@@ -47,9 +47,12 @@ public partial class DragHandler : Behaviour
         dragging = false;
     }
 
+    /// <summary>The pointer in the item's world: a canvas's space under a canvas, else through the main camera.</summary>
     private Vector2 PointerPosition()
     {
         var input = Engine.Input;
-        return input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        var screen = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        if (GetComponentInParent<Engine.UI.Canvas>(includeInactive: true) is { } canvas) return Engine.UI.ScreenToUIWorld(canvas, screen);
+        return Engine.Rendering.MainCamera?.ScreenToWorldPoint(screen) ?? screen;
     }
 }
