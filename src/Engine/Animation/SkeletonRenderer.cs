@@ -295,14 +295,17 @@ public abstract class SkeletonRenderer : Renderer, ISkeleton, Tweening.IColorTar
         _posedVersion = _state.Version;
     }
 
-    internal override void Emit(DrawList list)
+    internal override void Emit(DrawList list) => EmitQuads(list, To2D(Transform.LocalToWorldMatrix), 1f);
+
+    /// <summary>One quad per shown attachment, in slot order, placed by <paramref name="world"/>.</summary>
+    internal void EmitQuads(IDrawSink list, Matrix3x2 world, float alpha)
     {
         if (_skeletonData == null) return;
         EnsurePosed();
         var skeleton = _skeleton!;
         var tint = skeleton.Color;
+        tint = tint with { A = tint.A * alpha };
         if (tint.A <= 0f) return;
-        var world = To2D(Transform.LocalToWorldMatrix);
         var slots = skeleton.Slots;
         for (int i = 0; i < slots.Count; i++)
         {
@@ -344,7 +347,21 @@ public abstract class SkeletonRenderer : Renderer, ISkeleton, Tweening.IColorTar
 public sealed class SkeletonAnimation : SkeletonRenderer;
 
 /// <summary>
-/// A skeleton meant for a UI canvas. Until the canvases draw it, it draws like a world-space skeleton,
-/// with its own sorting order.
+/// A skeleton on a UI canvas: drawn in the canvas's tree order, under its canvas groups' alpha and masks, at
+/// <see cref="CanvasUnitsPerSkeletonUnit"/> canvas units per skeleton unit. Outside a canvas it draws like a
+/// world-space skeleton.
 /// </summary>
-public sealed class SkeletonGraphic : SkeletonRenderer;
+public sealed class SkeletonGraphic : SkeletonRenderer
+{
+    /// <summary>Canvas units (reference pixels) per skeleton unit; skeletons are authored at 100 pixels per unit.</summary>
+    public float CanvasUnitsPerSkeletonUnit { get; set; } = 100f;
+
+    internal override bool DrawnByCanvas => GetComponentInParent<UI.Canvas>(includeInactive: true) != null;
+
+    internal void EmitInCanvas(IDrawSink sink, float alpha)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var world = Matrix3x2.CreateScale(CanvasUnitsPerSkeletonUnit) * To2D(m);
+        EmitQuads(sink, world, alpha);
+    }
+}

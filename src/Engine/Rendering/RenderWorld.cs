@@ -82,7 +82,7 @@ public sealed class RenderWorld
             for (int i = 0; i < _renderers.Count; i++)
             {
                 var r = _renderers[i];
-                if (!r.IsVisible || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+                if (!r.IsVisible || r.DrawnByCanvas || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
                 _drawList.SetSource(r.RenderOrder, r is SpriteMask);
                 r.Emit(_drawList);
             }
@@ -94,8 +94,14 @@ public sealed class RenderWorld
     }
 }
 
+/// <summary>Where draw commands go: a world pass's draw list or a canvas's.</summary>
+public interface IDrawSink
+{
+    void Add(in DrawCommand command);
+}
+
 /// <summary>Collects a pass's commands with their renderer's order, then sorts them (masks first, stable).</summary>
-public sealed class DrawList
+public sealed class DrawList : IDrawSink
 {
     private struct Entry
     {

@@ -28,6 +28,9 @@ public abstract class Renderer : Behaviour
 
     public RenderOrder RenderOrder => new(Engine.Rendering.SortingLayers.ValueOf(_sortingLayerName), _sortingOrder, Transform.Position.Z);
 
+    /// <summary>True when a canvas draws it in its own tree instead of the world passes.</summary>
+    internal virtual bool DrawnByCanvas => false;
+
     /// <summary>Adds this renderer's draw commands for the frame.</summary>
     internal abstract void Emit(DrawList list);
 

@@ -36,21 +36,22 @@ public abstract class Graphic : Behaviour, Tweening.IColorTarget
 }
 
 /// <summary>What graphics draw into: the pass's command list and the current clip rectangle.</summary>
-public sealed class UIDrawContext
+public sealed class UIDrawContext : IDrawSink
 {
     internal List<DrawCommand> Commands = null!;
     internal Vector4? Clip;
 
     internal TextMeasurer Measurer = null!;
 
-    public void Add(DrawCommand command)
+    public void Add(in DrawCommand command)
     {
+        var c = command;
         if (Clip is { } clip)
         {
-            command.HasClip = true;
-            command.Clip = clip;
+            c.HasClip = true;
+            c.Clip = clip;
         }
-        Commands.Add(command);
+        Commands.Add(c);
     }
 }
 

@@ -277,6 +277,11 @@ public sealed class UISystem : IFrameSystem
             try { graphic.Emit(_context, alpha); }
             catch (Exception e) { _engine.Log.Exception(e, graphic); }
         }
+        if (go.GetComponent<Animation.SkeletonGraphic>() is { IsActiveAndEnabled: true } skeleton)
+        {
+            try { skeleton.EmitInCanvas(_context, alpha); }
+            catch (Exception e) { _engine.Log.Exception(e, skeleton); }
+        }
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
