@@ -22,10 +22,17 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
         var known = SerializedFields.Of(type);
         foreach (var property in fields.EnumerateObject())
         {
-            var field = Array.Find(known, f => f.Name == property.Name)
-                        ?? throw tree.Error(jp, $"{registry.NameOf(type)} has no serialised field '{property.Name}'");
             var fieldJp = $"{jp}.{property.Name}";
-            field.SetValue(target, Read(property.Value, field.FieldType, fieldJp));
+            var field = Array.Find(known, f => SerializedFields.AuthoredName(f) == property.Name);
+            if (field != null)
+            {
+                field.SetValue(target, Read(property.Value, field.FieldType, fieldJp));
+                continue;
+            }
+            // A public property of the type itself ("Size" over a private "_size") is set through its setter.
+            var setter = SerializedFields.SettableProperty(type, property.Name)
+                         ?? throw tree.Error(jp, $"{registry.NameOf(type)} has no serialised field '{property.Name}'");
+            setter.SetValue(target, Read(property.Value, setter.PropertyType, fieldJp));
         }
     }
 

@@ -107,7 +107,11 @@ internal static class ObjectCloner
     }
 }
 
-/// <summary>The authored fields of a type: public or [SerializeField], not static, not [NonSerialized], declared below the engine's bases.</summary>
+/// <summary>
+/// The authored state of a type: public fields, [SerializeField] fields and the hidden fields behind public
+/// auto-properties with a public setter ("FlipX { get; set; }"), not static, not [NonSerialized], declared below
+/// the engine's bases. Cloning copies them; content sets them.
+/// </summary>
 public static class SerializedFields
 {
     private static readonly Dictionary<Type, FieldInfo[]> Cache = new();
@@ -124,12 +128,41 @@ public static class SerializedFields
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), true)) list.Add(f);
+                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), true) || IsPublicAutoProperty(t, f)) list.Add(f);
                 }
             }
             fields = list.ToArray();
             Cache[type] = fields;
             return fields;
         }
+    }
+
+    /// <summary>A public property with a public setter declared below the engine's bases, or null.</summary>
+    public static PropertyInfo? SettableProperty(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component) && t != typeof(EngineObject) && t != typeof(object); t = t.BaseType)
+        {
+            var p = t.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (p?.SetMethod?.IsPublic == true && p.GetIndexParameters().Length == 0) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The name content uses for a field: the property's name for an auto-property's hidden field.</summary>
+    public static string AuthoredName(FieldInfo field) => PropertyNameOf(field) ?? field.Name;
+
+    private static bool IsPublicAutoProperty(Type declaring, FieldInfo field)
+    {
+        var name = PropertyNameOf(field);
+        if (name == null) return false;
+        var property = declaring.GetProperty(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        return property?.GetMethod?.IsPublic == true && property.SetMethod?.IsPublic == true;
+    }
+
+    private static string? PropertyNameOf(FieldInfo field)
+    {
+        const string suffix = ">k__BackingField";
+        var n = field.Name;
+        return n.Length > suffix.Length + 1 && n[0] == '<' && n.EndsWith(suffix, StringComparison.Ordinal) ? n[1..^suffix.Length] : null;
     }
 }

@@ -12,10 +12,10 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Behaviour
 {
-    private Vector2 _offset;
-    private bool _isTrigger;
-    private float _friction = 0.4f;
-    private float _bounciness;
+    [SerializeField] private Vector2 _offset;
+    [SerializeField] private bool _isTrigger;
+    [SerializeField] private float _friction = 0.4f;
+    [SerializeField] private float _bounciness;
 
     internal readonly List<Fixture> Fixtures = new();
     /// <summary>The rigid body carrying the fixtures, or null when the collider has its own static body.</summary>

@@ -5,7 +5,7 @@ namespace Engine.Physics;
 /// <summary>A rectangle of <see cref="Size"/> centred on the offset.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    private Vector2 _size = Vector2.One;
+    [SerializeField] private Vector2 _size = Vector2.One;
 
     public Vector2 Size
     {
@@ -24,7 +24,7 @@ public sealed class BoxCollider2D : Collider2D
 /// <summary>A circle of <see cref="Radius"/> centred on the offset; a non-uniform scale uses its larger axis.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    private float _radius = 0.5f;
+    [SerializeField] private float _radius = 0.5f;
 
     public float Radius
     {
@@ -46,7 +46,7 @@ public sealed class CircleCollider2D : Collider2D
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    [SerializeField] private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
 
     public IReadOnlyList<Vector2> Points => _points;
 
@@ -76,8 +76,8 @@ public enum CapsuleDirection2D
 /// </summary>
 public sealed class CapsuleCollider2D : Collider2D
 {
-    private Vector2 _size = new(0.5f, 1f);
-    private CapsuleDirection2D _direction;
+    [SerializeField] private Vector2 _size = new(0.5f, 1f);
+    [SerializeField] private CapsuleDirection2D _direction;
 
     public Vector2 Size
     {

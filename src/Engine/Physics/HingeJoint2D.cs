@@ -18,13 +18,13 @@ public readonly record struct JointAngleLimits2D(float Min, float Max);
 /// </summary>
 public sealed class HingeJoint2D : Behaviour
 {
-    private Rigidbody2D? _connectedBody;
-    private Vector2 _anchor;
-    private Vector2 _connectedAnchor;
-    private bool _autoConfigure = true;
-    private bool _useLimits;
-    private JointAngleLimits2D _limits = new(0f, 360f);
-    private bool _enableCollision;
+    [SerializeField] private Rigidbody2D? _connectedBody;
+    [SerializeField] private Vector2 _anchor;
+    [SerializeField] private Vector2 _connectedAnchor;
+    [SerializeField] private bool _autoConfigure = true;
+    [SerializeField] private bool _useLimits;
+    [SerializeField] private JointAngleLimits2D _limits = new(0f, 360f);
+    [SerializeField] private bool _enableCollision;
     private RevoluteJoint? _joint;
     private Rigidbody2D? _body;
 

@@ -32,12 +32,12 @@ public enum ForceMode2D
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
-    private float _gravityScale = 1f;
-    private bool _freezeRotation;
-    private float _mass = 1f;
-    private float _linearDamping;
-    private float _angularDamping = 0.05f;
+    [SerializeField] private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    [SerializeField] private float _gravityScale = 1f;
+    [SerializeField] private bool _freezeRotation;
+    [SerializeField] private float _mass = 1f;
+    [SerializeField] private float _linearDamping;
+    [SerializeField] private float _angularDamping = 0.05f;
     private Body? _body;
 
     // The pose last exchanged with the transform; a different transform pose means code moved it.
