@@ -11,6 +11,13 @@ public sealed class ScreenInfo
 
     public float Dpi { get; set; } = 160f;
 
-    /// <summary>The area free of notches and bars, in pixels; on the desktop the whole surface.</summary>
-    public (Vector2 Position, Vector2 Size) SafeArea => (Vector2.Zero, new Vector2(Width, Height));
+    private (Vector2 Position, Vector2 Size)? _safeArea;
+
+    /// <summary>The area free of notches and bars, in pixels from the bottom-left; on the desktop the whole
+    /// surface unless set (tests and device profiles set one with insets).</summary>
+    public (Vector2 Position, Vector2 Size) SafeArea
+    {
+        get => _safeArea ?? (Vector2.Zero, new Vector2(Width, Height));
+        set => _safeArea = value;
+    }
 }

@@ -38,6 +38,9 @@ public sealed class Image : Graphic, Tweening.IFillTarget
 
     public bool PreserveAspect { get; set; }
 
+    /// <summary>The image's material; null draws with the default one. Its texture offset shifts the sprite's UVs.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {
@@ -85,7 +88,7 @@ public sealed class Image : Graphic, Tweening.IFillTarget
 
     /// <summary>UVs for a fraction of the sprite (v from the bottom), as (left, top, right, bottom); a plain box without one.</summary>
     private Vector4 Uv(float u0, float v0, float u1, float v1) =>
-        Sprite == null ? new Vector4(u0, 1 - v1, u1, 1 - v0) : SpriteGeometry.Uv(Sprite, u0, v0, u1, v1);
+        Sprite == null ? new Vector4(u0, 1 - v1, u1, 1 - v0) : SpriteGeometry.Uv(Sprite, u0, v0, u1, v1, Material?.TextureOffset ?? Vector2.Zero);
 
     private void EmitSliced(UIDrawContext context, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)
     {

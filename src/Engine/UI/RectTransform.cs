@@ -22,6 +22,32 @@ public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
     public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; ApplyLayout(); } }
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; ApplyLayout(); } }
 
+    /// <summary>The lower-left corner's offset from the lower-left anchor; setting it keeps the upper-right corner.</summary>
+    public Vector2 OffsetMin
+    {
+        get => _anchoredPosition - _sizeDelta * _pivot;
+        set
+        {
+            var shift = value - OffsetMin;
+            _sizeDelta -= shift;
+            _anchoredPosition += shift * (Vector2.One - _pivot);
+            ApplyLayout();
+        }
+    }
+
+    /// <summary>The upper-right corner's offset from the upper-right anchor; setting it keeps the lower-left corner.</summary>
+    public Vector2 OffsetMax
+    {
+        get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
+        set
+        {
+            var shift = value - OffsetMax;
+            _sizeDelta += shift;
+            _anchoredPosition += shift * _pivot;
+            ApplyLayout();
+        }
+    }
+
     /// <summary>Root rectangles (canvases) get their size from outside; others from their parent.</summary>
     internal Vector2? RootSize { get; set; }
 

@@ -61,6 +61,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Offsets_MoveOneCornerAndKeepTheOther()
+    {
+        using var ui = new UIHarness();
+        var panel = ui.Rect("panel", Vector2.Zero);
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = Vector2.One;
+        panel.Pivot = new Vector2(0.25f, 0.75f);
+        panel.OffsetMin = new Vector2(10, 20);
+        panel.OffsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Vector2(10, 20), panel.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), panel.OffsetMax);
+        ui.Engine.UI.LayoutAll();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        panel.GetWorldCorners(corners);
+        Assert.Equal(new Vector3(-540 + 10, -960 + 20, 0), corners[0]);
+        Assert.Equal(new Vector3(540 - 30, 960 - 40, 0), corners[2]);
+    }
+
+    [Fact]
     public void ChildAnchors_FollowTheParentsRect_AndReparentingKeepsTheWorldPlace()
     {
         using var ui = new UIHarness();

@@ -245,6 +245,18 @@ public class WidgetTests : IDisposable
         Assert.Equal(0.5f, quad.Color.A, 3);
     }
 
+    [Fact]
+    public void ImageMaterialOffset_ShiftsTheSpritesUVs()
+    {
+        _ui.Engine.Rendering.Backend = new NullBackend();
+        var image = _ui.Image("sky", new Vector2(100, 100));
+        image.Sprite = new Sprite(Texture.Solid(64, 64, Color.White));
+        var plain = Assert.Single(_ui.Engine.Rendering.BuildFrame().OverlayPasses.Single().Commands).Uv;
+        image.Material = new Material { TextureOffset = new Vector2(0.25f, 0.5f) };
+        var shifted = Assert.Single(_ui.Engine.Rendering.BuildFrame().OverlayPasses.Single().Commands).Uv;
+        Assert.Equal(plain + new Vector4(0.25f, -0.5f, 0.25f, -0.5f), shifted);
+    }
+
     private sealed class NullBackend : IRenderBackend
     {
         public void Render(RenderFrame frame) { }

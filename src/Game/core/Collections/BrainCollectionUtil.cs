@@ -29,6 +29,9 @@ public static class CollectionUtil
         lock (intRandomLock) return intRandom.Next(minNum, maxNum);
     }
 
+    /// <summary>Whether a UI raycast at the pointer (touch 0, else the mouse) hits anything.</summary>
+    public static bool IsPointerOverUIObject() => Borvex.Utils.IsPointerOverUIObject();
+
     public static Sprite ConvertTexture2DToSprite(Texture _texture, float _pivotX, float _pivotY) =>
         new(_texture, new PixelRect(0, 0, _texture.Width, _texture.Height), new Vector2(_pivotX, _pivotY));
 

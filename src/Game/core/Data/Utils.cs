@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine;
 
@@ -34,6 +35,25 @@ public static partial class Utils
         return span.Hours <= 0
             ? string.Format(CultureInfo.InvariantCulture, "{0:D2}m {1:D2}s", span.Minutes, span.Seconds)
             : string.Format(CultureInfo.InvariantCulture, "{0:D2}h {1:D2}m", span.Hours, span.Minutes);
+    }
+
+    /// <summary>Whether the pointer (touch 0, else the mouse) is over an element of the UI.</summary>
+    public static bool IsPointerOverUIObject() => GameEngine.Current.UI.IsPointerOverUI();
+
+    /// <summary>Whether the touch of <paramref name="fingerId"/> is over an element of the UI; false when that finger is not down.</summary>
+    public static bool IsPointerOverUIObject(int fingerId)
+    {
+        var engine = GameEngine.Current;
+        foreach (var touch in engine.Input.Touches)
+            if (touch.FingerId == fingerId) return engine.UI.IsPointerOverUI(touch.Position);
+        return false;
+    }
+
+    /// <summary>The pointer as a world point of the main camera.</summary>
+    public static Vector2 GetMousePos()
+    {
+        var world = Rudek.ExtensionMethods.GetMousePos();
+        return new Vector2(world.X, world.Y);
     }
 
     public static string ConvertIDToTypeString(int id) => (id + 1).ToString(CultureInfo.InvariantCulture);

@@ -1,11 +1,100 @@
+using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Rudek;
 
-/// <summary>Value tweens that report every step, angle and number clamps, and small component and list helpers.</summary>
+/// <summary>
+/// Show and hide fades for panels, images and sprites, a jump-in entrance, value tweens that report every
+/// step, angle and number clamps, the pointer's world position, and small component and list helpers.
+/// </summary>
 public static class ExtensionMethods
 {
+    // Each fade runs over `time`, or at once (duration 0, still completing through the tween) when the
+    // now-flag is set, and answers its alpha tween.
+    private static float Duration(float time, bool now) => now ? 0f : time;
+
+    /// <summary>Fades a panel in; it takes input only once fully shown.</summary>
+    public static Tween DoShowCg(this CanvasGroup cg, float time, Ease ease, bool showNow)
+    {
+        cg.GameObject.SetActive(true);
+        cg.Alpha = 0f;
+        cg.Interactable = false;
+        cg.BlocksRaycasts = true;
+        return cg.TweenAlpha(1f, Duration(time, showNow)).SetEase(ease).OnComplete(() => cg.Interactable = true);
+    }
+
+    /// <summary>Fades a panel out and switches it off; it keeps blocking input beneath it until the fade ends.</summary>
+    public static Tween DoHideCg(this CanvasGroup cg, float time, Ease ease, bool hideNow)
+    {
+        cg.Interactable = false;
+        cg.BlocksRaycasts = true;
+        return cg.TweenAlpha(0f, Duration(time, hideNow)).SetEase(ease).OnComplete(() =>
+        {
+            cg.BlocksRaycasts = false;
+            cg.GameObject.SetActive(false);
+        });
+    }
+
+    /// <summary>Fades an image in; it catches touches only once fully shown.</summary>
+    public static Tween DoShowCg(this Image cg, float time, Ease ease, bool showNow)
+    {
+        cg.GameObject.SetActive(true);
+        cg.Color = cg.Color with { A = 0f };
+        cg.RaycastTarget = false;
+        return cg.TweenAlpha(1f, Duration(time, showNow)).SetEase(ease).OnComplete(() => cg.RaycastTarget = true);
+    }
+
+    /// <summary>Fades an image out and switches its object off.</summary>
+    public static Tween DoHideCg(this Image cg, float time, Ease ease, bool hideNow)
+    {
+        cg.RaycastTarget = false;
+        return cg.TweenAlpha(0f, Duration(time, hideNow)).SetEase(ease).OnComplete(() =>
+        {
+            cg.RaycastTarget = false;
+            cg.GameObject.SetActive(false);
+        });
+    }
+
+    /// <summary>Fades a sprite in from transparent.</summary>
+    public static Tween DoShowSpr(this SpriteRenderer cg, float time, Ease ease, bool showNow)
+    {
+        cg.GameObject.SetActive(true);
+        cg.Color = cg.Color with { A = 0f };
+        cg.Enabled = true;
+        return cg.TweenAlpha(1f, Duration(time, showNow)).SetEase(ease);
+    }
+
+    /// <summary>Fades a sprite to transparent; its object and renderer stay on.</summary>
+    public static Tween DoHideSpr(this SpriteRenderer cg, float time, Ease ease, bool hideNow) =>
+        cg.TweenAlpha(0f, Duration(time, hideNow)).SetEase(ease);
+
+    /// <summary>
+    /// Entrance of a panel: it drops from double size to its own over the full <paramref name="time"/> while it
+    /// fades in (at once when <paramref name="showNow"/>), blocking touches meanwhile; it takes input once the fade ends.
+    /// </summary>
+    public static Tween DoJumpIn(this CanvasGroup cg, float time, Ease ease, bool showNow)
+    {
+        cg.GameObject.SetActive(true);
+        cg.Transform.LocalScale = new Vector3(2f);
+        cg.Alpha = 0f;
+        cg.Interactable = false;
+        cg.BlocksRaycasts = true;
+        cg.Transform.TweenScale(Vector3.One, time).SetEase(ease);
+        return cg.TweenAlpha(1f, Duration(time, showNow)).SetEase(ease).OnComplete(() => cg.Interactable = true);
+    }
+
+    /// <summary>The pointer (touch 0, else the mouse) as a world point of the main camera, z 0; the screen point without a camera.</summary>
+    public static Vector3 GetMousePos()
+    {
+        var engine = GameEngine.Current;
+        var input = engine.Input;
+        var screen = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        var world = engine.Rendering.MainCamera?.ScreenToWorldPoint(screen) ?? screen;
+        return new Vector3(world, 0f);
+    }
     /// <summary>Tweens a private value from <paramref name="startValue"/> to <paramref name="endValue"/>,
     /// reporting it after every update.</summary>
     public static Tween DoTweenTo(float startValue, float endValue, float time, Ease ease, Action<float>? onUpdate)
