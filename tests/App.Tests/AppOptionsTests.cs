@@ -1,0 +1,43 @@
+using Borvex.App;
+
+namespace App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var o = AppOptions.Parse(["--data-dir", "d", "--headless", "--seconds", "2.5", "--screenshot", "s.png", "--size", "800x600", "--scene", "UiDemo"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("d", true, 2.5f, "s.png", (800, 600), "UiDemo"), (o.DataDir, o.Headless, o.Seconds!.Value, o.Screenshot, o.Size, o.Scene));
+    }
+
+    [Fact]
+    public void Defaults_AreAWindowOfHalfThePhonesSize()
+    {
+        var o = AppOptions.Parse([], out _)!;
+        Assert.Equal((540, 960), o.Size);
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "0x600")]
+    [InlineData("--data-dir")]
+    [InlineData("--nope")]
+    public void BadArguments_AreRefusedWithAReason(params string[] args)
+    {
+        Assert.Null(AppOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Help_IsNotAnError()
+    {
+        Assert.Null(AppOptions.Parse(["--help"], out var error));
+        Assert.Equal("", error);
+    }
+}
