@@ -6,32 +6,8 @@ using Rudek;
 namespace Game.Tests.Core;
 
 /// <summary>The shared behaviours driven by the UI toolkit's own pointer events.</summary>
-public class UIWiredBehaviourTests : IDisposable
+public class UIWiredBehaviourTests : CanvasTestBase
 {
-    private readonly GameHarness _h = new();
-    private readonly Canvas _canvas;
-
-    public UIWiredBehaviourTests()
-    {
-        _h.Engine.Screen.Width = 1080;
-        _h.Engine.Screen.Height = 1920;
-        _h.LoadScene("UI");
-        _canvas = _h.Spawn("Canvas").AddComponent<Canvas>();
-    }
-
-    public void Dispose() => _h.Dispose();
-
-    private Image Box(string name, Vector2 size, Vector2 at, Transform? parent = null)
-    {
-        var image = new GameObject(_h.Engine, name).AddComponent<Image>();
-        image.RectTransform.SetParent(parent ?? _canvas.Transform, false);
-        image.RectTransform.SizeDelta = size;
-        image.RectTransform.AnchoredPosition = at;
-        return image;
-    }
-
-    /// <summary>Screen point of a canvas point (no scaler: canvas units are pixels from the centre).</summary>
-    private static Vector2 Screen(Vector2 canvas) => canvas + new Vector2(540, 960);
 
     [Fact]
     public void DragHandler_FollowsTheFingerInCanvasSpace_AndDropsWhereTheUIRaycastSays()
