@@ -4,32 +4,40 @@ namespace Engine.Tweening;
 
 /// <summary>
 /// Shared shape of punches and shakes: from the start, out to a series of offsets whose size shrinks
-/// steadily, and back to exactly the start at the end. Offsets are reached by straight steps of equal time.
+/// steadily (one swing per 1/vibrato seconds, at least one), and back to exactly the start at the end.
+/// Offsets are reached by straight steps of equal time.
 /// </summary>
 public abstract class OffsetTween : Tween
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
+    private readonly int _vibrato;
     private Vector3 _start;
     private Vector3[] _keys = [];
 
-    private protected OffsetTween(Func<Vector3> getter, Action<Vector3> setter, float duration)
+    private protected OffsetTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration, int vibrato)
     {
         _getter = getter;
         _setter = setter;
+        Strength = strength;
+        _vibrato = vibrato;
         Duration = duration;
         EaseKind = Ease.OutQuad;
     }
 
     public Vector3 StartValue => _start;
 
-    /// <summary>The offsets to pass through, the first and last being zero.</summary>
-    private protected abstract Vector3[] BuildKeys();
+    private protected Vector3 Strength { get; }
+
+    /// <summary>The offset of swing <paramref name="index"/>, whose size (1 at the first, shrinking) is given.</summary>
+    private protected abstract Vector3 Swing(int index, float size);
 
     protected override void Startup()
     {
         _start = _getter();
-        _keys = BuildKeys();
+        int swings = Math.Max(1, (int)MathF.Round(_vibrato * Duration));
+        _keys = new Vector3[swings + 2];
+        for (int i = 0; i < swings; i++) _keys[i + 1] = Swing(i, 1f - i / (float)swings);
     }
 
     protected override void Apply(float easedProgress)
@@ -40,67 +48,33 @@ public abstract class OffsetTween : Tween
         int index = Math.Min((int)scaled, segments - 1);
         _setter(_start + Vector3.Lerp(_keys[index], _keys[index + 1], scaled - index));
     }
-
-    /// <summary>The number of swings for a vibrato (swings per second) over a duration; at least one.</summary>
-    private protected static int Swings(int vibrato, float duration) => Math.Max(1, (int)MathF.Round(vibrato * duration));
 }
 
 /// <summary>A punch: out along the strength, then swinging back and forth with shrinking size to the start.
 /// Elasticity (0 to 1) is how far each back swing goes past the start.</summary>
 public sealed class PunchTween : OffsetTween
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
     private readonly float _elasticity;
 
     internal PunchTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration, int vibrato, float elasticity)
-        : base(getter, setter, duration)
-    {
-        _strength = strength;
-        _vibrato = vibrato;
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
-    }
+        : base(getter, setter, strength, duration, vibrato) => _elasticity = Math.Clamp(elasticity, 0f, 1f);
 
-    private protected override Vector3[] BuildKeys()
-    {
-        int swings = Swings(_vibrato, Duration);
-        var keys = new Vector3[swings + 2];
-        for (int i = 0; i < swings; i++)
-        {
-            float size = 1f - i / (float)swings;
-            keys[i + 1] = _strength * (i % 2 == 0 ? size : -size * _elasticity);
-        }
-        return keys;
-    }
+    private protected override Vector3 Swing(int index, float size) => Strength * (index % 2 == 0 ? size : -size * _elasticity);
 }
 
 /// <summary>A shake: random offsets within the strength (per axis), shrinking to nothing at the end.</summary>
 public sealed class ShakeTween : OffsetTween
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
     private readonly RandomSource _random;
 
     internal ShakeTween(Func<Vector3> getter, Action<Vector3> setter, Vector3 strength, float duration, int vibrato, RandomSource random)
-        : base(getter, setter, duration)
+        : base(getter, setter, strength, duration, vibrato)
     {
-        _strength = strength;
-        _vibrato = vibrato;
         _random = random;
         EaseKind = Ease.Linear;
     }
 
-    private protected override Vector3[] BuildKeys()
-    {
-        int swings = Swings(_vibrato, Duration);
-        var keys = new Vector3[swings + 2];
-        for (int i = 0; i < swings; i++)
-        {
-            float size = 1f - i / (float)swings;
-            keys[i + 1] = _random.InsideUnitSphere * size * _strength;
-        }
-        return keys;
-    }
+    private protected override Vector3 Swing(int index, float size) => _random.InsideUnitSphere * size * Strength;
 }
 
 /// <summary>A jump to an end point: the tween's ease moves it there while it hops up by the power, the given number of times.</summary>
