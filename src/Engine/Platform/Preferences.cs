@@ -34,6 +34,7 @@ public sealed class Preferences
     {
         _log = log;
         _readFile = readFile ?? File.ReadAllText;
+        IsMemoryOnly = folder == null;
         if (folder == null) return;
         _path = Path.Combine(folder, FileName);
         Load();
@@ -146,7 +147,7 @@ public sealed class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             IsMemoryOnly = true;
-            _log.Error($"Preferences file {path} cannot be read ({e.Message}): this session keeps preferences in memory only and leaves the file untouched; check its permissions");
+            _log.Error($"Preferences file {path} cannot be read ({e.Message}): this session keeps preferences in memory only and leaves the file as it is; make it a readable file to keep preferences across runs");
             return;
         }
         if (PreferencesFile.TryParse(text, out var entries, out var problem))
