@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Awaited millisecond delays in unscaled time, resumed on the main thread by the engine's per-frame pump.
 /// A delay whose token is cancelled never resumes: the awaiting method simply ends there, silently.
-/// Waits may be started from any thread (background work awaits them too); every one resumes on the main thread.
+/// Waits may be started from any thread (background work awaits them too); each resumes on the main thread
+/// (a wait of 0 ms or less does not wait, and goes on where it was).
 /// </summary>
 public sealed class Delays
 {
