@@ -128,6 +128,31 @@ public class BundleTests : IDisposable
         Assert.Contains("handler failed", error);
     }
 
+    private sealed class FailingWork : IPumpedWork
+    {
+        public int Steps;
+
+        public bool Step()
+        {
+            Steps++;
+            throw new InvalidOperationException("job failed");
+        }
+    }
+
+    [Fact]
+    public void AContentJobThatFails_IsDroppedAfterOneStep_AndTheLoadsBehindItGoOn()
+    {
+        var failing = new FailingWork();
+        _c.Engine.Content.Pump(failing);
+        var behind = ContentBundle.LoadFromFileAsync(_c.Engine, _file);
+
+        _c.H.Step(3);
+
+        Assert.Equal(1, failing.Steps);
+        Assert.NotNull(behind.Result);
+        Assert.Contains("job failed", Assert.Single(_c.H.LogLines(LogLevel.Error)));
+    }
+
     [Fact]
     public void ABuildThatFailsInAnyWay_EndsTheAssetLoad_WithNothing_AnErrorAndNoLeftovers()
     {
