@@ -258,6 +258,37 @@ public class DelayTests : IDisposable
     }
 
     [Fact]
+    public void WaitsStartedFromManyThreads_WhileFramesRun_AllResumeOnce_OnTheMainThread()
+    {
+        const int threads = 8, waitsEach = 5000;
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumed = 0, offMain = 0;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            try
+            {
+                for (int i = 0; i < waitsEach; i++)
+                    _h.Engine.Delays.Wait(1 + i % 40).GetAwaiter().OnCompleted(() =>
+                    {
+                        resumed++; // on the main thread only, so unguarded on purpose
+                        if (Environment.CurrentManagedThreadId != mainThread) Interlocked.Increment(ref offMain);
+                    });
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        while (workers.Any(w => w.IsAlive)) _h.Step();
+        _h.RunFor(0.1f);
+
+        Assert.Empty(failures);
+        Assert.Equal(threads * waitsEach, resumed);
+        Assert.Equal(0, offMain);
+        Assert.Equal(0, _h.Engine.Delays.PendingCount);
+        Assert.DoesNotContain(_h.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void AwaitInsideAFrame_ResumesThroughTheFrameContext()
     {
         int mainThread = Environment.CurrentManagedThreadId;

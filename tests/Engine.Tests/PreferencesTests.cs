@@ -85,6 +85,12 @@ public class PreferencesTests : IDisposable
     [InlineData("{ \"level\": { \"decimal\": 1 } }")]
     [InlineData("{ \"level\": { \"int\": \"twelve\" } }")]
     [InlineData("\u0000\u0001binary")]
+    [InlineData("{ \"level\": { \"int\": null } }")]
+    [InlineData("{ \"level\": { \"int\": 1 }, \"level\": { \"int\": 2 } }")]
+    [InlineData("{ \"level\": { \"int\": 1.5 } }")]
+    [InlineData("{ \"level\": { \"int\": 1, \"float\": 2 } }")]
+    [InlineData("{ \"level\": { \"int\": 5 }, \"coin\": { \"int\": null } }")]
+    [InlineData("{ \"level\": { \"int\": 5 }, \"coin\": { \"decimal\": 1 } }")]
     public void DamagedFile_IsLoggedAndSetAside_AndTheGameStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -98,5 +104,120 @@ public class PreferencesTests : IDisposable
         engine.Prefs.SetInt("level", 1);
         engine.Prefs.Save();
         Assert.Equal(1, NewEngine().Prefs.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.MaxValue)]
+    public void AnyFloat_IsStoredAndReadBack_AndSavingGoesOn(float value)
+    {
+        var log = new MemoryLogSink();
+        var first = NewEngine(log);
+        first.Prefs.SetFloat("odd", value);
+        first.Prefs.Save();
+        first.Prefs.SetInt("later", 1);
+        first.Quit();
+
+        var second = NewEngine(log);
+        Assert.Equal(value, second.Prefs.GetFloat("odd"));
+        Assert.Equal(1, second.Prefs.GetInt("later"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("one key")]
+    [InlineData("all")]
+    public void ADeletion_IsTheOnlyChange_AndStaysDeletedAfterARestart(string what)
+    {
+        var first = NewEngine();
+        first.Prefs.SetInt("coins", 5);
+        first.Prefs.SetInt("gems", 2);
+        first.Prefs.Save();
+
+        var second = NewEngine();
+        if (what == "all") second.Prefs.DeleteAll();
+        else second.Prefs.DeleteKey("coins");
+        second.Prefs.Save();
+
+        var third = NewEngine();
+        Assert.False(third.Prefs.HasKey("coins"));
+        Assert.Equal(what != "all", third.Prefs.HasKey("gems"));
+    }
+
+    [Theory]
+    [InlineData("permission denied")]
+    [InlineData("a folder in its place")]
+    public void AFileThatCannotBeRead_IsNeverOverwritten_AndTheSessionRunsInMemory(string how)
+    {
+        var log = new MemoryLogSink();
+        Preferences prefs;
+        if (how == "permission denied")
+        {
+            File.WriteAllText(PrefsPath, "{ \"coins\": { \"int\": 900 } }");
+            var logger = new Logger();
+            logger.AddSink(log);
+            prefs = new Preferences(_folder, logger, _ => throw new UnauthorizedAccessException($"Access to the path '{PrefsPath}' is denied."));
+        }
+        else
+        {
+            Directory.CreateDirectory(PrefsPath);
+            prefs = NewEngine(log).Prefs;
+        }
+
+        Assert.True(prefs.IsMemoryOnly);
+        prefs.SetInt("coins", 1);
+        Assert.Equal(1, prefs.GetInt("coins"));
+        prefs.Save();
+
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(PrefsPath, line.Message);
+        Assert.Contains("in memory only", line.Message);
+        Assert.DoesNotContain('\n', line.Message);
+        if (how == "permission denied") Assert.Equal("{ \"coins\": { \"int\": 900 } }", File.ReadAllText(PrefsPath));
+        else Assert.True(Directory.Exists(PrefsPath));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void ManyThreads_WriteDeleteAndSave_AtOnce_WithoutLosingAWrite()
+    {
+        const int threads = 12, writes = 150;
+        var log = new MemoryLogSink();
+        var prefs = NewEngine(log).Prefs;
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        using var start = new ManualResetEventSlim();
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.Wait();
+            try
+            {
+                for (int i = 0; i < writes; i++)
+                {
+                    prefs.SetInt($"t{t}-{i}", i);
+                    prefs.SetString("scratch", $"{t}");
+                    prefs.DeleteKey("scratch");
+                    if (i % 5 == 0) prefs.Save();
+                    Assert.Equal(i, prefs.GetInt($"t{t}-{i}", -1));
+                }
+            }
+            catch (Exception e) { failures.Enqueue(e); }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        start.Set();
+        workers.ForEach(w => w.Join());
+        prefs.Save();
+
+        Assert.Empty(failures);
+        Assert.Empty(log.Entries);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+        var reloaded = NewEngine().Prefs;
+        for (int t = 0; t < threads; t++)
+        for (int i = 0; i < writes; i++)
+            Assert.Equal(i, reloaded.GetInt($"t{t}-{i}", -1));
+        Assert.False(reloaded.HasKey("scratch"));
     }
 }

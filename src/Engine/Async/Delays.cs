@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// Awaited millisecond delays in unscaled time, resumed on the main thread by the engine's per-frame pump.
 /// A delay whose token is cancelled never resumes: the awaiting method simply ends there, silently.
+/// Waits may be started from any thread (background work awaits them too); each resumes on the main thread
+/// (a wait of 0 ms or less does not wait, and goes on where it was).
 /// </summary>
 public sealed class Delays
 {
@@ -20,6 +22,7 @@ public sealed class Delays
     private readonly Logger _log;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    private readonly object _lock = new();
     private long _sequence;
 
     internal Delays(TimeState time, Logger log)
@@ -28,7 +31,10 @@ public sealed class Delays
         _log = log;
     }
 
-    public int PendingCount => _pending.Count;
+    public int PendingCount
+    {
+        get { lock (_lock) return _pending.Count; }
+    }
 
     /// <summary>Awaitable: <c>await engine.Delays.Wait(500, token);</c></summary>
     public DelayAwaitable Wait(int milliseconds, CancellationToken token = default) => new(this, milliseconds, token);
@@ -36,25 +42,34 @@ public sealed class Delays
     internal void Register(int milliseconds, CancellationToken token, Action continuation)
     {
         if (token.IsCancellationRequested) return;
-        _pending.Add(new Pending { Due = _time.UnscaledTime + milliseconds / 1000.0, Sequence = _sequence++, Continuation = continuation, Token = token });
+        var pending = new Pending { Due = _time.UnscaledTime + milliseconds / 1000.0, Continuation = continuation, Token = token };
+        lock (_lock)
+        {
+            pending.Sequence = _sequence++;
+            _pending.Add(pending);
+        }
     }
 
     /// <summary>Resumes every delay that is due; drops the cancelled ones.</summary>
     internal void Pump()
     {
-        if (_pending.Count == 0) return;
         double now = _time.UnscaledTime;
         var due = _due;
-        for (int i = _pending.Count - 1; i >= 0; i--)
+        lock (_lock)
         {
-            var p = _pending[i];
-            if (p.Token.IsCancellationRequested) _pending.RemoveAt(i);
-            else if (p.Due <= now)
+            if (_pending.Count == 0) return;
+            for (int i = _pending.Count - 1; i >= 0; i--)
             {
-                _pending.RemoveAt(i);
-                due.Add(p);
+                var p = _pending[i];
+                if (p.Token.IsCancellationRequested) _pending.RemoveAt(i);
+                else if (p.Due <= now)
+                {
+                    _pending.RemoveAt(i);
+                    due.Add(p);
+                }
             }
         }
+        // Continuations run outside the lock: they start new waits, from this thread or others.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var p in due)
         {

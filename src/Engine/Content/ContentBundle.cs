@@ -56,13 +56,20 @@ public sealed class ContentBundle
             log.Error(e.Message);
             return null;
         }
+        catch (Exception e)
+        {
+            // A damaged bundle can fail deeper than the content checks reach (an image too large to paint):
+            // the load still ends, with nothing.
+            log.Error($"{Name}: asset '{name}' could not be built: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
         return type.IsAssignableFrom(typeof(GameObject)) ? template : template.GetComponent(type);
     }
 
     /// <summary>Loads the asset in the next frame.</summary>
     public ContentRequest<object> LoadAssetAsync<T>(string name) where T : class
     {
-        var request = new ContentRequest<object>();
+        var request = new ContentRequest<object>(_content.Engine.Log);
         _content.Engine.MainThread.Post(() => request.Finish(LoadAsset(name, typeof(T))));
         return request;
     }
@@ -82,7 +89,7 @@ public sealed class ContentBundle
     public static ContentBundle? LoadFromFile(GameEngine engine, string path)
     {
         try { return Open(engine.Content, Path.GetFileName(path), File.ReadAllBytes(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+        catch (Exception e)
         {
             engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
             return null;
@@ -92,7 +99,7 @@ public sealed class ContentBundle
     /// <summary>Opens a bundle file over the next frames, reading a slice each frame; progress follows the bytes read.</summary>
     public static ContentRequest<ContentBundle> LoadFromFileAsync(GameEngine engine, string path, int bytesPerFrame = 1 << 20)
     {
-        var request = new ContentRequest<ContentBundle>();
+        var request = new ContentRequest<ContentBundle>(engine.Log);
         engine.Content.Pump(new BundleFileRead(engine, path, bytesPerFrame, request));
         return request;
     }
@@ -112,8 +119,9 @@ public sealed class ContentBundle
                 files[entry.Name.Replace('\\', '/')] = data.ToArray();
             }
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or EndOfStreamException or IOException)
+        catch (Exception e) when (e is not ContentException)
         {
+            // The tar reader fails in many ways on damaged headers (overflowing sizes, bad fields); all mean the same.
             throw new ContentException(name, "$", "not a bundle archive: " + e.Message, e);
         }
         var names = ReadManifest(name, files);
@@ -150,6 +158,7 @@ public sealed class ContentBundle
 
         public bool Step()
         {
+            ContentBundle? bundle = null;
             try
             {
                 if (_stream == null)
@@ -163,22 +172,30 @@ public sealed class ContentBundle
                 request.Progress = _stream.Length == 0 ? 1f : 0.99f * _buffer.Length / _stream.Length;
                 if (read > 0 && _buffer.Length < _stream.Length) return false;
                 _stream.Dispose();
-                request.Finish(Open(engine.Content, Path.GetFileName(path), _buffer.ToArray()));
+                bundle = Open(engine.Content, Path.GetFileName(path), _buffer.ToArray());
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException)
+            catch (Exception e)
             {
+                // Whatever the file holds, the request ends: with nothing and one line.
                 _stream?.Dispose();
                 engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
-                request.Finish(null);
             }
+            request.Finish(bundle);
             return true;
         }
     }
 }
 
-/// <summary>Content loading over frames: progress from 0 to 1, then done with its result (null when it failed).</summary>
+/// <summary>
+/// Content loading over frames: progress from 0 to 1, then done with its result (null when it failed).
+/// <see cref="Completed"/> handlers run once each, when it is done; one that throws is logged and the others still run.
+/// </summary>
 public sealed class ContentRequest<T> where T : class
 {
+    private readonly Logger _log;
+
+    internal ContentRequest(Logger log) => _log = log;
+
     public float Progress { get; internal set; }
 
     public bool IsDone { get; private set; }
@@ -192,7 +209,14 @@ public sealed class ContentRequest<T> where T : class
         Result = result;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        var handlers = Completed;
+        Completed = null;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<ContentRequest<T>>)handler)(this); }
+            catch (Exception e) { _log.Error($"A Completed handler of a content load failed ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}): {e.GetType().Name}: {e.Message}"); }
+        }
     }
 }
 

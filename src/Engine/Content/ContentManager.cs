@@ -151,13 +151,22 @@ public sealed class ContentManager
 
     internal void Pump(IPumpedWork work) => _work.Add(work);
 
-    /// <summary>Advances content work (bundle reads) once per frame, after the tweens.</summary>
+    /// <summary>Advances content work (bundle reads) once per frame, after the tweens; one that fails is dropped, never retried.</summary>
     private sealed class WorkPump(List<IPumpedWork> work) : IFrameSystem
     {
         public void Run(GameEngine engine)
         {
             foreach (var item in work.ToArray())
-                if (item.Step()) work.Remove(item);
+            {
+                bool done;
+                try { done = item.Step(); }
+                catch (Exception e)
+                {
+                    engine.Log.Error($"Content work {item.GetType().Name} failed and was dropped: {e.GetType().Name}: {e.Message}");
+                    done = true;
+                }
+                if (done) work.Remove(item);
+            }
         }
     }
 

@@ -50,7 +50,7 @@ internal sealed class ObjectTreeBuilder
             ApplyFields();
             return go;
         }
-        catch (ContentException)
+        catch
         {
             DestroyMade();
             throw;
@@ -75,7 +75,7 @@ internal sealed class ObjectTreeBuilder
             ApplyFields();
             return _made.ToList();
         }
-        catch (ContentException)
+        catch
         {
             DestroyMade();
             throw;

@@ -16,8 +16,19 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
     private static readonly HashSet<string> CallKeys = ["target", "type", "op", "int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
     private static readonly string[] ArgumentKeys = ["int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
 
-    /// <summary>Sets the named serialised fields of <paramref name="target"/> (a component or a boxed record).</summary>
+    /// <summary>
+    /// Sets the named serialised fields of <paramref name="target"/> (a component, a data asset or a boxed
+    /// record), then lets it rebuild its runtime form from them (<see cref="ISerializationHooks.OnAfterLoad"/>).
+    /// </summary>
     public void Fill(object target, Type type, JsonElement fields, string jp)
+    {
+        SetFields(target, type, fields, jp);
+        if (target is not ISerializationHooks hooks) return;
+        try { hooks.OnAfterLoad(); }
+        catch (Exception e) { throw tree.Error(jp, $"{type.Name} could not take its loaded values: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    private void SetFields(object target, Type type, JsonElement fields, string jp)
     {
         var known = SerializedFields.Of(type);
         foreach (var property in fields.EnumerateObject())

@@ -8,7 +8,9 @@ namespace Engine;
 /// Clones an object tree. The clone gets fresh components (field initialisers run) and then the authored
 /// state of the original: public and [SerializeField] fields, deep-copied for arrays, lists and
 /// [Serializable] records, with references to objects inside the cloned tree pointed at their clones.
-/// Awake runs for the whole clone, root first, once it is complete.
+/// Awake runs for the whole clone, root first, once it is complete. A data asset clones alone, as a new
+/// asset with the same authored state. Objects with a stored form beside a runtime one
+/// (<see cref="ISerializationHooks"/>) store it before they are copied and rebuild from it once copied.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -19,6 +21,7 @@ internal static class ObjectCloner
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException("Cannot instantiate a destroyed object", nameof(original));
+        if (original is DataAsset asset) return (T)(EngineObject)CloneAsset(asset);
         var sourceRoot = original switch
         {
             GameObject go => go,
@@ -32,7 +35,7 @@ internal static class ObjectCloner
         {
             clone = CloneTree(engine, sourceRoot, map);
             foreach (var (source, target) in map)
-                if (source is Component sc && target is Component tc) CopyFields(sc, tc, map);
+                if (source is Component sc && target is Component tc) CopyComponent(sc, tc, map);
             clone.Name = sourceRoot.Name + CloneSuffix;
             if (parent != null) clone.Transform.SetParent(parent, worldPositionStays);
             if (position.HasValue) clone.Transform.Position = position.Value;
@@ -67,14 +70,38 @@ internal static class ObjectCloner
         return clone;
     }
 
-    private static void CopyFields(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+    private static DataAsset CloneAsset(DataAsset original)
     {
-        if (source is Behaviour sb && target is Behaviour tb) tb.Enabled = sb.Enabled;
-        foreach (var field in SerializedFields.Of(source.GetType()))
-            field.SetValue(target, CopyValue(field.GetValue(source), map));
+        var clone = (DataAsset)ObjectFactory.Create(original.Engine, original.GetType());
+        clone.Name = original.Name + CloneSuffix;
+        CopyFields(original, clone, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance), original.Engine.Log);
+        return clone;
     }
 
-    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    private static void CopyComponent(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (source is Behaviour sb && target is Behaviour tb) tb.Enabled = sb.Enabled;
+        CopyFields(source, target, map, source.Engine.Log);
+    }
+
+    /// <summary>Copies the stored fields of one object into another of its type, with the stored-form hooks around the copy.</summary>
+    private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map, Logger log)
+    {
+        RunHook(source, static h => h.OnBeforeStore(), nameof(ISerializationHooks.OnBeforeStore), log);
+        foreach (var field in SerializedFields.Of(source.GetType()))
+            field.SetValue(target, CopyValue(field.GetValue(source), map, log));
+        RunHook(target, static h => h.OnAfterLoad(), nameof(ISerializationHooks.OnAfterLoad), log);
+    }
+
+    /// <summary>Hooks are game code: one that throws is logged and the copy goes on with what the fields hold.</summary>
+    private static void RunHook(object target, Action<ISerializationHooks> hook, string name, Logger log)
+    {
+        if (target is not ISerializationHooks hooks) return;
+        try { hook(hooks); }
+        catch (Exception e) { log.Error($"{target.GetType().Name}.{name} failed while cloning: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, Logger log)
     {
         switch (value)
         {
@@ -84,13 +111,13 @@ internal static class ObjectCloner
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map, log), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
+                foreach (var item in list) copy.Add(CopyValue(item, map, log));
                 return copy;
             }
         }
@@ -99,8 +126,7 @@ internal static class ObjectCloner
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) != null)
         {
             var copy = Activator.CreateInstance(type)!;
-            foreach (var field in SerializedFields.Of(type))
-                field.SetValue(copy, CopyValue(field.GetValue(value), map));
+            CopyFields(value, copy, map, log);
             return copy;
         }
         return value;

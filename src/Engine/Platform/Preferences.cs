@@ -8,7 +8,9 @@ namespace Engine;
 /// The preferences store: int, float and string values by key, kept in memory and written to a JSON file
 /// in the data folder by <see cref="Save"/> (and on quit). Writes go to a temporary file that then replaces
 /// the old one, so a crash mid-write leaves the previous file whole. A damaged file is logged and set
-/// aside under a new name; the store then starts empty.
+/// aside under a new name; the store then starts empty. A file that exists but cannot be read is left
+/// alone: the session keeps its preferences in memory only, so the player's saved values are never
+/// overwritten by an empty store. Safe to use from any thread.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,14 +21,20 @@ public sealed class Preferences
     private readonly record struct Value(Kind Kind, long Int, double Float, string? Text);
 
     private readonly Dictionary<string, Value> _values = new();
+    private readonly object _valuesLock = new();
+    private readonly object _writeLock = new();
     private readonly Logger _log;
     private readonly string? _path;
+    private readonly Func<string, string> _readFile;
     private bool _dirty;
 
     /// <param name="folder">The data folder; null keeps the store in memory only.</param>
-    internal Preferences(string? folder, Logger log)
+    /// <param name="readFile">Reads the file's text; tests stand in failures the machine cannot make on demand.</param>
+    internal Preferences(string? folder, Logger log, Func<string, string>? readFile = null)
     {
         _log = log;
+        _readFile = readFile ?? File.ReadAllText;
+        IsMemoryOnly = folder == null;
         if (folder == null) return;
         _path = Path.Combine(folder, FileName);
         Load();
@@ -34,125 +42,227 @@ public sealed class Preferences
 
     public string? FilePath => _path;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    /// <summary>True when nothing is written to disk: no data folder, or a file there that could not be read.</summary>
+    public bool IsMemoryOnly { get; private set; }
+
+    public bool HasKey(string key)
+    {
+        lock (_valuesLock) return _values.ContainsKey(key);
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Int : defaultValue;
+        TryGet(key, Kind.Int, out var v) ? (int)v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Float : defaultValue;
+        TryGet(key, Kind.Float, out var v) ? (float)v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.Text! : defaultValue;
+        TryGet(key, Kind.String, out var v) ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
 
+    /// <summary>Any float, NaN and the infinities included, is stored and read back as it was.</summary>
     public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, 0, value, null));
 
     public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
-    public void DeleteKey(string key) => _dirty |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        lock (_valuesLock) _dirty |= _values.Remove(key);
+    }
 
     public void DeleteAll()
     {
-        _dirty |= _values.Count > 0;
-        _values.Clear();
+        lock (_valuesLock)
+        {
+            _dirty |= _values.Count > 0;
+            _values.Clear();
+        }
     }
 
     /// <summary>Writes the store to disk if anything changed since the last write.</summary>
     public void Save()
     {
-        if (_path == null || !_dirty) return;
+        if (_path == null || IsMemoryOnly) return;
+        // One writer at a time: writers share the file and its temporary, and a later snapshot must land last.
+        lock (_writeLock)
+        {
+            string text;
+            lock (_valuesLock)
+            {
+                if (!_dirty) return;
+                text = Serialize();
+                _dirty = false;
+            }
+            try { AtomicFile.WriteAllText(_path, text); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                lock (_valuesLock) _dirty = true;
+                _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            }
+        }
+    }
+
+    private bool TryGet(string key, Kind kind, out Value value)
+    {
+        lock (_valuesLock) return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_valuesLock)
+        {
+            _values[key] = value;
+            _dirty = true;
+        }
+    }
+
+    private string Serialize()
+    {
         var root = new JsonObject();
         foreach (var (key, v) in _values)
         {
             root[key] = v.Kind switch
             {
                 Kind.Int => new JsonObject { ["int"] = v.Int },
-                Kind.Float => new JsonObject { ["float"] = v.Float },
+                // JSON numbers have no NaN or infinity: those are written by name, as text.
+                Kind.Float => new JsonObject { ["float"] = double.IsFinite(v.Float) ? JsonValue.Create(v.Float) : JsonValue.Create(v.Float.ToString(CultureInfo.InvariantCulture)) },
                 _ => new JsonObject { ["string"] = v.Text },
             };
         }
-        try
-        {
-            AtomicFile.WriteAllText(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            _dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
-        }
-    }
-
-    private void Set(string key, Value value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        _dirty = true;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        string path = _path!;
+        string text;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(_path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true });
-            if (node is not JsonObject root) throw new JsonException("the top level is not an object");
-            foreach (var (key, entry) in root)
+            if (Directory.Exists(path)) throw new IOException("it is a folder");
+            if (!File.Exists(path)) return;
+            text = _readFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            IsMemoryOnly = true;
+            _log.Error($"Preferences file {path} cannot be read ({e.Message}): this session keeps preferences in memory only and leaves the file as it is; make it a readable file to keep preferences across runs");
+            return;
+        }
+        if (PreferencesFile.TryParse(text, out var entries, out var problem))
+        {
+            foreach (var (key, entry) in entries) _values[key] = entry;
+            return;
+        }
+        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try { File.Move(path, aside, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+        _log.Error($"Preferences file {path} is damaged ({problem}); set aside as {aside}, starting empty");
+    }
+
+    /// <summary>
+    /// The file's form: <c>{"key": {"int": 3}, "key2": {"float": 0.5}, "key3": {"string": "x"}}</c>; a float may
+    /// also be "NaN", "Infinity" or "-Infinity". A file is taken whole or not at all.
+    /// </summary>
+    private static class PreferencesFile
+    {
+        public static bool TryParse(string text, out Dictionary<string, Value> entries, out string problem)
+        {
+            entries = new Dictionary<string, Value>();
+            problem = "";
+            try
             {
-                if (entry is not JsonObject box || box.Count != 1) throw new JsonException($"entry '{key}' is malformed");
-                var (kind, raw) = box.First();
-                _values[key] = kind switch
+                using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+                if (document.RootElement.ValueKind != JsonValueKind.Object) return Fail("the top level is not an object", out problem);
+                foreach (var property in document.RootElement.EnumerateObject())
                 {
-                    "int" => new Value(Kind.Int, raw!.GetValue<long>(), 0, null),
-                    "float" => new Value(Kind.Float, 0, raw!.GetValue<double>(), null),
-                    "string" => new Value(Kind.String, 0, 0, raw?.GetValue<string>() ?? ""),
-                    _ => throw new JsonException($"entry '{key}' has unknown type '{kind}'"),
-                };
+                    if (entries.ContainsKey(property.Name)) return Fail($"entry '{property.Name}' appears twice", out problem);
+                    if (ReadEntry(property.Value) is not { } value) return Fail($"entry '{property.Name}' is malformed", out problem);
+                    entries[property.Name] = value;
+                }
+                return true;
+            }
+            catch (JsonException e)
+            {
+                return Fail(e.Message, out problem);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+
+        private static bool Fail(string why, out string problem)
         {
-            _values.Clear();
-            string aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
-            _log.Error($"Preferences file {_path} is damaged ({e.Message}); set aside as {aside}, starting empty");
+            problem = why;
+            return false;
         }
+
+        private static Value? ReadEntry(JsonElement box)
+        {
+            if (box.ValueKind != JsonValueKind.Object) return null;
+            JsonProperty? only = null;
+            foreach (var property in box.EnumerateObject())
+            {
+                if (only != null) return null;
+                only = property;
+            }
+            if (only is not { } typed) return null;
+            var raw = typed.Value;
+            switch (typed.Name)
+            {
+                case "int" when raw.ValueKind == JsonValueKind.Number && raw.TryGetInt32(out int i):
+                    return new Value(Kind.Int, i, 0, null);
+                case "float" when raw.ValueKind == JsonValueKind.Number && raw.TryGetDouble(out double d):
+                    return new Value(Kind.Float, 0, d, null);
+                case "float" when raw.ValueKind == JsonValueKind.String && NamedFloat(raw.GetString()) is { } named:
+                    return new Value(Kind.Float, 0, named, null);
+                case "string" when raw.ValueKind == JsonValueKind.String:
+                    return new Value(Kind.String, 0, 0, raw.GetString());
+                case "string" when raw.ValueKind == JsonValueKind.Null:
+                    return new Value(Kind.String, 0, 0, "");
+                default:
+                    return null;
+            }
+        }
+
+        private static double? NamedFloat(string? text) => text switch
+        {
+            "NaN" => double.NaN,
+            "Infinity" => double.PositiveInfinity,
+            "-Infinity" => double.NegativeInfinity,
+            _ => null,
+        };
     }
 }
 
 /// <summary>Writes a file through a temporary file and a rename, so readers see the old or the new content, never a torn one.</summary>
 public static class AtomicFile
 {
-    public static void WriteAllText(string path, string content)
-    {
-        string temp = PrepareTemp(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(content);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+    public static void WriteAllText(string path, string content) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
     {
         string temp = PrepareTemp(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the rethrown failure says what went wrong */ }
+            throw;
+        }
     }
 
+    /// <summary>A temporary beside the file, of this write alone, so two writers never share one.</summary>
     private static string PrepareTemp(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        return path + ".tmp";
+        return $"{path}.{Guid.NewGuid():N}.tmp";
     }
 }

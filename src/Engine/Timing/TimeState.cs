@@ -33,7 +33,11 @@ public sealed class TimeState
 
     public float FixedDeltaTime { get; set; } = 0.02f;
 
-    /// <summary>A frame's real delta is clamped to this, so one long frame cannot run dozens of fixed steps.</summary>
+    /// <summary>
+    /// The game delta of one frame is clamped to this (before scaling), so one long frame cannot run dozens
+    /// of fixed steps or jump the game ahead. Unscaled and real time are not clamped: real-time waits follow
+    /// the real clock through a load or a stall.
+    /// </summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public int MaxFixedStepsPerFrame { get; set; } = 8;
@@ -47,9 +51,9 @@ public sealed class TimeState
 
     internal void Advance(float realDelta)
     {
-        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
-        UnscaledDeltaTime = MathF.Min(realDelta, MaximumDeltaTime);
-        _deltaTime = UnscaledDeltaTime * _timeScale;
+        if (!(realDelta >= 0f) || float.IsPositiveInfinity(realDelta)) realDelta = 0f;
+        UnscaledDeltaTime = realDelta;
+        _deltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         UnscaledTime += UnscaledDeltaTime;
         GameTime += _deltaTime;
         FrameCount++;

@@ -102,4 +102,110 @@ public class BundleTests : IDisposable
         Assert.Contains(errors, l => l.Contains("no_asset:manifest.json at $.assets[1]: missing asset 'Gone'"));
         Assert.Contains(errors, l => l.Contains("missing") && l.Contains("could not be opened"));
     }
+
+    [Fact]
+    public void ACompletedHandlerThatThrows_RunsOnce_AndNeverStallsTheLoadsBehindIt()
+    {
+        int calls = 0;
+        var failing = ContentBundle.LoadFromFileAsync(_c.Engine, _file);
+        failing.Completed += _ =>
+        {
+            calls++;
+            throw new InvalidOperationException("handler failed");
+        };
+        var heard = new List<string>();
+        failing.Completed += r => heard.Add("second handler");
+        var behind = ContentBundle.LoadFromFileAsync(_c.Engine, _file);
+        behind.Completed += r => heard.Add("load behind");
+
+        _c.H.Step(5);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(["second handler", "load behind"], heard);
+        Assert.True(failing.IsDone);
+        Assert.NotNull(behind.Result);
+        var error = Assert.Single(_c.H.LogLines(LogLevel.Error));
+        Assert.Contains("handler failed", error);
+    }
+
+    private sealed class FailingWork : IPumpedWork
+    {
+        public int Steps;
+
+        public bool Step()
+        {
+            Steps++;
+            throw new InvalidOperationException("job failed");
+        }
+    }
+
+    [Fact]
+    public void AContentJobThatFails_IsDroppedAfterOneStep_AndTheLoadsBehindItGoOn()
+    {
+        var failing = new FailingWork();
+        _c.Engine.Content.Pump(failing);
+        var behind = ContentBundle.LoadFromFileAsync(_c.Engine, _file);
+
+        _c.H.Step(3);
+
+        Assert.Equal(1, failing.Steps);
+        Assert.NotNull(behind.Result);
+        Assert.Contains("job failed", Assert.Single(_c.H.LogLines(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void ABuildThatFailsInAnyWay_EndsTheAssetLoad_WithNothing_AnErrorAndNoLeftovers()
+    {
+        _c.Engine.Content.Registry.AddAssetKind(new FileAssetKind<Note>("boom", "Boom", ".txt",
+            (_, _, _) => throw new OverflowException("Arithmetic operation resulted in an overflow.")));
+        Write("Boom/huge.txt", "30000 x 30000");
+        Write("Level_7.json", """{ "name": "Level_7", "children": [ { "name": "Kid" } ], "components": [ { "type": "AllFields", "fields": { "Note": { "boom": "huge" } } } ] }""");
+        BundlePacker.Pack(_source, _file);
+        var bundle = ContentBundle.LoadFromFile(_c.Engine, _file)!;
+        int heldBefore = _c.Engine.Content.Holder.Transform.ChildCount;
+
+        var request = bundle.LoadAssetAsync<GameObject>("Level_7");
+        int completions = 0;
+        request.Completed += _ => completions++;
+        _c.H.Step(2);
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Result);
+        Assert.Equal(1, completions);
+        var error = Assert.Single(_c.H.LogLines(LogLevel.Error));
+        Assert.Contains("Level_7", error);
+        Assert.Contains("overflow", error);
+        Assert.DoesNotContain("\n", error);
+        Assert.Equal(heldBefore, _c.Engine.Content.Holder.Transform.ChildCount);
+        Assert.NotNull(bundle.LoadAsset<GameObject>("Extra"));
+    }
+
+    [Fact]
+    public void RandomlyDamagedBundles_EveryLoadEnds_WithoutAStackTrace()
+    {
+        var whole = File.ReadAllBytes(_file);
+        var random = new Random(20261226);
+        var damaged = Path.Combine(_c.Root, "damaged");
+        int opened = 0;
+        for (int round = 0; round < 400; round++)
+        {
+            var bytes = (byte[])whole.Clone();
+            if (round % 10 == 9) Array.Resize(ref bytes, random.Next(bytes.Length));
+            else
+                for (int n = random.Next(1, 6); n > 0; n--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            File.WriteAllBytes(damaged, bytes);
+
+            var open = ContentBundle.LoadFromFileAsync(_c.Engine, damaged);
+            _c.H.Step(2);
+            Assert.True(open.IsDone, $"round {round}: the bundle read never ended");
+            if (open.Result is not { } bundle) continue;
+            opened++;
+            var loads = bundle.GetAllAssetNames().Select(name => bundle.LoadAssetAsync<GameObject>(name)).ToList();
+            _c.H.Step(2);
+            Assert.All(loads, l => Assert.True(l.IsDone, $"round {round}: an asset load never ended"));
+            bundle.Unload(unloadAllLoadedObjects: true);
+        }
+        Assert.InRange(opened, 1, 399);
+        Assert.DoesNotContain(_c.H.Log.Entries, e => e.Message.Contains("\n   at "));
+    }
 }
