@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class RegistrationList<T> where T : class
 {
-    private readonly List<T?> _slots = new();
+    private readonly List<T> _slots = new();
     private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
     private int _holes;
 
@@ -28,8 +28,15 @@ internal sealed class RegistrationList<T> where T : class
     public void Remove(T item)
     {
         if (!_index.Remove(item, out int slot)) return;
-        _slots[slot] = null;
+        _slots[slot] = null!;
         _holes++;
+    }
+
+    /// <summary>The live items in order (closes the holes first); valid until the next change.</summary>
+    public IReadOnlyList<T> Compacted()
+    {
+        Compact();
+        return _slots;
     }
 
     /// <summary>Closes the holes left by removals, keeping the order of what is left.</summary>
@@ -39,7 +46,7 @@ internal sealed class RegistrationList<T> where T : class
         int kept = 0;
         for (int i = 0; i < _slots.Count; i++)
         {
-            var item = _slots[i];
+            T? item = _slots[i];
             if (item == null) continue;
             if (kept != i)
             {

@@ -10,7 +10,7 @@ public sealed class RenderWorld
 {
     private readonly GameEngine _engine;
     private readonly RegistrationList<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly RegistrationList<Camera> _cameras = new();
     private readonly List<Camera> _drawOrder = new();
     private readonly DrawList _drawList = new();
     private readonly RenderFrame _frame = new();
@@ -40,8 +40,10 @@ public sealed class RenderWorld
         get
         {
             Camera? first = null;
-            foreach (var c in _cameras)
+            var cameras = _cameras.Compacted();
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
@@ -50,7 +52,7 @@ public sealed class RenderWorld
         }
     }
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _cameras.Compacted();
 
     internal void Register(Renderer r) => _renderers.Add(r);
 
@@ -102,8 +104,10 @@ public sealed class RenderWorld
     private List<Camera> CamerasByDepth()
     {
         _drawOrder.Clear();
-        foreach (var camera in _cameras)
+        var cameras = _cameras.Compacted();
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             int at = _drawOrder.Count;
             while (at > 0 && _drawOrder[at - 1].Depth > camera.Depth) at--;

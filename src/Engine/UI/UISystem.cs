@@ -40,19 +40,7 @@ public sealed class UISystem : IFrameSystem
     }
 
     /// <summary>Every canvas that exists, in creation order.</summary>
-    public IReadOnlyList<Canvas> Canvases
-    {
-        get
-        {
-            _canvases.Compact();
-            var all = new List<Canvas>(_canvases.Count);
-            for (int i = 0; i < _canvases.SlotCount; i++) all.Add(_canvases[i]!);
-            return all;
-        }
-    }
-
-    /// <summary>The object a UI drag started on is being dragged.</summary>
-    public bool IsDragging => _pointer.Dragging;
+    public IReadOnlyList<Canvas> Canvases => _canvases.Compacted();
 
     internal void Register(Canvas c)
     {
@@ -81,8 +69,8 @@ public sealed class UISystem : IFrameSystem
             _layoutDirty = false;
             for (int i = 0; i < _canvases.SlotCount; i++)
             {
-                var canvas = _canvases[i]!;
-                if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent != null) continue;
+                var canvas = _canvases[i];
+                if (canvas == null || !canvas.IsActiveAndEnabled || canvas.Transform.Parent != null) continue;
                 canvas.Layout(_engine.Screen);
                 if (_layoutGroups > 0) ArrangeGroups(canvas.GameObject);
             }
