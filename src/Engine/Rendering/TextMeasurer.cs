@@ -25,8 +25,12 @@ public sealed class TextMeasurer
         {
             _backend = value;
             _widths.Clear();
+            Version++;
         }
     }
+
+    /// <summary>Changes when the measures change (a backend plugged in): layouts made before are stale.</summary>
+    public int Version { get; private set; }
 
     public float Width(string text, Font? font, float pixelSize)
     {

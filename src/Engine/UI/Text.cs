@@ -121,6 +121,7 @@ internal sealed class TextLayout
     private Font? _font;
     private float _fontSize, _lineSpacing, _maxWidth;
     private bool _wrap, _rich, _valid;
+    private int _measures;
 
     public List<Piece> Pieces { get; } = new();
 
@@ -134,7 +135,7 @@ internal sealed class TextLayout
     {
         // The width only matters when wrapping.
         if (!wrap) maxWidth = float.PositiveInfinity;
-        if (_valid && ReferenceEquals(_font, font) && _fontSize == fontSize && _wrap == wrap && _rich == rich &&
+        if (_valid && _measures == measurer.Version && ReferenceEquals(_font, font) && _fontSize == fontSize && _wrap == wrap && _rich == rich &&
             _lineSpacing == lineSpacing && (_maxWidth == maxWidth || !wrap) && string.Equals(_text, text, StringComparison.Ordinal))
             return;
         _text = text;
@@ -144,6 +145,7 @@ internal sealed class TextLayout
         _rich = rich;
         _lineSpacing = lineSpacing;
         _maxWidth = maxWidth;
+        _measures = measurer.Version;
         _valid = true;
         Build(measurer);
     }

@@ -9,8 +9,9 @@ namespace Engine.UI;
 /// the graphic under a screen point, and the pointer events that follow from touch 0.
 /// </summary>
 /// <remarks>
-/// Hit order (and drawing order, reversed): overlay canvases over camera canvases, camera canvases over world
-/// canvases; overlays by sort order; camera and world canvases by sorting layer, then sort order; inside a canvas the graphic drawn last (later in hierarchy order) first. A canvas group
+/// Hit order (drawing order reversed): overlay canvases over camera canvases, camera canvases over world
+/// canvases; overlays by sort order; camera and world canvases by sorting layer, then sort order; inside a
+/// canvas the graphic drawn last (later in hierarchy order) first. A canvas group
 /// that does not block raycasts hides its subtree from hits; one that is not interactable lets hits land but
 /// stops widgets from reacting. Events bubble up from the hit object to the first handler of that kind.
 /// </remarks>
@@ -22,10 +23,11 @@ public sealed class UISystem : IFrameSystem
     private readonly RegistrationList<Canvas> _canvases = new();
     private readonly List<Canvas> _ordered = new();
     private readonly UIDrawContext _context = new();
+    private readonly List<DrawCommand> _worldCommands = new();
     private readonly PointerEventData _pointer = new();
     private bool _pressed;
-    // Layout runs once per frame, at the start of the draw phase, and again before a raycast or a draw
-    // only when a rectangle, the hierarchy or the screen changed since.
+    // Layout runs once per frame, at the start of the draw phase, and again before a raycast or a draw only
+    // when a rectangle, the canvases or the screen changed since.
     private bool _layoutDirty = true;
     private int _laidOutFrame = -1;
     private int _layoutGroups;
@@ -41,6 +43,9 @@ public sealed class UISystem : IFrameSystem
 
     /// <summary>Every canvas that exists, in creation order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases.Compacted();
+
+    /// <summary>The object a UI drag started on is being dragged.</summary>
+    public bool IsDragging => _pointer.Dragging;
 
     internal void Register(Canvas c)
     {
@@ -331,8 +336,6 @@ public sealed class UISystem : IFrameSystem
         EmitTree(canvas.GameObject, 1f);
         foreach (var c in _worldCommands) list.Add(c);
     }
-
-    private readonly List<DrawCommand> _worldCommands = new();
 
     private void EmitTree(GameObject go, float alpha)
     {

@@ -61,7 +61,7 @@ public class UIFrameTests : IDisposable
     public void AChangeMadeLateInAFrame_IsLaidOutInTheSameFrame(string change)
     {
         var label = _ui.Rect("label", new Vector2(600, 100)).GameObject.AddComponent<Text>();
-        label.Value = "one";
+        label.Value = "one two";
         label.Alignment = TextAnchor.MiddleLeft;
         var stack = _ui.Rect("stack", new Vector2(200, 400), position: new Vector2(300, 0)).GameObject.AddComponent<StackLayoutGroup>();
         var first = _ui.Rect("first", new Vector2(200, 50), (RectTransform)stack.Transform);
@@ -72,9 +72,9 @@ public class UIFrameTests : IDisposable
 
         late.Change = change switch
         {
-            "text" => () => label.Value = "two words",
+            "text" => () => label.Value = "three words",
             "font size" => () => label.FontSize = 80,
-            "rect" => () => label.RectTransform.SizeDelta = new Vector2(800, 100),
+            "rect" => () => label.RectTransform.SizeDelta = new Vector2(100, 200),
             "layout child added" => () => _ui.Rect("zeroth", new Vector2(200, 50), (RectTransform)stack.Transform).SetAsFirstSibling(),
             _ => () => first.GameObject.SetActive(false),
         };
@@ -84,10 +84,13 @@ public class UIFrameTests : IDisposable
         float left = Texts.First().TextTransform.Translation.X;
         switch (change)
         {
-            case "text": Assert.Equal(["two", "words"], words); break;
-            case "font size": Assert.Equal(80f, Texts.Single().TextHeight); break;
-            // A left-aligned label starts at its rectangle's left edge, 100 units further left when 200 wider.
-            case "rect": Assert.Equal(-400f * _ui.Canvas.ScaleFactor, left, 2); break;
+            case "text": Assert.Equal(["three", "words"], words); break;
+            case "font size": Assert.All(Texts, t => Assert.Equal(80f, t.TextHeight)); break;
+            // Narrowed, the label wraps its two words onto two lines, from its new left edge.
+            case "rect":
+                Assert.Equal(2, Texts.Select(t => t.TextTransform.Translation.Y).Distinct().Count());
+                Assert.Equal(-50f * _ui.Canvas.ScaleFactor, left, 2);
+                break;
             case "layout child added": Assert.Equal(secondTop - 50 * _ui.Canvas.ScaleFactor, second.Position.Y, 2); break;
             default: Assert.Equal(secondTop + 50 * _ui.Canvas.ScaleFactor, second.Position.Y, 2); break;
         }
