@@ -22,6 +22,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
     private readonly AlphaTestEffect _alphaTest;
     private readonly TriangleBatcher _batcher;
     private readonly SpriteBatch _present;
+    private readonly Dictionary<(string Text, FontStashSharp.DynamicSpriteFont Font, int Size), float> _measured = new();
     private RenderTarget2D? _target;
     private bool _hasFrame;
 
@@ -247,19 +248,27 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
         if (screenHeight < 1f) return;
         int pixelSize = Math.Clamp((int)MathF.Round(screenHeight), 4, 512);
         var font = system.GetFont(pixelSize);
-        var size = font.MeasureString(c.Text);
         float unit = c.TextHeight / pixelSize; // world units per font pixel
+        // Left-aligned text (every UI word) needs no measure; centred and right-aligned text is measured once.
         float x = c.Alignment switch
         {
             TextAlignment.Left => 0f,
-            TextAlignment.Right => -size.X,
-            _ => -size.X / 2f,
+            TextAlignment.Right => -MeasuredWidth(font, c.Text, pixelSize),
+            _ => -MeasuredWidth(font, c.Text, pixelSize) / 2f,
         };
         // Font space: pixels, y down, origin at the text's top-left; world: units, y up, the line centred
         // vertically on the anchor (by the font's line height, so words of one line share a baseline).
         _textToWorld = Matrix3x2.CreateTranslation(x, -font.LineHeight / 2f) * Matrix3x2.CreateScale(unit, -unit) * c.TextTransform;
         _textColor = Xna.Premultiplied(c.Color);
         font.DrawText(this, c.Text, XVector2.Zero, XColor.White);
+    }
+
+    private float MeasuredWidth(FontStashSharp.DynamicSpriteFont font, string text, int pixelSize)
+    {
+        var key = (text, font, pixelSize);
+        if (_measured.TryGetValue(key, out float width)) return width;
+        if (_measured.Count >= 4096) _measured.Clear();
+        return _measured[key] = font.MeasureString(text).X;
     }
 
     /// <summary>FontStashSharp hands each glyph here as a quad in font space.</summary>

@@ -33,4 +33,30 @@ public class UIImageTests(OffscreenFixture fx)
         Assert.True(image.GetScreenPixel(45, 100).B > 0.9f, $"{image.GetScreenPixel(45, 100)}");
         Assert.True(image.GetScreenPixel(100, 140).B > 0.9f);
     }
+
+    [SkippableFact]
+    public void ASlidersTrack_KeepsItsOwnColour()
+    {
+        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        var image = fx.Draw(e =>
+        {
+            var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
+            var track = new GameObject(e, "Slider").AddComponent<Image>();
+            track.RectTransform.SetParent(canvas.RectTransform, false);
+            track.RectTransform.SizeDelta = new Vector2(180, 40);
+            track.Color = new Color(0.5f, 0.5f, 0.5f);
+            var fill = new GameObject(e, "Fill").AddComponent<Image>();
+            fill.RectTransform.SetParent(track.RectTransform, false);
+            fill.Color = Color.Blue;
+            var slider = track.GameObject.AddComponent<Slider>();
+            slider.FillRect = fill.RectTransform;
+            slider.SetValueWithoutNotify(0.25f);
+        });
+        // The track runs from x = 10 to 190; the fill covers its first quarter.
+        Assert.True(image.GetScreenPixel(30, 100).B > 0.9f, $"{image.GetScreenPixel(30, 100)}");
+        var track = image.GetScreenPixel(150, 100);
+        Assert.InRange(track.R, 0.45f, 0.55f);
+        Assert.InRange(track.G, 0.45f, 0.55f);
+        Assert.InRange(track.B, 0.45f, 0.55f);
+    }
 }

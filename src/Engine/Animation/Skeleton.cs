@@ -170,14 +170,18 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var bone in Bones) bone.SetToSetupPose();
+        // Indexed over the array: a foreach over the read-only list would box an enumerator every frame.
+        var bones = (Bone[])Bones;
+        for (int i = 0; i < bones.Length; i++) bones[i].SetToSetupPose();
     }
 
     /// <summary>Every slot back to its setup attachment (from the current skin) and colour.</summary>
     public void SetSlotsToSetupPose()
     {
-        foreach (var slot in Slots)
+        var slots = (Slot[])Slots;
+        for (int i = 0; i < slots.Length; i++)
         {
+            var slot = slots[i];
             slot.Color = slot.Data.Color;
             slot.Attachment = slot.Data.AttachmentName == null ? null : GetAttachment(slot.Data.Index, slot.Data.AttachmentName);
         }

@@ -278,7 +278,9 @@ public class Transform : Component, IEnumerable<Transform>
     private void Invalidate()
     {
         _worldDirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
+        // A dirty transform's descendants are dirty already (a world matrix is only rebuilt after its parent's).
+        for (int i = 0; i < _children.Count; i++)
+            if (!_children[i]._worldDirty) _children[i].Invalidate();
         OnTransformChanged();
     }
 

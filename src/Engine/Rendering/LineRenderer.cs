@@ -6,6 +6,11 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
+    // The strip is rebuilt each frame into these, made again only when the point count changes: the frame
+    // is drawn before the next one is built.
+    private Vector2[] _points = [], _vertices = [], _uvs = [];
+    private Color[] _colors = [];
+    private int[] _indices = [];
 
     public bool UseWorldSpace { get; set; } = true;
 
@@ -38,7 +43,7 @@ public sealed class LineRenderer : Renderer
         int n = _positions.Length;
         if (n < 2) return;
         var world = Transform.LocalToWorldMatrix;
-        var points = new Vector2[Loop ? n + 1 : n];
+        var points = Sized(ref _points, Loop ? n + 1 : n);
         for (int i = 0; i < n; i++)
         {
             var p = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], world);
@@ -47,10 +52,10 @@ public sealed class LineRenderer : Renderer
         if (Loop) points[n] = points[0];
 
         int count = points.Length;
-        var vertices = new Vector2[count * 2];
-        var uvs = new Vector2[count * 2];
-        var colors = new Color[count * 2];
-        var indices = new int[(count - 1) * 6];
+        var vertices = Sized(ref _vertices, count * 2);
+        var uvs = Sized(ref _uvs, count * 2);
+        var colors = Sized(ref _colors, count * 2);
+        var indices = Sized(ref _indices, (count - 1) * 6);
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)(count - 1);
@@ -79,5 +84,11 @@ public sealed class LineRenderer : Renderer
             VertexCount = vertices.Length,
             IndexCount = indices.Length,
         });
+    }
+
+    private static T[] Sized<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length != length) buffer = new T[length];
+        return buffer;
     }
 }

@@ -9,8 +9,9 @@ namespace Engine.Rendering;
 public sealed class RenderWorld
 {
     private readonly GameEngine _engine;
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<Camera> _cameras = new();
+    private readonly RegistrationList<Renderer> _renderers = new();
+    private readonly RegistrationList<Camera> _cameras = new();
+    private readonly List<Camera> _drawOrder = new();
     private readonly DrawList _drawList = new();
     private readonly RenderFrame _frame = new();
 
@@ -30,14 +31,19 @@ public sealed class RenderWorld
     /// <summary>Lets the UI toolkit add its screen-space passes after the world's.</summary>
     public event Action<RenderFrame>? BuildingOverlays;
 
+    /// <summary>Raised at the start of every draw phase, with or without a backend (the UI lays itself out).</summary>
+    public event Action? Drawing;
+
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? first = null;
-            foreach (var c in _cameras)
+            var cameras = _cameras.Compacted();
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
@@ -46,7 +52,7 @@ public sealed class RenderWorld
         }
     }
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Camera> Cameras => _cameras.Compacted();
 
     internal void Register(Renderer r) => _renderers.Add(r);
 
@@ -58,6 +64,7 @@ public sealed class RenderWorld
 
     internal void Draw()
     {
+        Drawing?.Invoke();
         if (Backend == null) return;
         Backend.Render(BuildFrame());
     }
@@ -68,8 +75,8 @@ public sealed class RenderWorld
         _frame.Reset();
         _frame.Width = _engine.Screen.Width;
         _frame.Height = _engine.Screen.Height;
-        var cameras = _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
-        foreach (var camera in cameras)
+        _renderers.Compact();
+        foreach (var camera in CamerasByDepth())
         {
             var pass = _frame.RentPass();
             pass.Camera = camera;
@@ -79,10 +86,10 @@ public sealed class RenderWorld
             pass.Background = camera.BackgroundColor;
             pass.Clear = camera.ClearWithBackground;
             _drawList.Begin(pass.Commands);
-            for (int i = 0; i < _renderers.Count; i++)
+            for (int i = 0; i < _renderers.SlotCount; i++)
             {
                 var r = _renderers[i];
-                if (!r.IsVisible || r.DrawnByCanvas || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+                if (r == null || !r.IsVisible || r.DrawnByCanvas || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
                 _drawList.SetSource(r.RenderOrder, r is SpriteMask);
                 r.Emit(_drawList);
             }
@@ -91,6 +98,22 @@ public sealed class RenderWorld
         }
         BuildingOverlays?.Invoke(_frame);
         return _frame;
+    }
+
+    /// <summary>The enabled cameras by depth, equal depths in registration order.</summary>
+    private List<Camera> CamerasByDepth()
+    {
+        _drawOrder.Clear();
+        var cameras = _cameras.Compacted();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            int at = _drawOrder.Count;
+            while (at > 0 && _drawOrder[at - 1].Depth > camera.Depth) at--;
+            _drawOrder.Insert(at, camera);
+        }
+        return _drawOrder;
     }
 }
 
@@ -117,12 +140,13 @@ public sealed class DrawList : IDrawSink
     private RenderOrder _order;
     private bool _isMask;
 
-    private static readonly IComparer<Entry> ByOrder = Comparer<Entry>.Create(static (a, b) =>
+    // Cached: a comparer passed to Array.Sort is wrapped in a new delegate on every call.
+    private static readonly Comparison<Entry> ByOrder = static (a, b) =>
     {
         if (a.IsMask != b.IsMask) return a.IsMask ? -1 : 1;
         int c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    });
+    };
 
     internal void Begin(List<DrawCommand> target)
     {
@@ -149,7 +173,7 @@ public sealed class DrawList : IDrawSink
 
     internal void End()
     {
-        Array.Sort(_entries, 0, _count, ByOrder);
+        _entries.AsSpan(0, _count).Sort(ByOrder);
         for (int i = 0; i < _count; i++) _target.Add(_entries[i].Command);
     }
 }

@@ -38,26 +38,27 @@ public static class SpriteGeometry
     }
 
     /// <summary>
-    /// The nine cells of a sliced box: corners keep the border size (<paramref name="unitsPerPixel"/> local
-    /// units per sprite pixel, shrunk when the box is smaller), edges and centre stretch. Empty cells are left out.
+    /// The nine cells of a sliced box, written into <paramref name="cells"/> (room for nine); answers how many.
+    /// Corners keep the border size (<paramref name="unitsPerPixel"/> local units per sprite pixel, shrunk when
+    /// the box is smaller), edges and centre stretch. Empty cells are left out.
     /// </summary>
-    public static List<Cell> NineSlice(Sprite sprite, Vector2 min, Vector2 max, float unitsPerPixel)
+    public static int NineSlice(Sprite sprite, Vector2 min, Vector2 max, float unitsPerPixel, Span<Cell> cells)
     {
         var b = sprite.Border; // left, bottom, right, top in pixels
         var size = max - min;
         float l = MathF.Min(b.X * unitsPerPixel, size.X / 2), r = MathF.Min(b.Z * unitsPerPixel, size.X / 2);
         float bo = MathF.Min(b.Y * unitsPerPixel, size.Y / 2), t = MathF.Min(b.W * unitsPerPixel, size.Y / 2);
-        float[] xs = [min.X, min.X + l, max.X - r, max.X];
-        float[] ys = [min.Y, min.Y + bo, max.Y - t, max.Y];
-        float[] us = [0, b.X / sprite.Rect.Width, 1 - b.Z / sprite.Rect.Width, 1];
-        float[] vs = [0, b.Y / sprite.Rect.Height, 1 - b.W / sprite.Rect.Height, 1];
-        var cells = new List<Cell>(9);
+        Span<float> xs = [min.X, min.X + l, max.X - r, max.X];
+        Span<float> ys = [min.Y, min.Y + bo, max.Y - t, max.Y];
+        Span<float> us = [0, b.X / sprite.Rect.Width, 1 - b.Z / sprite.Rect.Width, 1];
+        Span<float> vs = [0, b.Y / sprite.Rect.Height, 1 - b.W / sprite.Rect.Height, 1];
+        int count = 0;
         for (int row = 0; row < 3; row++)
         for (int col = 0; col < 3; col++)
         {
             if (xs[col + 1] - xs[col] <= 0 || ys[row + 1] - ys[row] <= 0) continue;
-            cells.Add(new Cell(new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), us[col], vs[row], us[col + 1], vs[row + 1]));
+            cells[count++] = new Cell(new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]), us[col], vs[row], us[col + 1], vs[row + 1]);
         }
-        return cells;
+        return count;
     }
 }

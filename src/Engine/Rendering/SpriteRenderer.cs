@@ -125,7 +125,9 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
 
     private void EmitSliced(DrawList list, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)
     {
-        foreach (var cell in SpriteGeometry.NineSlice(_sprite!, min, max, 1f / _sprite!.PixelsPerUnit))
+        Span<SpriteGeometry.Cell> cells = stackalloc SpriteGeometry.Cell[9];
+        int count = SpriteGeometry.NineSlice(_sprite!, min, max, 1f / _sprite!.PixelsPerUnit, cells);
+        foreach (var cell in cells[..count])
             Add(list, Quad(world, cell.Min, cell.Max, SpriteUv(cell.U0, cell.V0, cell.U1, cell.V1, Vector2.Zero), _sprite.Texture, color));
     }
 

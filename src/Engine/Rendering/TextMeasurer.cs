@@ -13,10 +13,35 @@ public interface ITextMeasure
 /// </summary>
 public sealed class TextMeasurer
 {
-    public ITextMeasure? Backend { get; set; }
+    // A word is measured once per font and size; the cache is dropped when it grows past a screenful of texts.
+    private const int CacheLimit = 4096;
+    private readonly Dictionary<(string Text, Font? Font, float Size), float> _widths = new();
+    private ITextMeasure? _backend;
 
-    public float Width(string text, Font? font, float pixelSize) =>
-        Backend?.Width(text, font, pixelSize) ?? Estimate(text, pixelSize);
+    public ITextMeasure? Backend
+    {
+        get => _backend;
+        set
+        {
+            _backend = value;
+            _widths.Clear();
+            Version++;
+        }
+    }
+
+    /// <summary>Changes when the measures change (a backend plugged in): layouts made before are stale.</summary>
+    public int Version { get; private set; }
+
+    public float Width(string text, Font? font, float pixelSize)
+    {
+        if (_backend == null) return Estimate(text, pixelSize);
+        var key = (text, font, pixelSize);
+        if (_widths.TryGetValue(key, out float width)) return width;
+        width = _backend.Width(text, font, pixelSize);
+        if (_widths.Count >= CacheLimit) _widths.Clear();
+        _widths[key] = width;
+        return width;
+    }
 
     public static float Estimate(string text, float pixelSize)
     {

@@ -62,26 +62,33 @@ public sealed class Canvas : Behaviour
         Engine.UI.Unregister(this);
     }
 
-    /// <summary>Sizes a screen canvas to the screen and lays its tree out.</summary>
+    /// <summary>Sizes a root canvas (a screen canvas to the screen); its tree follows only when that changed.</summary>
     internal void Layout(ScreenInfo screen)
     {
         var rect = RectTransform;
-        if (RenderMode != CanvasRenderMode.WorldSpace && Transform.Parent == null)
+        if (Transform.Parent != null) return;
+        bool changed;
+        if (RenderMode != CanvasRenderMode.WorldSpace)
         {
             var scaler = GetComponent<CanvasScaler>();
             ScaleFactor = scaler?.ComputeScaleFactor(screen.Width, screen.Height) ?? 1f;
-            rect.RootSize = new Vector2(screen.Width, screen.Height) / ScaleFactor;
+            var size = new Vector2(screen.Width, screen.Height) / ScaleFactor;
+            var scale = new Vector3(ScaleFactor, ScaleFactor, 1f);
+            changed = rect.RootSize != size || rect.Pivot != new Vector2(0.5f, 0.5f);
+            rect.RootSize = size;
             rect.Pivot = new Vector2(0.5f, 0.5f);
-            // Screen canvases live in "pixels from the screen's centre".
-            rect.LocalPosition = Vector3.Zero;
-            rect.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);
-            rect.LocalRotation = Quaternion.Identity;
+            // Screen canvases live in "pixels from the screen's centre". Written only when different: each
+            // write makes every transform below rebuild its world matrix.
+            if (rect.LocalPosition != Vector3.Zero) rect.LocalPosition = Vector3.Zero;
+            if (rect.LocalScale != scale) rect.LocalScale = scale;
+            if (rect.LocalRotation != Quaternion.Identity) rect.LocalRotation = Quaternion.Identity;
         }
-        else if (Transform.Parent == null)
+        else
         {
+            changed = rect.RootSize != rect.SizeDelta;
             rect.RootSize = rect.SizeDelta;
         }
-        rect.ApplyLayout();
+        if (changed) rect.ApplyLayout();
     }
 }
 

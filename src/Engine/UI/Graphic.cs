@@ -17,6 +17,15 @@ public abstract class Graphic : Behaviour, Tweening.IColorTarget
         set => _color = value;
     }
 
+    /// <summary>
+    /// The tint of the widget's state (pressed, disabled), set by the selectable that drives this graphic. It
+    /// multiplies <see cref="Color"/> when drawn and never replaces it.
+    /// </summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    /// <summary>The colour drawn: the graphic's own colour times its state tint.</summary>
+    protected Color DrawnColor => _color * StateTint;
+
     /// <summary>Whether pointer raycasts stop on it.</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -50,7 +50,8 @@ public sealed class Image : Graphic, Tweening.IFillTarget
 
     internal override void Emit(UIDrawContext context, float alpha)
     {
-        var color = Color with { A = Color.A * alpha };
+        var drawn = DrawnColor;
+        var color = drawn with { A = drawn.A * alpha };
         if (color.A <= 0f) return;
         var world = RectTransform.LocalToWorldMatrix;
         var (min, size) = RectTransform.Rect;
@@ -92,7 +93,9 @@ public sealed class Image : Graphic, Tweening.IFillTarget
 
     private void EmitSliced(UIDrawContext context, in Matrix4x4 world, Vector2 min, Vector2 max, Color color)
     {
-        foreach (var cell in SpriteGeometry.NineSlice(Sprite!, min, max, 1f))
+        Span<SpriteGeometry.Cell> cells = stackalloc SpriteGeometry.Cell[9];
+        int count = SpriteGeometry.NineSlice(Sprite!, min, max, 1f, cells);
+        foreach (var cell in cells[..count])
             context.Add(Quad(world, cell.Min, cell.Max, Uv(cell.U0, cell.V0, cell.U1, cell.V1), Sprite!.Texture, color));
     }
 }

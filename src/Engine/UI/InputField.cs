@@ -13,7 +13,8 @@ public enum InputContentType
 /// <summary>
 /// A one-line text box: a click focuses it, typed characters edit it (backspace deletes, enter ends the
 /// edit), a touch elsewhere ends the edit. It keeps to its character limit and content type, and shows its
-/// placeholder while empty.
+/// placeholder while empty. The text never wraps: it is clipped to its rectangle, and slides left when it
+/// outgrows it so that its end, where typing goes on, stays in view.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
 {
@@ -46,7 +47,36 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
     }
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        if (TextComponent != null)
+        {
+            TextComponent.Wrap = false;
+            if (TextComponent.GetComponent<RectMask2D>() == null) TextComponent.GameObject.AddComponent<RectMask2D>();
+        }
+        Refresh();
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        KeepCaretInView();
+    }
+
+    /// <summary>Slides the text so its end stays inside its rectangle (no slide while it fits).</summary>
+    private void KeepCaretInView()
+    {
+        if (TextComponent == null) return;
+        float box = TextComponent.RectTransform.Size.X;
+        float width = TextComponent.PreferredWidth;
+        float left = ((int)TextComponent.Alignment % 3) switch
+        {
+            0 => 0f,
+            1 => (box - width) / 2,
+            _ => box - width,
+        };
+        TextComponent.HorizontalScroll = MathF.Max(0f, left + width - box);
+    }
 
     public void OnPointerClick(PointerEventData e)
     {
@@ -118,5 +148,6 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (TextComponent != null) TextComponent.Value = _text;
         if (Placeholder != null) Placeholder.Enabled = _text.Length == 0;
+        KeepCaretInView();
     }
 }

@@ -15,12 +15,27 @@ public abstract class LayoutGroup : Behaviour
 
     protected RectTransform Rect => (RectTransform)Transform;
 
+    private readonly List<RectTransform> _activeChildren = new();
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        Engine.UI.RegisterLayoutGroup(added: true);
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        Engine.UI.RegisterLayoutGroup(added: false);
+    }
+
+    /// <summary>The children to place, in order (a list kept for reuse: valid until the next call).</summary>
     protected List<RectTransform> ActiveChildren()
     {
-        var list = new List<RectTransform>();
+        _activeChildren.Clear();
         for (int i = 0; i < Transform.ChildCount; i++)
-            if (Transform.GetChild(i) is RectTransform r && r.GameObject.ActiveSelf) list.Add(r);
-        return list;
+            if (Transform.GetChild(i) is RectTransform r && r.GameObject.ActiveSelf) _activeChildren.Add(r);
+        return _activeChildren;
     }
 
     /// <summary>Places a child so its top-left corner lands at (x, -y) from this rectangle's top-left.</summary>

@@ -12,6 +12,8 @@ public sealed class PointerEventData
     public GameObject? PressTarget { get; internal set; }
     public GameObject? DragTarget { get; internal set; }
     public bool Dragging { get; internal set; }
+    /// <summary>The mouse wheel's turn this frame, in notches (y positive away from the user).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
     /// <summary>The graphic's object under the pointer now.</summary>
     public GameObject? Hovered { get; internal set; }
 
@@ -27,3 +29,5 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData e);
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>The mouse wheel turned over it (<see cref="PointerEventData.ScrollDelta"/>).</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

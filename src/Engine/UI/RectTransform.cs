@@ -16,11 +16,20 @@ public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _anchoredPosition;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; ApplyLayout(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; ApplyLayout(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; ApplyLayout(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; ApplyLayout(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; ApplyLayout(); } }
+    // Setting the value a rectangle already has changes nothing: layout groups re-place every child each
+    // frame, and only real changes may walk the subtree.
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        ApplyLayout();
+    }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor; setting it keeps the upper-right corner.</summary>
     public Vector2 OffsetMin
@@ -115,6 +124,7 @@ public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
     /// <summary>Puts the transform's local position where the layout says, then does the same for the children.</summary>
     public void ApplyLayout()
     {
+        Engine.UI.MarkLayoutDirty();
         if (RootSize == null)
         {
             var (parentMin, parentSize) = ParentRect;

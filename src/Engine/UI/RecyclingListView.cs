@@ -22,6 +22,7 @@ public sealed class RecyclingListView : Behaviour
 {
     private readonly Dictionary<int, GameObject> _visible = new();
     private readonly Stack<GameObject> _spare = new();
+    private readonly List<int> _leaving = new();
     private float[] _offsets = [];
     private float _total;
 
@@ -111,9 +112,11 @@ public sealed class RecyclingListView : Behaviour
             if (first < 0) first = i;
             last = i;
         }
-        foreach (var index in _visible.Keys.ToList())
+        _leaving.Clear();
+        foreach (var index in _visible.Keys)
+            if (index < first || index > last) _leaving.Add(index);
+        foreach (var index in _leaving)
         {
-            if (index >= first && index <= last) continue;
             Park(_visible[index]);
             _visible.Remove(index);
         }

@@ -18,7 +18,7 @@ public enum ScrollMovement
 /// sliding after release (inertia), and is kept to the edges (elastic or clamped). Normalised positions run
 /// 0 (left, bottom) to 1 (right, top).
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerDownHandler, IScrollHandler
 {
     private Vector2 _dragStartContent;
     private Vector2 _dragStartPointer;
@@ -43,6 +43,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public float DecelerationRate { get; set; } = 0.135f;
 
     public Vector2 Velocity { get; set; }
+
+    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
     public bool IsDragging => _dragging;
 
@@ -115,6 +118,22 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void OnEndDrag(PointerEventData e) => _dragging = false;
+
+    /// <summary>
+    /// The wheel moves the content within its edges: turning it towards the user shows what lies below (or,
+    /// in a view that only scrolls sideways, to the right).
+    /// </summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (Content == null || _dragging) return;
+        Engine.Tweens.Kill(this);
+        Velocity = Vector2.Zero;
+        var turn = e.ScrollDelta * ScrollSensitivity;
+        var move = Vertical ? new Vector2(Horizontal ? -turn.X : 0, -turn.Y) : new Vector2(turn.Y - turn.X, 0);
+        var target = Content.AnchoredPosition + move;
+        if (Movement != ScrollMovement.Unrestricted) target -= Overshoot(target);
+        Content.AnchoredPosition = target;
+    }
 
     protected override void LateUpdate()
     {

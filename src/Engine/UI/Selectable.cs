@@ -5,7 +5,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Base of the widgets the player presses: interactable or not (its own flag and the canvas groups above),
-/// and pressed feedback — the target graphic's tint changes and the widget shrinks a little while held.
+/// and pressed feedback — the target graphic's state tint changes (over its own colour) and the widget shrinks a
+/// little while held.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -61,7 +62,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void ApplyTint()
     {
         if (TargetGraphic == null) return;
-        TargetGraphic.Color = !IsInteractable() ? DisabledColor : _held ? PressedColor : NormalColor;
+        TargetGraphic.StateTint = !IsInteractable() ? DisabledColor : _held ? PressedColor : NormalColor;
     }
 }
 

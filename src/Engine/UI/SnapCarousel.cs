@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Pages side by side (the content's children, each as wide as the viewport), dragged sideways; on release
 /// it snaps to the nearest page, or to the next one when the drag went a fifth of a page that way.
 /// </summary>
-public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private float _dragStartX;
     private float _pointerStartX;
@@ -21,7 +21,17 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
 
     public SceneEvent<int> OnPageChanged = new();
 
-    public int PageCount => Content == null ? 0 : Enumerable.Range(0, Content.ChildCount).Count(i => Content.GetChild(i).GameObject.ActiveSelf);
+    public int PageCount
+    {
+        get
+        {
+            if (Content == null) return 0;
+            int count = 0;
+            for (int i = 0; i < Content.ChildCount; i++)
+                if (Content.GetChild(i).GameObject.ActiveSelf) count++;
+            return count;
+        }
+    }
 
     private float PageWidth => ((RectTransform)Transform).Size.X;
 
@@ -62,6 +72,13 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         else Content.AnchoredPosition = Content.AnchoredPosition with { X = x };
         if (changed) OnPageChanged.Invoke(page);
         return tween;
+    }
+
+    /// <summary>A notch of the wheel turns one page: towards the user the next, away the previous.</summary>
+    public void OnScroll(PointerEventData e)
+    {
+        float turn = MathF.Abs(e.ScrollDelta.Y) >= MathF.Abs(e.ScrollDelta.X) ? -e.ScrollDelta.Y : e.ScrollDelta.X;
+        if (turn != 0) GoToPage(CurrentPage + Math.Sign(turn));
     }
 
     public void OnBeginDrag(PointerEventData e)

@@ -9,8 +9,9 @@ namespace Engine.UI;
 /// the graphic under a screen point, and the pointer events that follow from touch 0.
 /// </summary>
 /// <remarks>
-/// Hit order: screen canvases over the world and over world canvases; among screen canvases the higher
-/// sort order first; inside a canvas the graphic drawn last (later in hierarchy order) first. A canvas group
+/// Hit order (drawing order reversed): overlay canvases over camera canvases, camera canvases over world
+/// canvases; overlays by sort order; camera and world canvases by sorting layer, then sort order; inside a
+/// canvas the graphic drawn last (later in hierarchy order) first. A canvas group
 /// that does not block raycasts hides its subtree from hits; one that is not interactable lets hits land but
 /// stops widgets from reacting. Events bubble up from the hit object to the first handler of that kind.
 /// </remarks>
@@ -19,36 +20,87 @@ public sealed class UISystem : IFrameSystem
     public const float DragThreshold = 10f;
 
     private readonly GameEngine _engine;
-    private readonly List<Canvas> _canvases = new();
+    private readonly RegistrationList<Canvas> _canvases = new();
+    private readonly List<Canvas> _ordered = new();
     private readonly UIDrawContext _context = new();
+    private readonly List<DrawCommand> _worldCommands = new();
     private readonly PointerEventData _pointer = new();
     private bool _pressed;
+    // Layout runs once per frame, at the start of the draw phase, and again before a raycast or a draw only
+    // when a rectangle, the canvases or the screen changed since.
+    private bool _layoutDirty = true;
+    private int _laidOutFrame = -1;
+    private int _layoutGroups;
+    private (float Width, float Height) _laidOutScreen;
 
     internal UISystem(GameEngine engine)
     {
         _engine = engine;
         _context.Measurer = engine.Rendering.Text;
         engine.Rendering.BuildingOverlays += BuildOverlays;
+        engine.Rendering.Drawing += LayoutForFrame;
     }
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    /// <summary>Every canvas that exists, in creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases.Compacted();
 
     /// <summary>The object a UI drag started on is being dragged.</summary>
     public bool IsDragging => _pointer.Dragging;
 
-    internal void Register(Canvas c) => _canvases.Add(c);
+    internal void Register(Canvas c)
+    {
+        _canvases.Add(c);
+        _layoutDirty = true;
+    }
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Lays every canvas out for the current screen.</summary>
+    internal void RegisterLayoutGroup(bool added)
+    {
+        _layoutGroups += added ? 1 : -1;
+        _layoutDirty = true;
+    }
+
+    /// <summary>Something the layout depends on changed: lay out again before the next raycast or draw.</summary>
+    internal void MarkLayoutDirty() => _layoutDirty = true;
+
+    /// <summary>Lays every canvas out for the current screen now.</summary>
     public void LayoutAll()
     {
-        foreach (var canvas in _canvases)
+        _canvases.Compact();
+        // A pass that moved something may have changed what an earlier group measured: go again, a few times at most.
+        for (int pass = 0; pass < 3; pass++)
         {
-            if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent != null) continue;
-            canvas.Layout(_engine.Screen);
-            ArrangeGroups(canvas.GameObject);
+            _layoutDirty = false;
+            for (int i = 0; i < _canvases.SlotCount; i++)
+            {
+                var canvas = _canvases[i];
+                if (canvas == null || !canvas.IsActiveAndEnabled || canvas.Transform.Parent != null) continue;
+                canvas.Layout(_engine.Screen);
+                if (_layoutGroups > 0) ArrangeGroups(canvas.GameObject);
+            }
+            if (!_layoutDirty) break;
         }
+        _layoutDirty = false;
+        _laidOutScreen = (_engine.Screen.Width, _engine.Screen.Height);
+    }
+
+    /// <summary>Lays out unless nothing changed since the last layout.</summary>
+    private void LayoutIfChanged()
+    {
+        if (_layoutDirty || _laidOutScreen != (_engine.Screen.Width, _engine.Screen.Height)) LayoutAll();
+    }
+
+    /// <summary>The frame's layout, once per frame (activation changes leave no mark, so a frame always lays out once).</summary>
+    private void LayoutForFrame()
+    {
+        if (_laidOutFrame == _engine.Time.FrameCount)
+        {
+            LayoutIfChanged();
+            return;
+        }
+        _laidOutFrame = _engine.Time.FrameCount;
+        if (_canvases.Count > 0) LayoutAll();
     }
 
     /// <summary>Layout groups place their children, parents before children (so nested groups see final sizes).</summary>
@@ -81,9 +133,11 @@ public sealed class UISystem : IFrameSystem
     public Graphic? Raycast(Vector2 screen)
     {
         if (_canvases.Count == 0) return null;
-        LayoutAll();
-        foreach (var canvas in OrderedRoots(topFirst: true))
+        LayoutIfChanged();
+        var ordered = OrderedRoots();
+        for (int i = ordered.Count - 1; i >= 0; i--)
         {
+            var canvas = ordered[i];
             var hit = RaycastTree(canvas.GameObject, ScreenToUIWorld(canvas, screen), clipped: null);
             if (hit != null) return hit;
         }
@@ -126,15 +180,42 @@ public sealed class UISystem : IFrameSystem
         return null;
     }
 
-    /// <summary>Root canvases (and overriding nested ones) in drawing order, or reversed for hit tests.</summary>
-    private List<Canvas> OrderedRoots(bool topFirst)
+    /// <summary>Root canvases (and overriding nested ones) in drawing order, bottom first (see the hit order).</summary>
+    private List<Canvas> OrderedRoots()
     {
-        var roots = _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).ToList();
-        // World canvases sit under every screen canvas.
-        var ordered = roots.OrderBy(c => c.RenderMode == CanvasRenderMode.WorldSpace ? 0 : 1).ThenBy(c => c.SortingOrder).ToList();
-        if (topFirst) ordered.Reverse();
-        return ordered;
+        _ordered.Clear();
+        for (int i = 0; i < _canvases.SlotCount; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas == null || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            // Stable insertion: equal places keep creation order.
+            int at = _ordered.Count;
+            while (at > 0 && CompareDrawOrder(_ordered[at - 1], canvas) > 0) at--;
+            _ordered.Insert(at, canvas);
+        }
+        return _ordered;
     }
+
+    private int CompareDrawOrder(Canvas a, Canvas b)
+    {
+        int c = Band(a).CompareTo(Band(b));
+        if (c != 0) return c;
+        if (a.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            var layers = _engine.Rendering.SortingLayers;
+            c = layers.ValueOf(a.SortingLayerName).CompareTo(layers.ValueOf(b.SortingLayerName));
+            if (c != 0) return c;
+        }
+        return a.SortingOrder.CompareTo(b.SortingOrder);
+    }
+
+    /// <summary>World canvases under camera canvases, overlays over both.</summary>
+    private static int Band(Canvas c) => c.RenderMode switch
+    {
+        CanvasRenderMode.WorldSpace => 0,
+        CanvasRenderMode.ScreenSpaceCamera => 1,
+        _ => 2,
+    };
 
     // ---- pointer events (the PointerEvents phase) ----
 
@@ -150,6 +231,8 @@ public sealed class UISystem : IFrameSystem
         _pointer.Delta = position - _pointer.Position;
         _pointer.Position = position;
         UpdateHover(hit);
+        _pointer.ScrollDelta = input.MouseScrollDelta;
+        if (hit != null && _pointer.ScrollDelta != Vector2.Zero) Send<IScrollHandler>(hit, h => h.OnScroll(_pointer));
         if (touch is not { } t) return;
 
         switch (t.Phase)
@@ -228,8 +311,8 @@ public sealed class UISystem : IFrameSystem
     private void BuildOverlays(RenderFrame frame)
     {
         if (_canvases.Count == 0) return;
-        LayoutAll();
-        foreach (var canvas in OrderedRoots(topFirst: false))
+        LayoutForFrame();
+        foreach (var canvas in OrderedRoots())
         {
             if (canvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
             var pass = frame.RentOverlayPass();
@@ -246,12 +329,12 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Draws a world-space canvas into a world pass (its renderer calls this).</summary>
     internal void EmitWorldCanvas(Canvas canvas, DrawList list)
     {
-        LayoutAll();
-        var commands = new List<DrawCommand>();
-        _context.Commands = commands;
+        LayoutForFrame();
+        _worldCommands.Clear();
+        _context.Commands = _worldCommands;
         _context.Clip = null;
         EmitTree(canvas.GameObject, 1f);
-        foreach (var c in commands) list.Add(c);
+        foreach (var c in _worldCommands) list.Add(c);
     }
 
     private void EmitTree(GameObject go, float alpha)

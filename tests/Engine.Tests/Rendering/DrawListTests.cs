@@ -52,6 +52,20 @@ public class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void DestroyingRenderers_KeepsTheOthersInTheirOrder_AndANewOneDrawsLast()
+    {
+        _h.Spawn("cam").AddComponent<Camera>();
+        var all = Enumerable.Range(0, 8).Select(i => Add($"r{i}", "Default", 0, 0)).ToList();
+        foreach (int i in new[] { 0, 3, 4, 7 }) EngineObject.Destroy(all[i].GameObject);
+        _h.Step();
+        Assert.Equal(["r1", "r2", "r5", "r6"], Names(_h.Engine.Rendering.BuildFrame().Passes.Single().Commands));
+
+        Add("late", "Default", 0, 0);
+        EngineObject.DestroyImmediate(all[5].GameObject);
+        Assert.Equal(["r1", "r2", "r6", "late"], Names(_h.Engine.Rendering.BuildFrame().Passes.Single().Commands));
+    }
+
+    [Fact]
     public void CamerasDrawByDepth_AndCullByLayer()
     {
         var back = _h.Spawn("back cam").AddComponent<Camera>();
