@@ -101,7 +101,8 @@ public static class DemoScene
             Engine.Prefs.SetFloat(Key, _total);
         }
 
-        protected override void OnApplicationQuit() => Engine.Log.Info($"Demo played for {_total:0.00} s in all");
+        protected override void OnApplicationQuit() =>
+            Engine.Log.Info($"Demo played for {_total.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s in all");
     }
 
     private sealed class BurstOnTap : Behaviour
