@@ -29,17 +29,21 @@ internal sealed class DesktopMouse : IMouseSource, IDisposable
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WatchFn(EventFilter filter, IntPtr userData);
 
+    // SDL keeps only a bare function pointer: the filter is static so the collector never frees it, and each
+    // mouse is found again through the handle SDL passes back.
+    private static readonly EventFilter Filter = OnEvent;
+
     private readonly List<MouseButtonEdge> _pending = new();
-    private readonly EventFilter _filter; // kept alive while SDL holds it
+    private GCHandle _self;
     private readonly WatchFn? _remove;
 
     public DesktopMouse()
     {
-        _filter = OnEvent;
+        _self = GCHandle.Alloc(this);
         var add = SdlNative.Export("SDL_AddEventWatch");
         var remove = SdlNative.Export("SDL_DelEventWatch");
         if (add == IntPtr.Zero || remove == IntPtr.Zero) return;
-        Marshal.GetDelegateForFunctionPointer<WatchFn>(add)(_filter, IntPtr.Zero);
+        Marshal.GetDelegateForFunctionPointer<WatchFn>(add)(Filter, GCHandle.ToIntPtr(_self));
         _remove = Marshal.GetDelegateForFunctionPointer<WatchFn>(remove);
     }
 
@@ -55,20 +59,26 @@ internal sealed class DesktopMouse : IMouseSource, IDisposable
     }
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
-    private int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent, 0);
         if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
+        if (GCHandle.FromIntPtr(userData).Target is not DesktopMouse mouse) return 1;
         int button = Marshal.ReadByte(sdlEvent, 16) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
         if (button < 0) return 1;
         var edge = new MouseButtonEdge(button, type == MouseButtonDown, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24));
-        lock (_pending)
+        lock (mouse._pending)
         {
             // A window that stops being stepped must not hoard clicks.
-            if (_pending.Count < 256) _pending.Add(edge);
+            if (mouse._pending.Count < 256) mouse._pending.Add(edge);
         }
         return 1;
     }
 
-    public void Dispose() => _remove?.Invoke(_filter, IntPtr.Zero);
+    public void Dispose()
+    {
+        if (!_self.IsAllocated) return;
+        _remove?.Invoke(Filter, GCHandle.ToIntPtr(_self));
+        _self.Free();
+    }
 }

@@ -3,9 +3,13 @@ using System.Runtime.InteropServices;
 namespace Engine.Desktop.Tests;
 
 /// <summary>The desktop mouse hears SDL's button events as SDL queues them, however soon they are read.</summary>
-public class DesktopMouseTests(OffscreenFixture fx) : IClassFixture<OffscreenFixture>
+public class DesktopMouseTests
 {
     private const uint ButtonDown = 0x401, ButtonUp = 0x402;
+    private const uint EventsSubsystem = 0x4000;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SubsystemFn(uint flags);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int PushFn(IntPtr sdlEvent);
@@ -32,7 +36,10 @@ public class DesktopMouseTests(OffscreenFixture fx) : IClassFixture<OffscreenFix
     [SkippableFact]
     public void APressAndReleaseQueuedTogether_AreBothRecorded_InOrder()
     {
-        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        // Only SDL's event queue is needed, not a window: its subsystems count their users, so hosts are not disturbed.
+        var init = SdlNative.Export("SDL_InitSubSystem");
+        Skip.If(init == IntPtr.Zero, "SDL is not available");
+        Skip.If(Marshal.GetDelegateForFunctionPointer<SubsystemFn>(init)(EventsSubsystem) != 0, "SDL's events could not start");
         using var mouse = new DesktopMouse();
         try
         {
@@ -49,8 +56,9 @@ public class DesktopMouseTests(OffscreenFixture fx) : IClassFixture<OffscreenFix
         }
         finally
         {
-            // The shared host must not find these clicks in its queue.
+            // A host must not find these clicks in its queue.
             Marshal.GetDelegateForFunctionPointer<FlushFn>(SdlNative.Export("SDL_FlushEvents"))(ButtonDown, ButtonUp);
+            Marshal.GetDelegateForFunctionPointer<SubsystemFn>(SdlNative.Export("SDL_QuitSubSystem"))(EventsSubsystem);
         }
     }
 }
