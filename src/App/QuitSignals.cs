@@ -18,7 +18,10 @@ public sealed class QuitSignals : IDisposable
     public QuitSignals()
     {
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
-            _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
+        {
+            try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (PlatformNotSupportedException) { } // that signal keeps its default there
+        }
     }
 
     /// <summary>From now on a signal quits this engine; one that came before quits it at once.</summary>
