@@ -23,4 +23,10 @@ if (args.Length > 0 && args[0] == "pack")
     return;
 }
 
+if (args.Length > 0 && args[0] == "recipes")
+{
+    Bench.RecipeBenchmarks.Quick();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Bench.FrameBenchmarks).Assembly).Run(args);

@@ -23,6 +23,12 @@ public sealed record AppOptions
           --help             this text
         """;
 
+    /// <summary>A run longer than this is a typing slip, not a plan (about eleven and a half days).</summary>
+    public const float MaxSeconds = 1_000_000f;
+
+    /// <summary>The largest side the graphics draw (the usual GL texture limit); the screenshot reads one such surface back.</summary>
+    public const int MaxSide = 8192;
+
     /// <summary>Parses the arguments; null with an error text when they are wrong.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
     {
@@ -31,55 +37,52 @@ public sealed record AppOptions
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            string? Next()
-            {
-                if (i + 1 < args.Length) return args[++i];
-                return null;
-            }
+            // An option's value never starts with "--": "--scene --headless" forgot the scene's name.
+            string? Next() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
             switch (arg)
             {
                 case "--data-dir":
-                    options = options with { DataDir = Next() ?? "" };
+                    if (Next() is not { Length: > 0 } dir) return Refuse("--data-dir needs a folder", out error);
+                    options = options with { DataDir = dir };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
                     break;
                 case "--seconds":
-                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
-                    {
-                        error = "--seconds needs a number of seconds";
-                        return null;
-                    }
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0 || s > MaxSeconds)
+                        return Refuse($"--seconds needs a number of seconds from 0 to {MaxSeconds:0}", out error);
                     options = options with { Seconds = s };
                     break;
                 case "--screenshot":
-                    options = options with { Screenshot = Next() };
+                    if (Next() is not { Length: > 0 } shot) return Refuse("--screenshot needs a file name, for example shot.png", out error);
+                    options = options with { Screenshot = shot };
                     break;
                 case "--size":
                     var parts = (Next() ?? "").Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w <= 0 || h <= 0)
-                    {
-                        error = "--size needs WIDTHxHEIGHT, for example 540x960";
-                        return null;
-                    }
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w <= 0 || h <= 0)
+                        return Refuse("--size needs WIDTHxHEIGHT, for example 540x960", out error);
+                    if (w > MaxSide || h > MaxSide)
+                        return Refuse($"--size {w}x{h} is beyond what the graphics can draw: at most {MaxSide} pixels a side", out error);
                     options = options with { Size = (w, h) };
                     break;
                 case "--scene":
-                    options = options with { Scene = Next() };
+                    if (Next() is not { Length: > 0 } scene) return Refuse("--scene needs a scene name, for example UiDemo", out error);
+                    options = options with { Scene = scene };
                     break;
                 case "--help" or "-h":
                     error = "";
                     return null;
                 default:
-                    error = $"Unknown option '{arg}'";
-                    return null;
+                    return Refuse($"Unknown option '{arg}'", out error);
             }
         }
-        if (options.DataDir == "")
-        {
-            error = "--data-dir needs a folder";
-            return null;
-        }
         return options;
+    }
+
+    private static AppOptions? Refuse(string reason, out string? error)
+    {
+        error = reason;
+        return null;
     }
 }

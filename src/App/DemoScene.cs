@@ -69,6 +69,7 @@ public static class DemoScene
         burst.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
         burst.SortingOrder = 10;
         burst.GameObject.AddComponent<BurstOnTap>();
+        new GameObject(e, "PlayTime").AddComponent<PlayTime>();
     }
 
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
@@ -81,6 +82,27 @@ public static class DemoScene
             points[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
         }
         return points;
+    }
+
+    /// <summary>
+    /// Adds up the demo's play time across runs. The value changes every frame but is written only when the game
+    /// quits, pauses or loses focus, as the player's progress is.
+    /// </summary>
+    public sealed class PlayTime : Behaviour
+    {
+        public const string Key = "demo_play_seconds";
+        private float _total;
+
+        protected override void Awake() => _total = Engine.Prefs.GetFloat(Key, 0f);
+
+        protected override void Update()
+        {
+            _total += Engine.Time.UnscaledDeltaTime;
+            Engine.Prefs.SetFloat(Key, _total);
+        }
+
+        protected override void OnApplicationQuit() =>
+            Engine.Log.Info($"Demo played for {_total.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} s in all");
     }
 
     private sealed class BurstOnTap : Behaviour

@@ -13,7 +13,8 @@ public sealed class DesktopHost : Game
     private readonly GameEngine _engine;
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
-    private readonly InputBridge _input = new();
+    private readonly DesktopMouse _mouse;
+    private readonly InputBridge _input;
     private MonoGameRenderer? _renderer;
     private MonoGameAudio? _audio;
     private FontLibrary? _fonts;
@@ -27,6 +28,8 @@ public sealed class DesktopHost : Game
         _engine = engine;
         _options = options;
         if (options.Headless) UseOffscreenVideo();
+        // The program decides what Ctrl+C and a terminate signal do; SDL would turn them into a bare exit.
+        NativeEnvironment.Set("SDL_NO_SIGNAL_HANDLERS", "1");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -43,7 +46,18 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => _engine.SetFocus(true);
         Deactivated += (_, _) => _engine.SetFocus(false);
         Exiting += (_, _) => Shutdown();
+        _mouse = new DesktopMouse();
+        _input = new InputBridge(_mouse);
     }
+
+    /// <summary>The window and graphics are up; a failure from here on is one of the run, not of start-up.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Frames the engine has run inside this host.</summary>
+    public int FramesRun => _frames;
+
+    /// <summary>A screenshot was asked for and could not be written (the log says where and why).</summary>
+    public bool ScreenshotFailed { get; private set; }
 
     /// <summary>Draw calls of the last frame (benchmarks).</summary>
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
@@ -62,7 +76,10 @@ public sealed class DesktopHost : Game
         _audio = new MonoGameAudio(_engine.Log);
         _engine.Audio.Backend = _audio;
         SyncScreenSize();
+        if (!_options.Headless && SdlNative.CurrentVideoDriver() is "offscreen" or "dummy")
+            throw new NoDisplayException($"SDL found only its \"{SdlNative.CurrentVideoDriver()}\" video driver");
         _engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {_engine.Screen.Width}x{_engine.Screen.Height}");
+        Started = true;
     }
 
     protected override void Update(GameTime gameTime)
@@ -94,10 +111,17 @@ public sealed class DesktopHost : Game
         var image = _renderer?.CaptureLastFrame();
         if (image == null)
         {
-            _engine.Log.Error("No frame was drawn; no screenshot written");
+            ScreenshotFailed = true;
+            _engine.Log.Error($"No frame was drawn; the screenshot {Path.GetFullPath(path)} was not written");
             return;
         }
-        image.SavePng(path);
+        try { image.SavePng(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotFailed = true;
+            _engine.Log.Error($"The screenshot could not be written to {Path.GetFullPath(path)} ({e.Message})");
+            return;
+        }
         _engine.Log.Info($"Screenshot written to {path}");
     }
 
@@ -134,6 +158,7 @@ public sealed class DesktopHost : Game
             _renderer?.Dispose();
             _audio?.Dispose();
             _fonts?.Dispose();
+            _mouse.Dispose();
         }
         base.Dispose(disposing);
     }

@@ -17,13 +17,9 @@ internal static class GlFinish
 
     private static FinishFn? Load()
     {
-        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib" })
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(GlFinish).Assembly, null, out var sdl)) continue;
-            if (!NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var getProc)) continue;
-            var proc = Marshal.GetDelegateForFunctionPointer<GetProcAddressFn>(getProc)("glFinish");
-            return proc == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<FinishFn>(proc);
-        }
-        return null;
+        var getProc = SdlNative.Export("SDL_GL_GetProcAddress");
+        if (getProc == IntPtr.Zero) return null;
+        var proc = Marshal.GetDelegateForFunctionPointer<GetProcAddressFn>(getProc)("glFinish");
+        return proc == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<FinishFn>(proc);
     }
 }

@@ -6,35 +6,57 @@ namespace Engine.Desktop;
 /// <summary>
 /// Turns the desktop's mouse and keyboard into the engine's input: the left button is touch 0, screen y
 /// counts up from the bottom, and holding S shakes the phone (the accelerometer swings hard while held).
+/// Every button press and release the mouse source saw arrives, in order, so a click shorter than a frame
+/// is still a touch that begins and then ends.
 /// </summary>
-internal sealed class InputBridge
+internal sealed class InputBridge(IMouseSource mouseSource)
 {
     private static readonly (XKeys From, Key To)[] KeyMap = BuildKeyMap();
 
-    private MouseState _lastMouse;
+    private readonly List<MouseButtonEdge> _edges = new();
+    private readonly bool[] _held = new bool[3];
+    private (int X, int Y) _fedPosition;
+    private int _lastWheel;
     private KeyboardState _lastKeys;
     private bool _first = true;
     private int _shakeFrame;
 
-    public void Poll(GameEngine engine, bool windowActive)
+    public void Poll(GameEngine engine, bool windowActive) => Poll(engine, windowActive, Keyboard.GetState());
+
+    internal void Poll(GameEngine engine, bool windowActive, KeyboardState keys)
     {
         var input = engine.Input;
-        var mouse = Mouse.GetState();
-        var keys = Keyboard.GetState();
+        var mouse = mouseSource.Read();
+        _edges.Clear();
+        mouseSource.TakeButtonEdges(_edges);
         if (_first)
         {
-            _lastMouse = mouse;
+            _fedPosition = (mouse.X, mouse.Y);
+            _lastWheel = mouse.ScrollWheelValue;
             _lastKeys = keys;
+            for (int b = 0; b < _held.Length; b++) _held[b] = IsPressed(mouse, b);
+            _edges.Clear();
             _first = false;
         }
         if (windowActive)
         {
-            if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y)
-                input.FeedMouseMove(new System.Numerics.Vector2(mouse.X, engine.Screen.Height - mouse.Y));
-            Button(input, 0, mouse.LeftButton, _lastMouse.LeftButton);
-            Button(input, 1, mouse.RightButton, _lastMouse.RightButton);
-            Button(input, 2, mouse.MiddleButton, _lastMouse.MiddleButton);
-            int wheel = mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+            foreach (var edge in _edges)
+            {
+                if (_held[edge.Button] == edge.Down) continue;
+                MoveTo(engine, edge.X, edge.Y);
+                input.FeedMouseButton(edge.Button, edge.Down);
+                _held[edge.Button] = edge.Down;
+            }
+            MoveTo(engine, mouse.X, mouse.Y);
+            // The snapshot settles what the events missed (no event hook, a press that began outside the window).
+            for (int b = 0; b < _held.Length; b++)
+            {
+                bool now = IsPressed(mouse, b);
+                if (now == _held[b]) continue;
+                input.FeedMouseButton(b, now);
+                _held[b] = now;
+            }
+            int wheel = mouse.ScrollWheelValue - _lastWheel;
             if (wheel != 0) input.FeedMouseWheel(new System.Numerics.Vector2(0, wheel / 120f));
             foreach (var (from, to) in KeyMap)
             {
@@ -52,14 +74,33 @@ internal sealed class InputBridge
                 input.FeedAcceleration(new System.Numerics.Vector3(0, 0, -1f));
             }
         }
-        _lastMouse = mouse;
+        else
+        {
+            // Clicks that bring the window forward are the desktop's, not the game's; a held touch still lifts.
+            for (int b = 0; b < _held.Length; b++)
+            {
+                if (_held[b] && !IsPressed(mouse, b)) input.FeedMouseButton(b, false);
+                _held[b] = IsPressed(mouse, b);
+            }
+            _fedPosition = (mouse.X, mouse.Y);
+        }
+        _lastWheel = mouse.ScrollWheelValue;
         _lastKeys = keys;
     }
 
-    private static void Button(InputState input, int index, ButtonState now, ButtonState before)
+    private void MoveTo(GameEngine engine, int x, int y)
     {
-        if (now != before) input.FeedMouseButton(index, now == ButtonState.Pressed);
+        if ((x, y) == _fedPosition) return;
+        _fedPosition = (x, y);
+        engine.Input.FeedMouseMove(new System.Numerics.Vector2(x, engine.Screen.Height - y));
     }
+
+    private static bool IsPressed(MouseState mouse, int button) => button switch
+    {
+        0 => mouse.LeftButton,
+        1 => mouse.RightButton,
+        _ => mouse.MiddleButton,
+    } == ButtonState.Pressed;
 
     private static (XKeys, Key)[] BuildKeyMap()
     {

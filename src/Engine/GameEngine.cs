@@ -28,11 +28,19 @@ public sealed class GameEngine : IDisposable
         if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         if (options.PersistentDataPath != null)
         {
-            Directory.CreateDirectory(options.PersistentDataPath);
+            DataFolder.Prepare(options.PersistentDataPath);
             if (options.LogToFile)
             {
-                _fileLog = new FileLogSink(Path.Combine(options.PersistentDataPath, "log.txt"));
-                Log.AddSink(_fileLog);
+                string logFile = Path.Combine(options.PersistentDataPath, "log.txt");
+                try
+                {
+                    _fileLog = new FileLogSink(logFile);
+                    Log.AddSink(_fileLog);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"The log file {logFile} cannot be written ({e.Message}); logging to the console only");
+                }
             }
         }
         Paths = new AppPaths(options.PersistentDataPath ?? Path.Combine(Path.GetTempPath(), "engine-memory"), options.AppDataPath);

@@ -26,12 +26,29 @@ public class AppOptionsTests
     [InlineData("--seconds", "-1")]
     [InlineData("--size", "800")]
     [InlineData("--size", "0x600")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seconds", "1000001")]
+    [InlineData("--size", "8193x100")]
+    [InlineData("--size", "+5x100")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "--headless")]
+    [InlineData("--screenshot")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
     [InlineData("--nope")]
     public void BadArguments_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void TheLimits_AreAccepted()
+    {
+        var o = AppOptions.Parse(["--seconds", "1000000", "--size", "8192x8192", "--seconds", "0"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((0f, (8192, 8192)), (o.Seconds!.Value, o.Size));
     }
 
     [Fact]

@@ -3,7 +3,11 @@ using Engine.Content;
 
 namespace ContentBuilder;
 
-public sealed record BuildResult(List<string> Errors, List<(string Id, byte[] Bytes)> Resources);
+/// <summary>What the build found: errors stop it; warnings (content that loads but shows nothing) are printed.</summary>
+public sealed record BuildResult(List<string> Errors, List<(string Id, byte[] Bytes)> Resources)
+{
+    public List<string> Warnings { get; } = new();
+}
 
 /// <summary>The content build: validate, pack bundles, write the pack, the server's files and the app's content folder.</summary>
 public static class Builder
@@ -35,14 +39,18 @@ public static class Builder
             return new BuildResult(errors, resources);
         }
         var contentDir = Path.Combine(outDir, "obj", StagingFolder);
+        var staged = new StagedPaths(sourceDir, contentDir);
         ContentStaging.Stage(sourceDir, contentDir, errors);
         if (errors.Count > 0) return new BuildResult(errors, resources);
+        var registry = CreateRegistry();
         using (var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = outDir }))
         {
             engine.Log.MinimumLevel = LogLevel.Error;
-            engine.Content.Registry = CreateRegistry();
+            engine.Content.Registry = registry;
             errors.AddRange(ContentValidator.Validate(engine, contentDir));
         }
+        var result = new BuildResult(errors, resources);
+        result.Warnings.AddRange(SceneChecks.Warnings(contentDir, registry, staged.AuthorPath));
         foreach (var (id, folder) in ContentValidator.BundleSources(contentDir, errors))
         {
             using var packed = new MemoryStream();
@@ -56,12 +64,14 @@ public static class Builder
 
         var duplicate = resources.GroupBy(r => r.Item1).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) errors.Add($"resource id '{duplicate.Key}' is both a bundle and a static file");
-        if (errors.Count > 0) return new BuildResult(errors, resources);
+        // Messages name the files the author wrote, not their staged copies.
+        for (int i = 0; i < errors.Count; i++) errors[i] = staged.InMessage(errors[i]);
+        if (errors.Count > 0) return result;
 
         DefaultPack.Write(outDir, resources);
         WriteServerFiles(Path.Combine(outDir, ServerFolder), resources);
         CopyAppContent(contentDir, Path.Combine(outDir, AppContentFolder));
-        return new BuildResult(errors, resources);
+        return result;
     }
 
     private static void WriteServerFiles(string folder, List<(string Id, byte[] Bytes)> resources)

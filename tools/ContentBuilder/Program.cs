@@ -26,6 +26,9 @@ if (contentDir == null || outDir == null)
 }
 
 var result = Builder.Run(Path.GetFullPath(contentDir), Path.GetFullPath(outDir));
+// Errors take MSBuild's error form and stop the build; notes must not look like its warnings, which
+// -warnaserror would turn into errors.
+foreach (var warning in result.Warnings) Console.WriteLine($"Content note: {warning}");
 foreach (var error in result.Errors) Console.Error.WriteLine($"{contentDir}: error CONTENT: {error}");
 if (result.Errors.Count > 0) return 1;
 Console.WriteLine($"Content: {result.Resources.Count} resources packed into {Path.Combine(outDir, DefaultPack.PackFileName)}");

@@ -111,9 +111,11 @@ public sealed class MemoryLogSink : ILogSink
 
 internal static class LogFormat
 {
+    /// <summary>A line of plain text: game messages may carry rich-text colour tags meant for the screen.</summary>
     public static string Line(in LogEntry e)
     {
         string level = e.Level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
-        return e.Context == null ? $"{e.Time:HH:mm:ss.fff} {level} {e.Message}" : $"{e.Time:HH:mm:ss.fff} {level} {e.Message} [{e.Context}]";
+        string message = e.Message.Contains('<') ? UI.RichText.Strip(e.Message) : e.Message;
+        return e.Context == null ? $"{e.Time:HH:mm:ss.fff} {level} {message}" : $"{e.Time:HH:mm:ss.fff} {level} {message} [{e.Context}]";
     }
 }

@@ -14,7 +14,10 @@ public sealed class AppPaths
     /// <summary>Files shipped with the app (the default content pack); read-only.</summary>
     public string AppDataPath { get; }
 
-    /// <summary>The OS user data folder for the game, used when no data folder is given.</summary>
+    /// <summary>
+    /// The OS user data folder for the game, used when no data folder is given. Not created here: the
+    /// engine prepares it and says clearly when it cannot (a read-only home).
+    /// </summary>
     public static string DefaultPersistentDataPath(string gameFolderName) =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), gameFolderName);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), gameFolderName);
 }

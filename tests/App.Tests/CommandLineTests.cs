@@ -1,0 +1,154 @@
+using System.Runtime.InteropServices;
+using Borvex.App;
+
+namespace App.Tests;
+
+/// <summary>The real program fed what users feed it: each failure ends in one clear line and its own exit status.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-cli", Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); }
+        catch (IOException) { }
+    }
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private string AFile()
+    {
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+        return file;
+    }
+
+    private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static void NoStackTrace(string output)
+    {
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.DoesNotContain(Lines(output), l => l.StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--seconds needs a number", "--seconds", "NaN")]
+    [InlineData("--seconds needs a number", "--seconds", "Infinity")]
+    [InlineData("--seconds needs a number", "--seconds", "-Infinity")]
+    [InlineData("--seconds needs a number", "--seconds", "1e9")]
+    [InlineData("--scene needs a scene name", "--headless", "--scene")]
+    [InlineData("--scene needs a scene name", "--scene", "--headless")]
+    [InlineData("--screenshot needs a file name", "--screenshot")]
+    [InlineData("--screenshot needs a file name", "--screenshot", "--headless")]
+    [InlineData("beyond what the graphics can draw", "--size", "100000x100000")]
+    [InlineData("beyond what the graphics can draw", "--size", "540x8193")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
+    public void ARefusedOption_EndsWithItsReasonAndStatus2(string reason, params string[] args)
+    {
+        var (status, output) = AppProcess.Run([.. args, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.BadOptions, output);
+        Assert.Contains(reason, output);
+        NoStackTrace(output);
+    }
+
+    public enum Folder { AFile, UnderAFile, NotWritable, DefaultUnderAFileHome }
+
+    [SkippableTheory]
+    [InlineData(Folder.AFile, "is a file, not a folder")]
+    [InlineData(Folder.UnderAFile, "cannot be created")]
+    [InlineData(Folder.NotWritable, "is not writable")]
+    [InlineData(Folder.DefaultUnderAFileHome, "The default data folder")]
+    public void AnUnusableDataFolder_IsOneLineNamingIt_AndStatus3(Folder kind, string says)
+    {
+        // The tests may run as root, whom permissions don't stop: /proc/self is a folder no one can add files to.
+        Skip.If(kind == Folder.NotWritable && !OperatingSystem.IsLinux(), "needs Linux's /proc");
+        string file = AFile();
+        (string Folder, string[] Args, Dictionary<string, string?>? Environment) run = kind switch
+        {
+            Folder.AFile => (file, ["--data-dir", file], null),
+            Folder.UnderAFile => (Path.Combine(file, "data"), ["--data-dir", Path.Combine(file, "data")], null),
+            Folder.NotWritable => ("/proc/self", ["--data-dir", "/proc/self"], null),
+            _ => (file, [], new Dictionary<string, string?> { ["HOME"] = file, ["XDG_DATA_HOME"] = null }),
+        };
+        var (folder, args, environment) = run;
+        var (status, output) = AppProcess.Run([.. args, "--headless", "--seconds", "0.1"], environment);
+        Assert.True(status == ExitCodes.DataFolder, output);
+        var line = Assert.Single(Lines(output));
+        Assert.Contains(says, line);
+        Assert.Contains(folder, line);
+        Assert.Contains("--data-dir", line);
+    }
+
+    [Fact]
+    public void AnUnwritableLogFile_WarnsAndTheGameRunsOnTheConsoleLog()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "log.txt")); // a folder where the file should be
+        var (status, output) = AppProcess.Run(["--headless", "--seconds", "0.2", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains($"WARN The log file {Path.Combine(DataDir, "log.txt")} cannot be written", output);
+        Assert.Contains("logging to the console only", output);
+        Assert.Contains("Ran ", output);
+        NoStackTrace(output);
+    }
+
+    [SkippableFact]
+    public void NoDisplayAndNoHeadless_SaysSoAtOnce_AndNamesHeadless()
+    {
+        Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "a desktop always has a display");
+        var started = DateTime.UtcNow;
+        var (status, output) = AppProcess.Run(["--data-dir", DataDir],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null });
+        Assert.True(status == ExitCodes.NoGraphics, output);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(20), "it took too long to tell");
+        var line = Assert.Single(Lines(output));
+        Assert.Contains("No display was found", line);
+        Assert.Contains("--headless", line);
+    }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWritten_SaysWhere_AndIsNotAGraphicsFailure()
+    {
+        string shot = Path.Combine(AFile(), "shot.png");
+        var (status, output) = AppProcess.Run(["--headless", "--seconds", "0.1", "--screenshot", shot, "--data-dir", DataDir]);
+        Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);
+        Assert.True(status == ExitCodes.ScreenshotFailed, output);
+        var error = Assert.Single(Lines(output), l => l.Contains("ERROR"));
+        Assert.Contains($"The screenshot could not be written to {shot}", error);
+        Assert.DoesNotContain("Could not start the graphics", output);
+        NoStackTrace(output);
+    }
+
+    [SkippableTheory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void ASignal_QuitsAfterTheFrame_AndTheChangedPreferenceIsThereNextStart(PosixSignal signal)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no POSIX signals");
+        float first;
+        using (var app = AppProcess.Start(["--headless", "--data-dir", DataDir]))
+        {
+            app.WaitFor("Scene loaded: Demo");
+            Thread.Sleep(300);
+            app.Signal(signal);
+            int status = app.WaitForExit();
+            Assert.True(status == ExitCodes.Ok, app.Output);
+            Assert.Contains($"{signal} received", app.Output);
+            first = PlayedSeconds(app.Output); // the demo's behaviour heard the quit
+            Assert.True(first > 0, app.Output);
+        }
+
+        var (again, output) = AppProcess.Run(["--headless", "--seconds", "0.5", "--data-dir", DataDir]);
+        Assert.True(again == ExitCodes.Ok, output);
+        Assert.InRange(PlayedSeconds(output) - first, 0.45f, 0.55f);
+    }
+
+    private static float PlayedSeconds(string output)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(output, @"Demo played for ([0-9.]+) s in all");
+        Assert.True(match.Success, output);
+        return float.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
