@@ -210,7 +210,12 @@ public sealed class GalleryPointer : Behaviour
     {
         var input = Engine.Input;
         if (input.TouchCount == 0 || Camera.Main is not { } camera) return;
-        var touch = input.GetTouch(0);
+        HandleTouch(input.GetTouch(0), camera);
+    }
+
+    // Apart from Update so that the lambdas' captured state is allocated only when there is a touch.
+    private void HandleTouch(Touch touch, Camera camera)
+    {
         var world = camera.ScreenToWorldPoint(touch.Position);
         if (touch.Phase == TouchPhase.Began)
         {
