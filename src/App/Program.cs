@@ -28,7 +28,7 @@ PhysicsDemoScene.Register(engine);
 UiDemoScene.Register(engine);
 SkeletonDemo.Register(engine);
 GalleryScene.Register(engine);
-string firstScene = options.Scene ?? DemoScene.Name;
+string firstScene = options.Scene ?? Borvex.SceneName.INIT_SCENE;
 if (!engine.Scenes.Exists(firstScene))
 {
     Console.Error.WriteLine($"No scene named '{firstScene}'");
