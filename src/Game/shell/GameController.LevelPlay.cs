@@ -16,7 +16,7 @@ public partial class GameController
             GameData.IDShowLevelInProgress = selected;
             return;
         }
-        var levels = LevelDataController.GetLevelDatabase(levelMode).levels;
+        var levels = LevelDataController.Levels(levelMode);
         var current = Array.Find(levels, r => r.ShowId == selected);
         GameData.IDShowLevelInProgress = current != null && IsNeverCompleted(current, levelMode)
             ? selected
@@ -25,7 +25,7 @@ public partial class GameController
 
     /// <summary>True when no level of the mode's pack is still to be done (so for an empty pack).</summary>
     public bool IsCompleteAllLevel(LevelMode levelMode) =>
-        !Array.Exists(LevelDataController.GetLevelDatabase(levelMode).levels, r => IsNeverCompleted(r, levelMode));
+        !Array.Exists(LevelDataController.Levels(levelMode), r => IsNeverCompleted(r, levelMode));
 
     private static bool IsNeverCompleted(RuntimeLevelInfo record, LevelMode mode) =>
         GameData.GetFirstCompleteLevel(record.ToRuntimeLevelData(mode), LevelFirstCompleteType.Normal);

@@ -13,10 +13,13 @@ public class LevelDataController : Behaviour
     public const int CurrentVersion = ConfigHolder.CurrentVersion;
 
     public RuntimeDefaultAssetPack? defaultAssetPack;
-    public RuntimeLevelPack normalData = new();
-    public RuntimeLevelPack midAutumn = new();
-    public RuntimeLevelPack brainChallengeData = new();
-    public RuntimeLevelPack halloweenData = new();
+    public RuntimeLevelPack normalData = RuntimeLevelPack.Empty();
+    public RuntimeLevelPack midAutumn = RuntimeLevelPack.Empty();
+    public RuntimeLevelPack brainChallengeData = RuntimeLevelPack.Empty();
+    public RuntimeLevelPack halloweenData = RuntimeLevelPack.Empty();
+
+    /// <summary>Raised as each configuration load ends, with the configuration and whether its four packs loaded.</summary>
+    public event Action<RuntimeDefaultAssetPack.V1, bool>? ConfigLoadEnded;
 
     public void Init()
     {
@@ -61,6 +64,7 @@ public class LevelDataController : Behaviour
                 UseProfile.LocalConfig = new ConfigHolder(record);
             }
             else Engine.Log.Warning($"Level catalogue: the configuration naming '{config.normalKey}' did not load; the catalogue stays as it was");
+            ConfigLoadEnded?.Invoke(record, success);
             onComplete?.Invoke(success);
         });
     }
@@ -75,14 +79,17 @@ public class LevelDataController : Behaviour
 
     /// <summary>The first record of the mode's pack with that show number, or null.</summary>
     public RuntimeLevelInfo? GetLevelDataByLevelShow(int showId, LevelMode mode) =>
-        Array.Find(GetLevelDatabase(mode).levels, r => r.ShowId == showId);
+        Array.Find(Levels(mode), r => r.ShowId == showId);
 
-    public int GetMaxLevel(LevelMode mode) => GetLevelDatabase(mode).levels.Length;
+    public int GetMaxLevel(LevelMode mode) => Levels(mode).Length;
 
     /// <summary>The last record's show number; 0 for an empty pack.</summary>
-    public int GetShowIDLevelMax(LevelMode mode) => GetLevelDatabase(mode).levels is { Length: > 0 } levels ? levels[^1].ShowId : 0;
+    public int GetShowIDLevelMax(LevelMode mode) => Levels(mode) is { Length: > 0 } levels ? levels[^1].ShowId : 0;
 
     /// <summary>The position of the first record with that show number; 0 when none has it.</summary>
     public int GetIndexShowIDInArray(int showId, LevelMode mode) =>
-        Math.Max(0, Array.FindIndex(GetLevelDatabase(mode).levels, r => r.ShowId == showId));
+        Math.Max(0, Array.FindIndex(Levels(mode), r => r.ShowId == showId));
+
+    /// <summary>The mode's records in catalogue order.</summary>
+    public RuntimeLevelInfo[] Levels(LevelMode mode) => GetLevelDatabase(mode).levels ?? [];
 }
