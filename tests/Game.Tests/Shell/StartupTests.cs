@@ -151,4 +151,25 @@ public class StartupTests : IDisposable
         Assert.Equal(0, after.CountLevelFirstComplete);
         Assert.Equal([BrainChallengeRewardItemState.CanNotClaim, BrainChallengeRewardItemState.CanNotClaim, BrainChallengeRewardItemState.CanNotClaim], after.BrainChallengeRewardItemStates);
     }
+
+    [Fact]
+    public void GoingHome_DestroysTheLevelInPlay_AndASecondRootDestroysItself()
+    {
+        _app.Boot();
+        H.RunFor(5.5f);
+        var level = H.Spawn("Level");
+        _app.Root._currentLevel = level;
+
+        _app.Root.LoadScene(SceneName.HOME_SCENE);
+        H.Step();
+
+        Assert.True(level == null, "the level object is destroyed");
+        Assert.True(_app.Root.IsLoadingCanvas);
+        var second = H.Spawn("Second root").AddComponent<GameController>();
+        H.Step();
+        Assert.True(second == null);
+        Assert.NotNull(GameController.Instance);
+        H.RunFor(0.5f);
+        Assert.False(_app.Root.IsLoadingCanvas, "later loads close as soon as the scene is ready");
+    }
 }
