@@ -4,6 +4,7 @@ namespace Borvex;
 public static class RemoteConfigKeys
 {
     public const string LEVEL_CONFIG = "levelConfig";
+    public const string NORMAL_GAMEPLAY_TIMER = "normal_gameplay_timer";
     public const string ENABLE_MID_AUTUMN_EVENT = "enable_mid_autumn_event";
     public const string END_DATE_MID_AUTUMN = "end_date_mid_autumn";
     public const string LEVELS_UNLOCK_MID_AUTUMN = "levels_unlock_mid_autumn";
