@@ -38,6 +38,8 @@ public class StartupTests : IDisposable
         Assert.Empty(seen);
         Assert.Equal(SceneName.INIT_SCENE, H.Engine.Scenes.ActiveScene!.Name);
         Assert.Equal(60, H.Engine.Time.TargetFrameRate);
+        var layers = H.Engine.Rendering.SortingLayers;
+        Assert.True(layers.ValueOf(BaseBox.PopupSortingLayer) > layers.ValueOf("Default"), "popups sort in front of the default layer");
         H.Step();
         Assert.True(File.Exists(Path.Combine(StaticController.StaticHomePath, "level_pack_normal")), "the default pack was unpacked through the main-thread queue");
     }
