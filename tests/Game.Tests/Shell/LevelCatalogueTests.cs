@@ -105,6 +105,7 @@ public class LevelCatalogueTests : IDisposable
             Assert.Equal(winner + "_normal", UseProfile.LocalConfig.Read()!.normalKey);
         }
         if (saved is "nullpack" or "emptyobject") Assert.NotEmpty(_h.LogLines(LogLevel.Warning));
+        if (saved is "nullpack") Assert.False(File.Exists(StaticController.GetLocalPath("nullpack_normal")), "a null document is dropped from the cache like an unreadable one");
     }
 
     [Fact]
