@@ -17,6 +17,12 @@ if (args.Length > 0 && args[0] == "startup")
     return;
 }
 
+if (args.Length > 0 && args[0] == "coldstart")
+{
+    Bench.ColdStart.Measure();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "pack")
 {
     Bench.DefaultPackBenchmarks.Quick();

@@ -76,7 +76,7 @@ public static class GameLauncher
 
     private static int RunEngine(GameEngine engine, AppOptions options)
     {
-        string firstScene = options.Scene ?? DemoScene.Name;
+        string firstScene = options.Scene ?? Borvex.SceneName.INIT_SCENE;
         try
         {
             // Content may name the game's components; the app folder's "content" holds its scenes and templates.

@@ -20,6 +20,9 @@ public sealed class EngineOptions
     /// <summary>Sinks attached before anything runs, so lines from start-up (a damaged preferences file) reach them.</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
+    /// <summary>The language the device reports; null: the operating system's UI culture (<see cref="DeviceLanguage"/>).</summary>
+    public SystemLanguage? SystemLanguage { get; init; }
+
     /// <summary>Write "log.txt" in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

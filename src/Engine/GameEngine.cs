@@ -47,6 +47,7 @@ public sealed class GameEngine : IDisposable
         WallClock = options.WallClock;
         TrustedClock = options.TrustedClock;
         Random = new RandomSource(options.RandomSeed);
+        SystemLanguage = options.SystemLanguage ?? DeviceLanguage.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
         Time = new TimeState();
         Input = new InputState();
         Screen = new ScreenInfo();
@@ -86,6 +87,9 @@ public sealed class GameEngine : IDisposable
     public IClock WallClock { get; }
     public IClock TrustedClock { get; }
     public RandomSource Random { get; }
+
+    /// <summary>The device's language (Hindi reports <see cref="Engine.SystemLanguage.Unknown"/>).</summary>
+    public SystemLanguage SystemLanguage { get; }
     public TimeState Time { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }

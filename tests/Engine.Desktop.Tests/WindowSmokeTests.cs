@@ -46,7 +46,7 @@ public class WindowSmokeTests
             var image = Texture.FromImage(File.ReadAllBytes(shot))!;
             Assert.Equal((540, 960), (image.Width, image.Height));
             var corner = image.GetPixel(5, 5);
-            Assert.True(corner.B > corner.R && corner.A > 0.99f, $"corner {corner}: the demo's background should show");
+            Assert.True(corner.R > corner.B && corner.A > 0.99f, $"corner {corner}: the loading canvas's orange background should show");
         }
         finally
         {

@@ -10,7 +10,8 @@ namespace Game.Tests;
 /// <summary>An engine harness that also clears the game's static state before and after each test.</summary>
 public sealed class GameHarness : EngineHarness
 {
-    public GameHarness(ManualClock? clock = null, string? dataPath = null, string? appDataPath = null) : base(clock: clock, dataPath: dataPath, appDataPath: appDataPath)
+    public GameHarness(ManualClock? clock = null, string? dataPath = null, string? appDataPath = null, SystemLanguage language = SystemLanguage.English)
+        : base(clock: clock, dataPath: dataPath, appDataPath: appDataPath, language: language)
     {
         GameStatics.ResetAll();
         Journal.Clear();

@@ -15,7 +15,7 @@ public class EngineHarness : IDisposable
 
     /// <param name="dataPath">An existing data folder to run over (a relaunch of the app); the harness then
     /// leaves it in place when disposed. Null: a fresh folder of its own, deleted on dispose.</param>
-    public EngineHarness(bool withDataFolder = true, ManualClock? clock = null, int seed = 1234, string? dataPath = null, string? appDataPath = null)
+    public EngineHarness(bool withDataFolder = true, ManualClock? clock = null, int seed = 1234, string? dataPath = null, string? appDataPath = null, SystemLanguage language = SystemLanguage.English)
     {
         _ownsDataPath = dataPath == null;
         DataPath = dataPath ?? (withDataFolder ? Path.Combine(Path.GetTempPath(), "borvex-tests", Guid.NewGuid().ToString("N")) : null);
@@ -27,6 +27,7 @@ public class EngineHarness : IDisposable
             WallClock = Clock,
             TrustedClock = Clock,
             RandomSeed = seed,
+            SystemLanguage = language,
             LogToFile = false,
             LogSinks = [Log],
         });

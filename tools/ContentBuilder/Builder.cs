@@ -62,6 +62,13 @@ public static class Builder
             foreach (var file in Directory.EnumerateFiles(staticDir).Order(StringComparer.Ordinal))
                 if (ResourceIds.IsValidId(Path.GetFileName(file))) resources.Add((Path.GetFileName(file), File.ReadAllBytes(file)));
 
+        using (var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = outDir }))
+        {
+            engine.Log.MinimumLevel = LogLevel.Error;
+            engine.Content.Registry = CreateRegistry();
+            engine.Content.ContentRoot = contentDir;
+            CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
+        }
         var duplicate = resources.GroupBy(r => r.Item1).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) errors.Add($"resource id '{duplicate.Key}' is both a bundle and a static file");
         // Messages name the files the author wrote, not their staged copies.

@@ -32,6 +32,7 @@ public sealed class ContentManager
         Registry = new ContentRegistry();
         ContentRoot = Path.Combine(engine.Paths.AppDataPath, "content");
         engine.Resources.AddResolver(new ContentResourceResolver(this));
+        engine.Resources.AddResolver(new TextResourceResolver(this));
         engine.Scenes.AddSource(new ContentSceneSource(this));
         engine.AddSystem(FramePhase.Tweens, new WorkPump(_work));
     }

@@ -20,6 +20,7 @@ public sealed class ContentRegistry
     private readonly Dictionary<Type, List<BindableOperation>> _operations = new();
     private readonly Dictionary<string, AssetKind> _assetKinds = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> _scanned = new();
+    private readonly Dictionary<string, Type> _dataAssetTypes = new(StringComparer.Ordinal);
 
     public ContentRegistry()
     {
@@ -29,6 +30,7 @@ public sealed class ContentRegistry
         AddOperation<GameObject, bool>("SetActive", (go, active) => go.SetActive(active));
         AddOperation<Behaviour, bool>("SetEnabled", (b, enabled) => b.Enabled = enabled);
         StandardAssetKinds.AddTo(this);
+        AddAssetKind(new DataAssetKind(this));
     }
 
     /// <summary>Applies "rect" blocks of UI objects; until the UI toolkit registers one, such blocks fail to load.</summary>
@@ -48,6 +50,12 @@ public sealed class ContentRegistry
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
         foreach (var type in types)
         {
+            if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters)
+            {
+                _dataAssetTypes[type.Name] = type;
+                _dataAssetTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
+                continue;
+            }
             if (!typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
             if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
             RegisterType(type);
@@ -68,6 +76,9 @@ public sealed class ContentRegistry
         if (!_assetKinds.TryAdd(kind.Name, kind))
             throw new InvalidOperationException($"Asset kind '{kind.Name}' is already registered");
     }
+
+    /// <summary>The data-asset class of that name (short or full), found by the scan, or null.</summary>
+    public Type? FindDataAssetType(string name) => _dataAssetTypes.GetValueOrDefault(name);
 
     public AssetKind? FindAssetKind(string name) => _assetKinds.GetValueOrDefault(name);
 

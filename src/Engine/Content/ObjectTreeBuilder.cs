@@ -41,6 +41,9 @@ internal sealed class ObjectTreeBuilder
 
     public string File => _file;
 
+    /// <summary>Sets a record's authored fields from content, outside any tree (references name assets only).</summary>
+    public void FillFields(object target, Type type, JsonElement fields, string jsonPath) => _values.Fill(target, type, fields, jsonPath);
+
     /// <summary>Builds one tree under <paramref name="parent"/> (null: at the root of the scene being built).</summary>
     public GameObject BuildTree(JsonElement root, Transform? parent, string rootPath = "")
     {

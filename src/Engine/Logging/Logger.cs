@@ -16,8 +16,8 @@ public interface ILogSink
 
 /// <summary>
 /// The engine's log: levelled lines to any number of sinks (console, a file in the data folder, tests).
-/// <see cref="Enabled"/> off silences info and warning lines; errors are always written, so damaged
-/// input is never dropped without a trace.
+/// <see cref="Enabled"/> off silences only the info chatter: warnings, errors and <see cref="Notice"/> lines
+/// (scene loads by name) are always written, so a problem or the road through the app never goes untraced.
 /// </summary>
 public sealed class Logger
 {
@@ -44,13 +44,24 @@ public sealed class Logger
 
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>An info line that the off switch keeps (a scene loaded by name).</summary>
+    public void Notice(string message, object? context = null)
+    {
+        if (LogLevel.Info >= MinimumLevel) Emit(LogLevel.Info, message, context);
+    }
+
     public void Exception(Exception exception, object? context = null) =>
         Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message}\n{exception.StackTrace}", context);
 
     public void Write(LogLevel level, string message, object? context = null)
     {
         if (level < MinimumLevel && level != LogLevel.Error) return;
-        if (!Enabled && level != LogLevel.Error) return;
+        if (!Enabled && level == LogLevel.Info) return;
+        Emit(level, message, context);
+    }
+
+    private void Emit(LogLevel level, string message, object? context)
+    {
         var entry = new LogEntry(level, message, context?.ToString(), DateTime.Now);
         lock (_lock)
         {

@@ -260,7 +260,7 @@ public sealed class SceneManager
             _engine.Lifecycle.ActivateFirst(scene.Roots);
         }
         if (mode == LoadSceneMode.Single || ActiveScene == null) SetActiveScene(scene);
-        _engine.Log.Info($"Scene loaded: {name}");
+        _engine.Log.Notice($"Scene loaded: {name}");
         SceneLoaded?.Invoke(scene, mode);
     }
 

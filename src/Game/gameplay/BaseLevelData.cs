@@ -1,6 +1,7 @@
 namespace Borvex;
 
 /// <summary>A level's show number (the number the player sees) and its id.</summary>
+[Serializable]
 public class BaseLevelData
 {
     public int ShowId;

@@ -12,6 +12,8 @@ public class RuntimeLevelData
 
     public string CdnKey => _runtimeLevelInfo.levelKey;
 
+    public SpriteLoadState PreviewSpriteLoadState => _runtimeLevelInfo.PreviewSpriteLoadState;
+
     public static RuntimeLevelData FromLevelData(RuntimeLevelInfo levelData, LevelMode mode) =>
         new() { _runtimeLevelInfo = levelData, Mode = mode };
 }

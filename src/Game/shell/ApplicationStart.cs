@@ -1,21 +1,43 @@
 using Engine;
+using Quillon.Localize.Scripts.Internal;
 using TavikGameCore;
 
 namespace Borvex;
 
 /// <summary>
-/// The start-up hook that runs before the first scene loads: reloads the remote keys activated in an
-/// earlier run (not on a first install) and starts the app's plain services.
+/// The start-up hook that runs before the first scene loads: registers the message router (reset, with the
+/// registry, at every scene unload), reloads the remote keys activated in an earlier run (not on a first
+/// install) and starts the app's plain services.
 /// </summary>
 public static class ApplicationStart
 {
+    /// <summary>The game's sorting layers, back to front.</summary>
+    public static readonly string[] SortingLayers = [Engine.Rendering.SortingLayers.Default, BaseBox.PopupSortingLayer];
+
     [StartupHook(StartupStage.BeforeFirstSceneLoad)]
-    public static void OnStartBeforeSceneLoad() => RegisterServices();
+    public static void OnStartBeforeSceneLoad(GameEngine engine)
+    {
+        engine.Rendering.SortingLayers.Set(SortingLayers);
+        RegisterSceneEvent(engine);
+        RegisterServices();
+    }
+
+    public static void RegisterSceneEvent(GameEngine engine)
+    {
+        var router = new MessageRouter();
+        ServiceRegistry.RegisterSingle(router);
+        engine.Scenes.SceneUnloaded += _ =>
+        {
+            router.Reset();
+            ServiceRegistry.Reset();
+        };
+    }
 
     public static void RegisterServices()
     {
         if (!UseProfile.IsFirstTimeInstall) RemoteConfigController.ReloadRemoteKeys();
         RegisterService<GameServices>();
+        RegisterService<LocalizeService>();
     }
 
     /// <summary>Takes the single instance of the service, starts it and answers it.</summary>

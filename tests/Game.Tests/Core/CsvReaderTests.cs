@@ -36,7 +36,7 @@ public class CsvReaderTests : IDisposable
     public void Read_OfNothing_LogsAndGivesAnEmptyTable()
     {
         Assert.Empty(CSVOnlineReader.Read((string?)null));
-        Assert.Empty(CSVOnlineReader.ReadResource("Tables/Missing"));
+        Assert.Empty(CSVOnlineReader.Read(GameEngine.Current.Resources.Load<TextAsset>("Tables/Missing")));
         Assert.Equal(2, _h.LogLines(LogLevel.Error).Count(l => l == "[ReadData] Read data null"));
     }
 

@@ -87,6 +87,7 @@ internal sealed class StaticCacheFixture : IDisposable
         StaticController.HttpHandler = fakeServer ? Server : null;
         StaticController.ServerBaseAddress = server;
         H.LoadScene("Main");
+        Borvex.SubThreadController.Init(H.Engine);
         var go = new Engine.GameObject(H.Engine, "StaticController");
         C = go.AddComponent<StaticController>();
         Purge = new BasicGarbageCollector(C);

@@ -127,9 +127,8 @@ public static class CSVOnlineReader
         return table;
     }
 
-    /// <summary>Reads the text resource at <paramref name="resourcePath"/>; a missing one gives an empty table.</summary>
-    public static List<Dictionary<string, string>> ReadResource(string resourcePath) =>
-        Read(GameEngine.CurrentOrNull?.Resources.Load<string>(resourcePath));
+    /// <summary>The simple parser over a text resource's text; a missing resource is logged and gives an empty table.</summary>
+    public static List<Dictionary<string, string>> Read(TextAsset? data) => Read(data?.Text);
 
     /// <summary>
     /// Sets each public instance field whose name is a column of the row, parsing the text with the field

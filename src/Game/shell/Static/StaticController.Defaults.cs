@@ -73,8 +73,9 @@ public sealed partial class StaticController
         bool extracted = false;
         var pack = Path.Combine(Engine.Paths.AppDataPath, DefaultAssetPackName);
         Engine.Log.Info("Start extract default asset");
-        // The extraction runs inside one frame on the main thread, before any queued download goes on.
-        Engine.MainThread.Post(() =>
+        // The extraction is handed to the main-thread queue and runs inside one frame, before any queued download goes on.
+        while (Borvex.SubThreadController.Instance == null) yield return null;
+        Borvex.SubThreadController.RunOnMainThread(() =>
         {
             try
             {

@@ -51,11 +51,21 @@ public sealed partial class StaticController
         void Parse()
         {
             onProgress?.Invoke(0.5f);
-            T value;
-            try { value = JsonSerializer.Deserialize<T>(File.ReadAllText(GetLocalPath(id)!), JsonOptions)!; }
+            T? value;
+            string? problem;
+            try
+            {
+                value = JsonSerializer.Deserialize<T>(File.ReadAllText(GetLocalPath(id)!), JsonOptions);
+                problem = value == null ? "the document is null" : null;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
             {
-                Engine.Log.Warning($"Static content: '{id}' is not readable JSON ({e.Message})");
+                value = default;
+                problem = e.Message;
+            }
+            if (value == null)
+            {
+                Engine.Log.Warning($"Static content: '{id}' is not readable JSON ({problem})");
                 DropBroken(id!, "JSON document");
                 onCompleted?.Invoke();
                 onError?.Invoke();
