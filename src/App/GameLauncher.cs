@@ -119,7 +119,7 @@ public static class GameLauncher
             engine.Log.Error($"The game stopped in frame {engine.Time.FrameCount}: {Describe(e)}");
             return ExitCodes.RunFailed;
         }
-        engine.Log.Info($"Ran {engine.Time.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00}s of real time");
+        engine.Log.Notice($"Ran {engine.Time.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00}s of real time");
         engine.Quit();
         return ExitCodes.Ok;
     }

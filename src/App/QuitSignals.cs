@@ -43,7 +43,7 @@ public sealed class QuitSignals : IDisposable
             context.Cancel = true;
             if (_engine is { } engine)
             {
-                engine.Log.Info($"{context.Signal} received: quitting after this frame (send it again to stop at once)");
+                engine.Log.Notice($"{context.Signal} received: quitting after this frame (send it again to stop at once)");
                 engine.MainThread.Post(engine.RequestQuit);
             }
         }

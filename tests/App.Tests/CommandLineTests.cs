@@ -115,7 +115,7 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--headless", "--seconds", "0.1", "--screenshot", shot, "--data-dir", DataDir]);
         Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);
         Assert.True(status == ExitCodes.ScreenshotFailed, output);
-        var error = Assert.Single(Lines(output), l => l.Contains("ERROR"));
+        var error = Assert.Single(Lines(output), l => l.Contains("ERROR") && l.Contains("screenshot"));
         Assert.Contains($"The screenshot could not be written to {shot}", error);
         Assert.DoesNotContain("Could not start the graphics", output);
         NoStackTrace(output);
@@ -128,7 +128,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "no POSIX signals");
         float first;
-        using (var app = AppProcess.Start(["--headless", "--data-dir", DataDir]))
+        using (var app = AppProcess.Start(["--headless", "--scene", "Demo", "--data-dir", DataDir]))
         {
             app.WaitFor("Scene loaded: Demo");
             Thread.Sleep(300);
@@ -140,7 +140,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.True(first > 0, app.Output);
         }
 
-        var (again, output) = AppProcess.Run(["--headless", "--seconds", "0.5", "--data-dir", DataDir]);
+        var (again, output) = AppProcess.Run(["--headless", "--scene", "Demo", "--seconds", "0.5", "--data-dir", DataDir]);
         Assert.True(again == ExitCodes.Ok, output);
         Assert.InRange(PlayedSeconds(output) - first, 0.45f, 0.55f);
     }

@@ -9,6 +9,17 @@ public sealed class ContentBuilderTests : IDisposable
 
     private string Source => Path.Combine(_root, "content");
 
+    // Every content folder ships the level catalogue; these cases carry the least one, four empty packs.
+    public ContentBuilderTests()
+    {
+        string[] keys = ["level_pack_normal", "level_pack_mid_autumn", "level_pack_brain_challenge", "level_pack_halloween"];
+        Write("Data/DefaultAssetPack.json", $$"""
+            { "type": "RuntimeDefaultAssetPack", "fields": { "config": {
+              "normalKey": "{{keys[0]}}", "midAutumnKey": "{{keys[1]}}", "brainChallengeKey": "{{keys[2]}}", "halloweenKey": "{{keys[3]}}" } } }
+            """);
+        foreach (var key in keys) Write($"Static/{key}", """{"levels":[]}""");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, true); }

@@ -44,7 +44,7 @@ public sealed class Logger
 
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    /// <summary>An info line that the off switch keeps (a scene loaded by name).</summary>
+    /// <summary>An info line that the off switch keeps: scenes loaded by name and the host's own lines.</summary>
     public void Notice(string message, object? context = null)
     {
         if (LogLevel.Info >= MinimumLevel) Emit(LogLevel.Info, message, context);
