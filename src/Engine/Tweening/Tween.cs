@@ -28,11 +28,13 @@ public abstract class Tween
     private int _lastLoop;
     private bool _rewound;
 
-    // The stretch of time in which the tween stays inside one loop, so a frame there needs no loop arithmetic.
-    private bool _fastValid;
-    private double _fastFrom;
-    private double _fastTo;
-    private bool _fastBackward;
+    // The stretch of time in which the tween stays inside one loop, so a frame there needs no loop arithmetic
+    // and no branch on direction: the loop's linear time is origin + slope × time (slope 1 forward, -1 backward).
+    // An empty stretch (from > to) sends every frame the long way.
+    private double _fastFrom = double.PositiveInfinity;
+    private double _fastTo = double.NegativeInfinity;
+    private double _fastOrigin;
+    private double _fastSlope;
     private double _fastInverseDuration;
 
     /// <summary>The un-eased time within the current loop at the moment <see cref="Apply"/> runs (jumps time
@@ -159,7 +161,7 @@ public abstract class Tween
         _complete = false;
         _completedLoops = 0;
         _lastLoop = 0;
-        _fastValid = false;
+        ForgetFastStretch();
         Playing = true;
         _rawTime = 0f;
         if (!_started) return;
@@ -190,19 +192,15 @@ public abstract class Tween
         }
         if (!Playing) return true;
         double raw = _rawTime + (Unscaled ? unscaledDelta : scaledDelta);
-        if (_fastValid)
+        double t = raw - Delay;
+        if (t >= _fastFrom && t < _fastTo)
         {
-            double t = raw - Delay;
-            if (t >= _fastFrom && t < _fastTo)
-            {
-                _rawTime = raw;
-                double loopTime = t - _fastFrom;
-                double linearTime = _fastBackward ? Duration - loopTime : loopTime;
-                LinearTime = linearTime;
-                Apply(Eased((float)(linearTime * _fastInverseDuration)));
-                if (UpdateCallback != null) Invoke(UpdateCallback);
-                return !Killed;
-            }
+            _rawTime = raw;
+            double linearTime = _fastOrigin + _fastSlope * t;
+            LinearTime = linearTime;
+            Apply(Eased((float)(linearTime * _fastInverseDuration)));
+            if (UpdateCallback != null) Invoke(UpdateCallback);
+            return !Killed;
         }
         GotoTime(raw);
         return !Killed;
@@ -213,7 +211,7 @@ public abstract class Tween
     /// <summary>Moves the tween to a point of its timeline (delay included) and applies the value there.</summary>
     internal void GotoTime(double rawTime)
     {
-        _fastValid = false;
+        ForgetFastStretch();
         _rawTime = Math.Max(0.0, rawTime);
         double t = rawTime - Delay;
         if (t < 0.0)
@@ -276,10 +274,10 @@ public abstract class Tween
         Apply(Eased(linear));
         if (!finished && Duration > 0f)
         {
-            _fastValid = true;
             _fastFrom = loop * (double)Duration;
             _fastTo = Loops < 0 ? _fastFrom + Duration : Math.Min(_fastFrom + Duration, TotalDuration - TimeEpsilon);
-            _fastBackward = backward;
+            _fastOrigin = backward ? Duration + _fastFrom : -_fastFrom;
+            _fastSlope = backward ? -1.0 : 1.0;
             _fastInverseDuration = 1.0 / Duration;
         }
 
@@ -303,6 +301,12 @@ public abstract class Tween
             if (Parent == null) End(notify: true);
             _completion?.TrySetResult();
         }
+    }
+
+    private void ForgetFastStretch()
+    {
+        _fastFrom = double.PositiveInfinity;
+        _fastTo = double.NegativeInfinity;
     }
 
     private void FinishLoop(int loop)

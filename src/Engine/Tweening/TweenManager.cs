@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tweening;
 
@@ -156,23 +157,25 @@ public sealed class TweenManager
     {
         float scaled = _engine.Time.DeltaTime;
         float unscaled = _engine.Time.UnscaledDeltaTime;
-        int count = _running.Count;
+        // Tweens made during the pass are appended past the end of this view (a regrown list keeps it intact).
+        var running = CollectionsMarshal.AsSpan(_running);
         int dead = 0;
         int i = 0;
-        while (i < count)
+        while (i < running.Length)
         {
+            // One guard around the whole walk, re-entered past a tween that threw.
             try
             {
-                for (; i < count; i++)
+                for (; i < running.Length; i++)
                 {
-                    var tween = _running[i];
+                    var tween = running[i];
                     // Parts of a sequence are driven by it, so they leave the top-level list.
                     if (tween.Parent != null || !tween.Advance(scaled, unscaled)) dead++;
                 }
             }
             catch (Exception e)
             {
-                _running[i].Fail(e);
+                running[i].Fail(e);
                 dead++;
                 i++;
             }
