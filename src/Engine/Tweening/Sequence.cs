@@ -3,7 +3,8 @@ namespace Engine.Tweening;
 /// <summary>
 /// Tweens and callbacks laid on one timeline. Append places after everything so far, Join starts with
 /// the last appended or inserted tween, Insert at a given time; intervals add empty time. The parts are
-/// driven by the sequence (not by the manager); a part killed on its own is skipped from then on.
+/// driven by the sequence (not by the manager); a part killed on its own is skipped from then on, and
+/// the parts die with the sequence. Every loop runs each callback and part completion, in time order.
 /// A sequence eases its timeline linearly unless told otherwise.
 /// </summary>
 public sealed class Sequence : Tween

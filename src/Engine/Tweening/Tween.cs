@@ -13,7 +13,8 @@ public enum LoopType
 /// A tween: something that changes over time, started by the engine's <see cref="TweenManager"/>. Its
 /// timeline is a start delay, then loops of <see cref="Duration"/> seconds. It runs in game time unless
 /// set to unscaled time, and is killed when it completes (firing complete, then kill), when its target or
-/// linked object is destroyed (silently), or on request. Callbacks never throw into the engine.
+/// linked object is destroyed (silently), when its setter throws (logged once), with its sequence, or on
+/// request. However it dies, every await of it ends. Callbacks never throw into the engine.
 /// </summary>
 public abstract class Tween
 {
