@@ -13,7 +13,8 @@ public enum LoopType
 /// A tween: something that changes over time, started by the engine's <see cref="TweenManager"/>. Its
 /// timeline is a start delay, then loops of <see cref="Duration"/> seconds. It runs in game time unless
 /// set to unscaled time, and is killed when it completes (firing complete, then kill), when its target or
-/// linked object is destroyed (silently), or on request. Callbacks never throw into the engine.
+/// linked object is destroyed (silently), when its setter throws (logged once), with its sequence, or on
+/// request. However it dies, every await of it ends. Callbacks never throw into the engine.
 /// </summary>
 public abstract class Tween
 {
@@ -28,17 +29,24 @@ public abstract class Tween
     private int _lastLoop;
     private bool _rewound;
 
-    // The stretch of time in which the tween stays inside one loop, so a frame there needs no loop arithmetic.
-    private bool _fastValid;
-    private double _fastFrom;
-    private double _fastTo;
-    private bool _fastBackward;
+    // The stretch of time in which the tween stays inside one loop, so a frame there needs no loop arithmetic
+    // and no branch on direction: the loop's linear time is origin + slope × time (slope 1 forward, -1 backward).
+    // An empty stretch (from > to) sends every frame the long way.
+    private double _fastFrom = double.PositiveInfinity;
+    private double _fastTo = double.NegativeInfinity;
+    private double _fastOrigin;
+    private double _fastSlope;
     private double _fastInverseDuration;
 
     /// <summary>The un-eased time within the current loop at the moment <see cref="Apply"/> runs (jumps time
     /// their hops by it; linear sequences place their parts by it exactly).</summary>
     private protected double LinearTime;
     private TaskCompletionSource? _completion;
+    private WaitUntil? _endWait;
+    private object? _target;
+    private EngineObject? _targetObject;
+    private int? _intId;
+    private string? _stringId;
 
     internal TweenManager Manager = null!;
     internal Sequence? Parent;
@@ -57,14 +65,42 @@ public abstract class Tween
     public float Duration { get; protected internal set; }
 
     /// <summary>What the tween animates (kill and "is tweening" by target); a destroyed engine object stops it.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            if (ReferenceEquals(_target, value)) return;
+            if (!Killed) Manager.Index.MoveTarget(this, _target, value);
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
 
     /// <summary>An object the tween dies with.</summary>
     public EngineObject? Link { get; internal set; }
 
-    public int? IntId { get; internal set; }
+    public int? IntId
+    {
+        get => _intId;
+        internal set
+        {
+            if (_intId == value) return;
+            if (!Killed) Manager.Index.MoveId(this, _intId, value);
+            _intId = value;
+        }
+    }
 
-    public string? StringId { get; internal set; }
+    public string? StringId
+    {
+        get => _stringId;
+        internal set
+        {
+            if (_stringId == value) return;
+            if (!Killed) Manager.Index.MoveId(this, _stringId, value);
+            _stringId = value;
+        }
+    }
 
     public bool IsActive => !Killed;
 
@@ -94,11 +130,23 @@ public abstract class Tween
     {
         if (Killed) return;
         if (complete && !_complete) Complete();
+        End(notify: true);
+    }
+
+    /// <summary>The one way a tween dies, however it ends: it leaves the indexes, fires kill when
+    /// <paramref name="notify"/>, takes a sequence's parts with it and releases every await.</summary>
+    internal void End(bool notify)
+    {
         if (Killed) return;
         Killed = true;
-        Invoke(KillCallback);
+        Manager.Index.Remove(this);
+        if (notify) Invoke(KillCallback);
+        OnEnded();
         _completion?.TrySetResult();
     }
+
+    /// <summary>The tween has died (sequences end their parts).</summary>
+    private protected virtual void OnEnded() { }
 
     /// <summary>Jumps to the end and fires complete. An infinitely looping tween has no end: nothing happens.</summary>
     public void Complete()
@@ -114,7 +162,7 @@ public abstract class Tween
         _complete = false;
         _completedLoops = 0;
         _lastLoop = 0;
-        _fastValid = false;
+        ForgetFastStretch();
         Playing = true;
         _rawTime = 0f;
         if (!_started) return;
@@ -130,7 +178,9 @@ public abstract class Tween
     }
 
     /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
-    public YieldInstruction WaitForCompletion() => new WaitWhile(() => !Killed && !_complete);
+    public YieldInstruction WaitForCompletion() => _endWait ??= new WaitUntil(HasEnded);
+
+    private bool HasEnded() => Killed || _complete;
 
     /// <summary>Advances a top-level tween by one frame; false once it is dead.</summary>
     internal bool Advance(float scaledDelta, float unscaledDelta)
@@ -138,37 +188,31 @@ public abstract class Tween
         if (Killed) return false;
         if (IsTargetGone())
         {
-            Killed = true;
-            _completion?.TrySetResult();
+            End(notify: false);
             return false;
         }
         if (!Playing) return true;
         double raw = _rawTime + (Unscaled ? unscaledDelta : scaledDelta);
-        if (_fastValid)
+        double t = raw - Delay;
+        if (t >= _fastFrom && t < _fastTo)
         {
-            double t = raw - Delay;
-            if (t >= _fastFrom && t < _fastTo)
-            {
-                _rawTime = raw;
-                double loopTime = t - _fastFrom;
-                double linearTime = _fastBackward ? Duration - loopTime : loopTime;
-                LinearTime = linearTime;
-                Apply(Eased((float)(linearTime * _fastInverseDuration)));
-                if (UpdateCallback != null) Invoke(UpdateCallback);
-                return !Killed;
-            }
+            _rawTime = raw;
+            double linearTime = _fastOrigin + _fastSlope * t;
+            LinearTime = linearTime;
+            Apply(Eased((float)(linearTime * _fastInverseDuration)));
+            if (UpdateCallback != null) Invoke(UpdateCallback);
+            return !Killed;
         }
         GotoTime(raw);
         return !Killed;
     }
 
-    internal bool IsTargetGone() =>
-        Target is EngineObject { IsDestroyed: true } || Link is { IsDestroyed: true };
+    internal bool IsTargetGone() => _targetObject is { IsDestroyed: true } || Link is { IsDestroyed: true };
 
     /// <summary>Moves the tween to a point of its timeline (delay included) and applies the value there.</summary>
     internal void GotoTime(double rawTime)
     {
-        _fastValid = false;
+        ForgetFastStretch();
         _rawTime = Math.Max(0.0, rawTime);
         double t = rawTime - Delay;
         if (t < 0.0)
@@ -214,7 +258,15 @@ public abstract class Tween
             loopTime = t - loop * (double)Duration;
         }
 
-        if (loop > _lastLoop && LoopKind == LoopType.Restart) OnLoopRestart();
+        // Every loop left behind ends first, its end applied and its step completed, so a sequence runs each
+        // loop's callbacks and part completions, in order, however many loops one frame crosses.
+        while (_lastLoop < loop)
+        {
+            FinishLoop(_lastLoop);
+            if (Killed) return;
+            _lastLoop++;
+            if (LoopKind == LoopType.Restart) OnLoopRestart();
+        }
         _lastLoop = loop;
         bool backward = LoopKind == LoopType.Yoyo && loop % 2 == 1;
         double linearTime = backward ? Duration - loopTime : loopTime;
@@ -223,10 +275,10 @@ public abstract class Tween
         Apply(Eased(linear));
         if (!finished && Duration > 0f)
         {
-            _fastValid = true;
             _fastFrom = loop * (double)Duration;
             _fastTo = Loops < 0 ? _fastFrom + Duration : Math.Min(_fastFrom + Duration, TotalDuration - TimeEpsilon);
-            _fastBackward = backward;
+            _fastOrigin = backward ? Duration + _fastFrom : -_fastFrom;
+            _fastSlope = backward ? -1.0 : 1.0;
             _fastInverseDuration = 1.0 / Duration;
         }
 
@@ -247,9 +299,32 @@ public abstract class Tween
         {
             _complete = true;
             Invoke(CompleteCallback);
-            if (Parent == null) Kill();
+            if (Parent == null) End(notify: true);
             _completion?.TrySetResult();
         }
+    }
+
+    private void ForgetFastStretch()
+    {
+        _fastFrom = double.PositiveInfinity;
+        _fastTo = double.NegativeInfinity;
+    }
+
+    private void FinishLoop(int loop)
+    {
+        bool backward = LoopKind == LoopType.Yoyo && loop % 2 == 1;
+        LinearTime = backward ? 0.0 : Duration;
+        Apply(Eased(backward ? 0f : 1f));
+        if (Killed || _completedLoops > loop) return;
+        _completedLoops = loop + 1;
+        Invoke(StepCompleteCallback);
+    }
+
+    /// <summary>Game code behind the tween (a setter, a getter) threw: the tween stops, logged once.</summary>
+    internal void Fail(Exception e)
+    {
+        Manager.Log.Error($"Tween stopped: {e.GetType().Name}: {e.Message}");
+        End(notify: false);
     }
 
     private float Eased(float p) => EaseFunctions.Evaluate(EaseKind, p, EaseAmplitude, EasePeriod);

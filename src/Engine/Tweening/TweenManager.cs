@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Tweening;
 
@@ -78,75 +79,106 @@ public sealed class TweenManager
 
     // ---- killing and queries ----
 
-    public int Kill(object target, bool complete = false) => KillWhere(t => ReferenceEquals(t.Target, target), complete);
+    internal TweenIndex Index { get; } = new();
 
-    public int Kill(int id, bool complete = false) => KillWhere(t => t.IntId == id, complete);
+    // Kills run game code (complete and kill callbacks) that may kill or make tweens, so they walk a copy.
+    private List<Tween>? _spareBuffer;
 
-    public int Kill(string id, bool complete = false) => KillWhere(t => t.StringId == id, complete);
+    private enum Op { Kill, KillCompleting, Pause, Play }
 
-    public int KillAll(bool complete = false) => KillWhere(_ => true, complete);
+    /// <summary>Kills the live tweens of this target, parts of sequences included; returns how many.</summary>
+    public int Kill(object target, bool complete = false) => Each(Index.Of(target), OpOf(complete));
 
-    public bool IsTweening(object target) => Any(t => ReferenceEquals(t.Target, target) && t.IsPlaying);
+    public int Kill(int id, bool complete = false) => Each(Index.Of(id), OpOf(complete));
 
-    public bool IsTweening(int id) => Any(t => t.IntId == id && t.IsPlaying);
+    public int Kill(string id, bool complete = false) => Each(Index.Of(id), OpOf(complete));
 
-    public bool IsTweening(string id) => Any(t => t.StringId == id && t.IsPlaying);
-
-    public int Pause(object target) => ForEachWhere(t => ReferenceEquals(t.Target, target), t => t.Pause());
-
-    public int Play(object target) => ForEachWhere(t => ReferenceEquals(t.Target, target), t => t.Play());
-
-    private int KillWhere(Func<Tween, bool> match, bool complete) => ForEachWhere(match, t => t.Kill(complete));
-
-    private int ForEachWhere(Func<Tween, bool> match, Action<Tween> action)
+    /// <summary>Kills every top-level tween (their parts with them); returns how many.</summary>
+    public int KillAll(bool complete = false)
     {
-        var found = new List<Tween>();
-        foreach (var t in _running) Collect(t, match, found);
-        foreach (var t in found) action(t);
-        return found.Count;
+        var buffer = RentBuffer();
+        foreach (var t in _running)
+            if (t.Parent == null) buffer.Add(t);
+        return Each(buffer, OpOf(complete), copied: true);
     }
 
-    private bool Any(Func<Tween, bool> match)
+    /// <summary>True while a tween of this target is alive, playing or paused.</summary>
+    public bool IsTweening(object target) => Index.Of(target) != null;
+
+    public bool IsTweening(int id) => Index.Of(id) != null;
+
+    public bool IsTweening(string id) => Index.Of(id) != null;
+
+    public int Pause(object target) => Each(Index.Of(target), Op.Pause);
+
+    public int Play(object target) => Each(Index.Of(target), Op.Play);
+
+    private static Op OpOf(bool complete) => complete ? Op.KillCompleting : Op.Kill;
+
+    private int Each(List<Tween>? found, Op action, bool copied = false)
     {
-        var found = new List<Tween>();
-        foreach (var t in _running) Collect(t, match, found);
-        return found.Count > 0;
+        if (found == null) return 0;
+        var buffer = found;
+        if (!copied)
+        {
+            buffer = RentBuffer();
+            buffer.AddRange(found);
+        }
+        int count = 0;
+        foreach (var t in buffer)
+        {
+            if (t.Killed) continue;
+            count++;
+            switch (action)
+            {
+                case Op.Kill: t.Kill(); break;
+                case Op.KillCompleting: t.Kill(complete: true); break;
+                case Op.Pause: t.Pause(); break;
+                case Op.Play: t.Play(); break;
+            }
+        }
+        buffer.Clear();
+        _spareBuffer = buffer;
+        return count;
     }
 
-    private static void Collect(Tween tween, Func<Tween, bool> match, List<Tween> into)
+    private List<Tween> RentBuffer()
     {
-        if (tween.Killed) return;
-        if (match(tween)) into.Add(tween);
-        if (tween is Sequence sequence)
-            foreach (var part in sequence.Parts) Collect(part, match, into);
+        var buffer = _spareBuffer ?? new List<Tween>();
+        _spareBuffer = null;
+        return buffer;
     }
 
     // ---- the frame ----
 
-    /// <summary>A tween whose setter throws is logged and dropped; the others go on.</summary>
-    private bool SafeAdvance(Tween tween, float scaled, float unscaled)
-    {
-        try { return tween.Advance(scaled, unscaled); }
-        catch (Exception e)
-        {
-            Log.Error($"Tween stopped: {e.GetType().Name}: {e.Message}");
-            tween.Killed = true;
-            return false;
-        }
-    }
-
-    /// <summary>Advances every top-level tween; tweens made during the pass start next frame.</summary>
+    /// <summary>Advances every top-level tween; tweens made during the pass start next frame. A tween whose
+    /// setter throws is logged once and dropped; the others go on.</summary>
     internal void Update()
     {
         float scaled = _engine.Time.DeltaTime;
         float unscaled = _engine.Time.UnscaledDeltaTime;
-        int count = _running.Count;
+        // Tweens made during the pass are appended past the end of this view (a regrown list keeps it intact).
+        var running = CollectionsMarshal.AsSpan(_running);
         int dead = 0;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < running.Length)
         {
-            var tween = _running[i];
-            // Parts of a sequence are driven by it, so they leave the top-level list.
-            if (tween.Parent != null || !SafeAdvance(tween, scaled, unscaled)) dead++;
+            // One guard around the whole walk, re-entered past a tween that threw.
+            try
+            {
+                for (; i < running.Length; i++)
+                {
+                    var tween = running[i];
+                    // Parts of a sequence are driven by it, so they leave the top-level list.
+                    if (tween.Parent != null || !tween.Advance(scaled, unscaled)) dead++;
+                }
+            }
+            catch (Exception e)
+            {
+                running[i].Fail(e);
+                dead++;
+                i++;
+            }
         }
         if (dead > 0) _running.RemoveAll(static t => t.Killed || t.Parent != null);
     }

@@ -52,4 +52,15 @@ public class EaseTests
         Assert.Equal(0f, EaseFunctions.Evaluate(Ease.Flash, 1f, amplitude: 2), 4);
         Assert.Equal(1f, EaseFunctions.Evaluate(Ease.Flash, 1f, amplitude: 3), 4);
     }
+
+    [Fact]
+    public void EveryInOutEase_SecondHalfMirrorsTheFirst()
+    {
+        foreach (var ease in Enum.GetValues<Ease>().Where(e => e.ToString().StartsWith("InOut")))
+        {
+            Assert.Equal(0.5f, EaseFunctions.Evaluate(ease, 0.5f), 4);
+            for (float t = 0.05f; t < 0.5f; t += 0.05f)
+                Assert.True(MathF.Abs(1f - EaseFunctions.Evaluate(ease, t) - EaseFunctions.Evaluate(ease, 1f - t)) < 1e-4f, $"{ease} at {1f - t}");
+        }
+    }
 }

@@ -257,7 +257,9 @@ public class TweenTests : IDisposable
     {
         var t = _h.Spawn("path").Transform;
         t.PathTo([new Vector3(1, 0, 0), new Vector3(1, 3, 0)], 1f).SetEase(Ease.Linear);
-        Run(0.25f);
+        Run(0.1f);
+        Assert.Equal(0.4f, t.Position.X, 3); // between two points: a quarter of the way along the first leg's 1 of 4
+        Run(0.15f);
         Assert.Equal(new Vector3(1, 0, 0).X, t.Position.X, 3);
         Assert.Equal(0f, t.Position.Y, 3);
         Run(0.8f);
@@ -265,7 +267,11 @@ public class TweenTests : IDisposable
 
         var curved = _h.Spawn("curve").Transform;
         var tween = curved.PathTo([new Vector3(1, 1, 0), new Vector3(2, 0, 0)], 1f, PathKind.CatmullRom, resolution: 10).SetEase(Ease.Linear);
-        Run(0.5f);
+        Run(0.25f);
+        // A quarter of the way along the curve, off the straight line to the first point.
+        Assert.InRange(curved.Position.Length(), tween.Length / 4f - 0.02f, tween.Length / 4f + 0.02f);
+        Assert.True(curved.Position.Y > curved.Position.X + 0.1f, $"{curved.Position}");
+        Run(0.25f);
         Assert.True(Vector3.Distance(new Vector3(1, 1, 0), curved.Position) < 0.05f, $"{curved.Position}");
         Assert.True(tween.Length > 2.83f);
         Run(0.6f);
@@ -282,6 +288,33 @@ public class TweenTests : IDisposable
         Assert.Equal(360f, t.LocalEulerAngles.Z, 3);
         Run(0.6f);
         Assert.Equal(10f, EulerMath.Wrap(t.LocalEulerAngles.Z), 3);
+    }
+
+    [Theory]
+    [InlineData(350f, 10f, 370f)]   // forward across 0
+    [InlineData(10f, 350f, -10f)]   // back across 0 (clockwise)
+    [InlineData(0f, 270f, -90f)]
+    [InlineData(0f, -270f, 90f)]
+    [InlineData(30f, 30f + 720f, 30f)]
+    [InlineData(0f, 180f, 180f)]
+    public void ShortestWay_TurnsAtMostHalfATurn(float from, float to, float end) =>
+        Assert.Equal(end, TweenShortcuts.ShortestWay(new Vector3(0, 0, from), new Vector3(0, 0, to)).Z, 3);
+
+    [Theory]
+    [InlineData(1f, -0.8f)]
+    [InlineData(0.5f, -0.4f)]
+    [InlineData(0f, 0f)]
+    public void PunchElasticity_IsHowFarTheBackSwingGoesPastTheStart(float elasticity, float furthestBack)
+    {
+        var t = _h.Spawn("p").Transform;
+        float least = 0f, most = 0f;
+        // 10 swings a second over 0.5 s: out 1, back 0.8, out 0.6, back 0.4, out 0.2, each 1/12 s.
+        t.PunchPosition(Vector3.UnitX, 0.5f, vibrato: 10, elasticity: elasticity).SetEase(Ease.Linear)
+            .OnUpdate(() => (least, most) = (MathF.Min(least, t.LocalPosition.X), MathF.Max(most, t.LocalPosition.X)));
+        _h.RunFor(0.6f, 1f / 120f);
+        Assert.Equal(furthestBack, least, 3);
+        Assert.Equal(1f, most, 3);
+        Assert.Equal(Vector3.Zero, t.LocalPosition);
     }
 
     private sealed class Label : ITextTarget
@@ -319,7 +352,9 @@ public class TweenTests : IDisposable
             log.Add("routine");
         }
         host.StartRoutine(Wait());
-        Run(0.5f);
+        Run(0.2f);
+        Assert.Empty(log);
+        Run(0.3f);
         Assert.Equal(["awaited", "routine"], log.OrderBy(x => x));
 
         var killed = ValueTo(0f, 5f);
@@ -328,13 +363,130 @@ public class TweenTests : IDisposable
         Assert.True(task.IsCompleted);
     }
 
-    [Fact]
-    public void ThrowingSetter_StopsOnlyThatTween()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThrowingSetter_StopsOnlyThatTween_LoggedOnce(bool inSequence)
     {
-        Tweens.To(() => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        var bad = Tweens.To(() => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f);
+        float other = 0f;
+        var good = Tweens.To(() => other, v => other = v, 1f, 0.5f);
+        if (inSequence) Tweens.Sequence().Append(bad).Join(good);
         ValueTo(1f, 0.5f);
+        var awaited = bad.AwaitCompletion();
         Run(0.6f);
-        Assert.Equal(1f, _value);
-        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains("bad setter"));
+        Assert.Equal((1f, 1f), (_value, other));
+        Assert.False(bad.IsActive);
+        Assert.True(awaited.IsCompleted);
+        Assert.Single(_h.LogLines(LogLevel.Error), l => l.Contains("bad setter"));
+    }
+
+    [Fact]
+    public void OnStart_FiresOnceWhenTheDelayEnds()
+    {
+        int starts = 0;
+        ValueTo(1f, 0.2f).SetDelay(0.2f).SetLoops(2).OnStart(() => starts++);
+        Run(0.1f);
+        Assert.Equal(0, starts);
+        Run(0.15f);
+        Assert.Equal(1, starts);
+        Run(1f);
+        Assert.Equal(1, starts);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(3, 3)]
+    public void LoopCount_ZeroOrOnePlaysOnce(int loops, int played)
+    {
+        int steps = 0;
+        var tween = ValueTo(1f, 0.5f).SetLoops(loops).OnStepComplete(() => steps++);
+        Run(0.5f * played - 0.1f);
+        Assert.True(tween.IsActive);
+        Run(0.2f);
+        Assert.False(tween.IsActive);
+        Assert.Equal(played, steps);
+    }
+
+    [Fact]
+    public void ATweenGoesIntoOneSequenceOnly()
+    {
+        var part = ValueTo(1f, 0.5f).SetEase(Ease.Linear);
+        var first = Tweens.Sequence().Append(part);
+        var second = Tweens.Sequence();
+        Assert.Throws<InvalidOperationException>(() => second.Append(part));
+        Assert.Throws<InvalidOperationException>(() => first.Join(part));
+        Assert.Throws<InvalidOperationException>(() => second.Append(second));
+        Assert.Equal(0f, second.Duration);
+        Run(0.25f);
+        Assert.Equal(0.5f, _value, 3);
+    }
+
+    [Fact]
+    public void IsTweening_HoldsForAnyLiveTween_PlayingOrPaused()
+    {
+        var t = _h.Spawn("t").Transform;
+        var tween = t.TweenPositionX(1f, 1f).SetId(5).SetId("named");
+        tween.Pause();
+        Run(0.1f);
+        Assert.True(Tweens.IsTweening(t) && Tweens.IsTweening(5) && Tweens.IsTweening("named"));
+        Assert.Equal(1, Tweens.Play(t));
+        Run(1f);
+        Assert.False(Tweens.IsTweening(t) || Tweens.IsTweening(5) || Tweens.IsTweening("named"));
+    }
+
+    [Fact]
+    public void KillsAndQueries_FollowATweensCurrentTargetAndIds()
+    {
+        var first = _h.Spawn("first").Transform;
+        var second = _h.Spawn("second").Transform;
+        var moved = first.TweenPositionX(1f, 1f).SetId(1).SetId("a");
+        moved.SetTarget(second).SetId(2).SetId("b");
+        var stays = first.TweenPositionY(1f, 1f).SetId(1).SetId("a");
+        Assert.Equal(1, Tweens.Kill(1)); // only the one still holding id 1
+        Assert.False(stays.IsActive);
+        Assert.Equal((0, 0), (Tweens.Kill("a"), Tweens.Kill(first)));
+        Assert.True(moved.IsActive);
+        Assert.Equal(1, Tweens.Pause(second));
+        Assert.Equal(1, Tweens.Kill("b"));
+        Assert.Equal(0, Tweens.Kill(2));
+        Assert.False(Tweens.IsTweening(second));
+    }
+
+    public enum Ending { TargetDestroyedInSequence, TargetDestroyed, SequenceKilled, SequenceCompleted, Killed }
+
+    [Theory]
+    [InlineData(Ending.TargetDestroyedInSequence)]
+    [InlineData(Ending.TargetDestroyed)]
+    [InlineData(Ending.SequenceKilled)]
+    [InlineData(Ending.SequenceCompleted)]
+    [InlineData(Ending.Killed)]
+    public void EveryAwaitEnds_WhenTheTweenEnds_HoweverItEnds(Ending ending)
+    {
+        var mover = _h.Spawn("mover").Transform;
+        var part = mover.TweenPositionX(1f, 5f);
+        bool inSequence = ending is Ending.TargetDestroyedInSequence or Ending.SequenceKilled or Ending.SequenceCompleted;
+        var sequence = inSequence ? Tweens.Sequence().Append(part) : null;
+        var task = part.AwaitCompletion();
+        bool resumed = false;
+        IEnumerator Wait()
+        {
+            yield return part.WaitForCompletion();
+            resumed = true;
+        }
+        _h.Spawn("host").AddComponent<Host>().StartRoutine(Wait());
+        Run(0.2f);
+        switch (ending)
+        {
+            case Ending.TargetDestroyedInSequence or Ending.TargetDestroyed: EngineObject.Destroy(mover.GameObject); break;
+            case Ending.SequenceKilled: sequence!.Kill(); break;
+            case Ending.SequenceCompleted: sequence!.Complete(); break;
+            case Ending.Killed: part.Kill(); break;
+        }
+        Run(0.2f);
+        Assert.True(task.IsCompleted);
+        Assert.True(resumed);
+        Assert.False(part.IsActive);
     }
 }
