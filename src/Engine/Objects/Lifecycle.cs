@@ -10,8 +10,9 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
-    private readonly List<Behaviour> _pendingStarts = new();
+    private readonly BehaviourList _pendingStarts = new(BehaviourList.Kind.Start);
     private readonly List<GameObject> _suspendedRoots = new();
+    private readonly HashSet<GameObject> _suspendedSet = new(ReferenceEqualityComparer.Instance);
     private int _suspendDepth;
 
     internal readonly BehaviourList Updates = new(BehaviourList.Kind.Update);
@@ -21,6 +22,9 @@ internal sealed class Lifecycle
     public Lifecycle(GameEngine engine) => _engine = engine;
 
     public bool IsSuspended => _suspendDepth > 0;
+
+    /// <summary>Behaviours enabled but not yet started.</summary>
+    public int PendingStartCount => _pendingStarts.Count;
 
     /// <summary>Holds Awake/OnEnable until the returned scope ends; then they run root first.</summary>
     public SuspendScope Suspend()
@@ -39,6 +43,7 @@ internal sealed class Lifecycle
         if (--_suspendDepth > 0) return;
         var roots = _suspendedRoots.ToArray();
         _suspendedRoots.Clear();
+        _suspendedSet.Clear();
         foreach (var root in roots)
             if (!root.IsDestroyed && root.ActiveInHierarchy) RunActivation(root);
     }
@@ -84,11 +89,7 @@ internal sealed class Lifecycle
         b.InvokeOnEnable();
         if (!b.Live || b.IsDestroyed) return;
         if (b.Started) Register(b);
-        else if (!b.StartQueued)
-        {
-            b.StartQueued = true;
-            _pendingStarts.Add(b);
-        }
+        else _pendingStarts.Add(b);
     }
 
     public void Disable(Behaviour b)
@@ -102,22 +103,22 @@ internal sealed class Lifecycle
     /// <summary>Runs every queued Start. Starts queued by a Start (say, by activating objects) run after it returns.</summary>
     public void RunPendingStarts()
     {
-        if (_pendingStarts.Count == 0) return;
-        for (int i = 0; i < _pendingStarts.Count; i++)
-        {
-            var b = _pendingStarts[i];
-            b.StartQueued = false;
-            if (b.IsDestroyed || !b.Live || b.Started) continue;
-            b.Started = true;
-            try { b.InvokeStart(); }
-            catch (Exception e) { _engine.Log.Exception(e, b); }
-            if (b.Live && !b.IsDestroyed) Register(b);
-        }
-        _pendingStarts.Clear();
+        if (_pendingStarts.Count > 0) _pendingStarts.RunStarts(this);
     }
 
+    internal void RunStart(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Live || b.Started) return;
+        b.Started = true;
+        try { b.InvokeStart(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
+        if (b.Live && !b.IsDestroyed) Register(b);
+    }
+
+    /// <summary>Takes a behaviour off every list the frame walks (its queued Start too): on disable and on destroy.</summary>
     public void Unregister(Behaviour b)
     {
+        _pendingStarts.Remove(b);
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
@@ -134,16 +135,18 @@ internal sealed class Lifecycle
     /// <summary>While suspended: these roots activate first, in this order, when the suspension ends.</summary>
     public void ActivateFirst(IReadOnlyList<GameObject> roots)
     {
-        var rest = _suspendedRoots.Where(r => !roots.Contains(r)).ToList();
+        var first = new HashSet<GameObject>(roots, ReferenceEqualityComparer.Instance);
+        var rest = _suspendedRoots.Where(r => !first.Contains(r)).ToList();
         _suspendedRoots.Clear();
         _suspendedRoots.AddRange(roots);
         _suspendedRoots.AddRange(rest);
+        _suspendedSet.UnionWith(first);
     }
 
     private void NoteSuspended(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
-        if (!_suspendedRoots.Contains(root)) _suspendedRoots.Add(root);
+        if (_suspendedSet.Add(root)) _suspendedRoots.Add(root);
     }
 
     /// <summary>Recomputes the active-in-hierarchy flags of a subtree from its parent (after silent edits).</summary>
@@ -251,12 +254,14 @@ internal sealed class BehaviourTraits
 }
 
 /// <summary>
-/// An update list that tolerates additions and removals while it is being walked: removals leave a hole
-/// that is compacted after the walk, so the per-frame path allocates nothing.
+/// A list of behaviours the frame walks (queued Starts, Update, LateUpdate, FixedUpdate). Each behaviour
+/// knows its slot, so adding and removing cost the same however long the list is: a removal leaves a hole,
+/// and the holes are closed up only once they are half the list (or when it is full), never during a walk.
+/// Nothing here allocates once the list has grown to its size.
 /// </summary>
 internal sealed class BehaviourList
 {
-    public enum Kind { Update, LateUpdate, FixedUpdate }
+    public enum Kind { Start, Update, LateUpdate, FixedUpdate }
 
     private readonly Kind _kind;
     private Behaviour?[] _items = new Behaviour?[64];
@@ -271,7 +276,11 @@ internal sealed class BehaviourList
     public void Add(Behaviour b)
     {
         if (Slot(b) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_holes > 0 && _walking == 0) Compact();
+            else Array.Resize(ref _items, _items.Length * 2);
+        }
         SetSlot(b, _count);
         _items[_count++] = b;
     }
@@ -283,19 +292,28 @@ internal sealed class BehaviourList
         _items[slot] = null;
         SetSlot(b, -1);
         _holes++;
-        if (_walking == 0) Compact();
+        if (_walking > 0) return;
+        // The last entry goes at once (with the holes before it); others wait until holes are half the list.
+        while (_count > 0 && _items[_count - 1] is null)
+        {
+            _count--;
+            _holes--;
+        }
+        if (_holes * 2 > _count) Compact();
     }
 
+    /// <summary>Calls each entry's per-frame method once. Entries added during the walk wait for the next
+    /// one, so an entry removed and added again (disabled and enabled) is not called twice.</summary>
     public void Run(GameEngine engine)
     {
         _walking++;
         try
         {
-            // Items added during the walk are appended and reached in the same walk.
-            for (int i = 0; i < _count; i++)
+            int end = _count;
+            for (int i = 0; i < end; i++)
             {
                 var b = _items[i];
-                if (b == null) continue;
+                if (b is null) continue;
                 try
                 {
                     switch (_kind)
@@ -310,7 +328,30 @@ internal sealed class BehaviourList
         }
         finally
         {
-            if (--_walking == 0 && _holes > 0) Compact();
+            if (--_walking == 0 && _holes * 2 > _count) Compact();
+        }
+    }
+
+    /// <summary>Empties the queue of Starts, taking each entry off before its Start runs; Starts queued by a
+    /// Start are taken in the same pass, after it.</summary>
+    public void RunStarts(Lifecycle lifecycle)
+    {
+        _walking++;
+        try
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                var b = _items[i];
+                if (b is null) continue;
+                _items[i] = null;
+                SetSlot(b, -1);
+                _holes++;
+                lifecycle.RunStart(b);
+            }
+        }
+        finally
+        {
+            if (--_walking == 0 && _holes * 2 > _count) Compact();
         }
     }
 
@@ -320,7 +361,7 @@ internal sealed class BehaviourList
         for (int read = 0; read < _count; read++)
         {
             var b = _items[read];
-            if (b == null) continue;
+            if (b is null) continue;
             _items[write] = b;
             SetSlot(b, write);
             write++;
@@ -332,6 +373,7 @@ internal sealed class BehaviourList
 
     private int Slot(Behaviour b) => _kind switch
     {
+        Kind.Start => b.StartSlot,
         Kind.Update => b.UpdateSlot,
         Kind.LateUpdate => b.LateUpdateSlot,
         _ => b.FixedUpdateSlot,
@@ -341,6 +383,7 @@ internal sealed class BehaviourList
     {
         switch (_kind)
         {
+            case Kind.Start: b.StartSlot = slot; break;
             case Kind.Update: b.UpdateSlot = slot; break;
             case Kind.LateUpdate: b.LateUpdateSlot = slot; break;
             default: b.FixedUpdateSlot = slot; break;

@@ -167,9 +167,10 @@ public class Transform : Component, IEnumerable<Transform>
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
+        // A child unparented to the root stays in its old root's scene (say, the scene kept across loads).
+        var oldScene = GameObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
         else Engine.Scenes.RemoveRoot(GameObject);
-        var oldScene = GameObject.OwnerScene;
         _parent = parent;
         if (parent != null)
         {
