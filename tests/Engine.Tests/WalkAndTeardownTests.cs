@@ -279,4 +279,44 @@ public class WalkAndTeardownTests : IDisposable
         for (int i = 0; i < 100; i++) EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
         Assert.Equal(0, _h.Engine.Lifecycle.PendingStartCount);
     }
+
+    private sealed class ThrowsOnSwitch : Behaviour
+    {
+        protected override void OnEnable() => throw new InvalidOperationException("enable boom");
+        protected override void OnDisable() => throw new InvalidOperationException("disable boom");
+        protected override void Update() => Journal.Add("thrower:Update");
+    }
+
+    [Theory]
+    [InlineData("destroy the component")]
+    [InlineData("destroy the object")]
+    [InlineData("disable")]
+    [InlineData("enable again")]
+    public void ThrowingOnEnableOrOnDisable_IsLogged_AndTheRestOfTheFrameRuns(string how)
+    {
+        var thrower = _h.Spawn("thrower").AddComponent<ThrowsOnSwitch>();
+        var other = _h.Spawn("other");
+        other.AddComponent<Probe>();
+        _h.Step();
+        Journal.Clear();
+
+        switch (how)
+        {
+            case "destroy the component": EngineObject.Destroy(thrower); break;
+            case "destroy the object": EngineObject.Destroy(thrower.GameObject); break;
+            case "disable": thrower.Enabled = false; break;
+            default:
+                thrower.Enabled = false;
+                thrower.Enabled = true;
+                break;
+        }
+        EngineObject.Destroy(other);
+        _h.Step();
+        Journal.Clear();
+        _h.Step();
+
+        Assert.True(other == null);
+        Assert.Equal(how == "enable again", Journal.Entries.Contains("thrower:Update"));
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains("boom"));
+    }
 }

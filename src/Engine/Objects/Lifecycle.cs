@@ -11,8 +11,8 @@ internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
     private readonly BehaviourList _pendingStarts = new(BehaviourList.Kind.Start);
-    private readonly List<GameObject> _suspendedRoots = new();
-    private readonly HashSet<GameObject> _suspendedSet = new(ReferenceEqualityComparer.Instance);
+    private List<GameObject> _suspendedRoots = new();
+    private HashSet<GameObject> _suspendedSet = new(ReferenceEqualityComparer.Instance);
     private int _suspendDepth;
 
     internal readonly BehaviourList Updates = new(BehaviourList.Kind.Update);
@@ -41,11 +41,18 @@ internal sealed class Lifecycle
     private void Resume()
     {
         if (--_suspendDepth > 0) return;
-        var roots = _suspendedRoots.ToArray();
-        _suspendedRoots.Clear();
-        _suspendedSet.Clear();
-        foreach (var root in roots)
-            if (!root.IsDestroyed && root.ActiveInHierarchy) RunActivation(root);
+        // Fresh lists: an Awake may instantiate, and that suspends and resumes again.
+        var roots = _suspendedRoots;
+        var noted = _suspendedSet;
+        _suspendedRoots = new List<GameObject>();
+        _suspendedSet = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        foreach (var go in roots)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            // Noted as a root and parented since (a cloned child): its root, noted too, wakes it in tree order.
+            if (go.Transform.Parent != null && noted.Contains(go.Transform.Root.GameObject)) continue;
+            RunActivation(go);
+        }
     }
 
     public void ComponentAdded(Component component)
@@ -86,7 +93,8 @@ internal sealed class Lifecycle
     {
         if (b.Live) return;
         b.Live = true;
-        b.InvokeOnEnable();
+        try { b.InvokeOnEnable(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
         if (!b.Live || b.IsDestroyed) return;
         if (b.Started) Register(b);
         else _pendingStarts.Add(b);
@@ -97,7 +105,8 @@ internal sealed class Lifecycle
         if (!b.Live) return;
         b.Live = false;
         Unregister(b);
-        b.InvokeOnDisable();
+        try { b.InvokeOnDisable(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
     }
 
     /// <summary>Runs every queued Start. Starts queued by a Start (say, by activating objects) run after it returns.</summary>
@@ -196,11 +205,7 @@ internal sealed class Lifecycle
             catch (Exception e) { _engine.Log.Exception(e, b); }
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
-        if (b.Enabled && !b.Live)
-        {
-            try { Enable(b); }
-            catch (Exception e) { _engine.Log.Exception(e, b); }
-        }
+        if (b.Enabled && !b.Live) Enable(b);
     }
 
     private void DeactivateComponents(GameObject go)
@@ -210,11 +215,7 @@ internal sealed class Lifecycle
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (c is Behaviour b && b.Live)
-            {
-                try { Disable(b); }
-                catch (Exception e) { _engine.Log.Exception(e, b); }
-            }
+            if (c is Behaviour b && b.Live) Disable(b);
             c.OnHierarchyDeactivated();
         }
     }
