@@ -299,6 +299,34 @@ public class SceneMembershipTests : IDisposable
         Assert.Null(GameObject.Find("heir"));
     }
 
+    /// <summary>Lets a child of another root go to the root of the scene from its OnDestroy.</summary>
+    private sealed class FreesAChild : Behaviour
+    {
+        public Transform? Child;
+
+        protected override void OnDestroy() => Child!.SetParent(null);
+    }
+
+    [Fact]
+    public void ChildFreedToTheRootOfAnUnloadingScene_DiesWithIt()
+    {
+        _h.Engine.Scenes.Register("D", (_, e) =>
+        {
+            var freer = new GameObject(e, "freer").AddComponent<FreesAChild>();
+            var holder = new GameObject(e, "holder");
+            freer.Child = new GameObject(e, "freed").Transform;
+            freer.Child.SetParent(holder.Transform);
+            freer.Child.GameObject.AddComponent<Probe>();
+        });
+        _h.Engine.Scenes.LoadSceneNow("D");
+        var freed = GameObject.Find("freed")!;
+
+        _h.Engine.Scenes.LoadScene("B");
+        _h.Step();
+        Assert.True(freed == null);
+        Assert.Contains("freed:OnDestroy", Journal.Entries);
+    }
+
     [Fact]
     public void ChildOfAKeptObject_UnparentedToTheRoot_StaysKept()
     {

@@ -14,6 +14,7 @@ internal sealed class Lifecycle
     private List<GameObject> _suspendedRoots = new();
     private HashSet<GameObject> _suspendedSet = new(ReferenceEqualityComparer.Instance);
     private int _suspendDepth;
+    private List<GameObject>? _spareAffected;
 
     internal readonly BehaviourList Updates = new(BehaviourList.Kind.Update);
     internal readonly BehaviourList LateUpdates = new(BehaviourList.Kind.LateUpdate);
@@ -76,10 +77,20 @@ internal sealed class Lifecycle
 
     public void DeactivateHierarchy(GameObject root)
     {
-        var affected = new List<GameObject>();
-        CollectActive(root, affected);
-        foreach (var go in affected) go.ActiveInHierarchy = false;
-        foreach (var go in affected) DeactivateComponents(go);
+        // One list kept for reuse (every destroy comes here); an OnDisable that deactivates more gets its own.
+        var affected = _spareAffected ?? new List<GameObject>();
+        _spareAffected = null;
+        try
+        {
+            CollectActive(root, affected);
+            foreach (var go in affected) go.ActiveInHierarchy = false;
+            foreach (var go in affected) DeactivateComponents(go);
+        }
+        finally
+        {
+            affected.Clear();
+            _spareAffected = affected;
+        }
     }
 
     /// <summary>Runs OnDisable for a subtree that is about to be destroyed, leaving the active flags alone.</summary>
