@@ -203,7 +203,7 @@ public sealed class GameEngine : IDisposable
                 RunSystems(FramePhase.FixedStep);
             }
             finally { Time.InFixedStep = false; }
-            FixedStepCompleted?.Invoke();
+            GuardedEvents.Raise(FixedStepCompleted, Log, nameof(FixedStepCompleted));
             Routines.RunAfterFixedStep();
         }
         // Steps beyond the cap are dropped rather than owed, so a slow frame cannot snowball.

@@ -141,6 +141,126 @@ public class DelayTests : IDisposable
         Assert.Contains("until done", log);
     }
 
+    [Theory]
+    [InlineData("stop all")]
+    [InlineData("stop one")]
+    [InlineData("destroy")]
+    public void StoppingOneOwnersRoutines_LeavesEveryOtherOwnersRunning(string how)
+    {
+        var log = new List<string>();
+        IEnumerator Tick(string label)
+        {
+            while (true)
+            {
+                log.Add(label);
+                yield return null;
+            }
+        }
+        var other = _h.Spawn("other").AddComponent<Host>();
+        var body = Tick("mine");
+        _host.StartRoutine(body);
+        _host.StartRoutine(Tick("mine too"));
+        other.StartRoutine(Tick("theirs"));
+        switch (how)
+        {
+            case "stop all": _host.StopAllRoutines(); break;
+            case "stop one": other.StopRoutine(body); break; // not its routine: nothing stops
+            default: EngineObject.DestroyImmediate(_host); break;
+        }
+        log.Clear();
+        _h.Step(2);
+        var expected = how == "stop one" ? new[] { "mine", "mine too", "theirs" } : ["theirs"];
+        Assert.Equal(expected.Concat(expected), log);
+    }
+
+    [Theory]
+    [InlineData("cancel all")]
+    [InlineData("cancel by name")]
+    [InlineData("destroy")]
+    public void CancellingOneComponentsTimedCalls_LeavesEveryOtherComponentsPending(string how)
+    {
+        var sibling = _host.GameObject.AddComponent<Host>();
+        _host.Invoke(nameof(Host.Ping), 0.5f);
+        sibling.Invoke(nameof(Host.Ping), 0.5f);
+        sibling.InvokeRepeating(nameof(Host.Ping), 0.25f, 1f);
+        switch (how)
+        {
+            case "cancel all": _host.CancelInvoke(); break;
+            case "cancel by name": _host.CancelInvoke(nameof(Host.Ping)); break;
+            default: EngineObject.DestroyImmediate(_host); break;
+        }
+        Assert.False(_host.IsInvoking());
+        Assert.True(sibling.IsInvoking(nameof(Host.Ping)));
+        _h.RunFor(0.6f);
+        Assert.Equal(0, _host.Calls);
+        Assert.Equal(2, sibling.Calls);
+        Assert.True(sibling.IsInvoking()); // the repeating one stays pending
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WaitWhile_ResumesOnlyOnceTheConditionStops_WaitUntilOnceItHolds(bool useWhile)
+    {
+        bool busy = true;
+        var log = new List<string>();
+        object wait = useWhile ? new WaitWhile(() => busy) : new WaitUntil(() => !busy);
+        _host.StartRoutine(WaitThen(wait, log, "r"));
+        _h.Step(3);
+        Assert.Equal(["r start"], log);
+        busy = false;
+        _h.Step();
+        Assert.Equal(["r start", "r done"], log);
+    }
+
+    [Fact]
+    public void RoutineNestedTwoDeep_GoesBackToEachLevelInTurn()
+    {
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return null;
+            log.Add("inner end");
+        }
+        IEnumerator Middle()
+        {
+            log.Add("middle");
+            yield return Inner();
+            log.Add("middle after inner");
+            yield return null;
+            log.Add("middle end");
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            log.Add("outer end");
+        }
+        _host.StartRoutine(Outer());
+        _h.Step(3);
+        Assert.Equal(["middle", "inner", "inner end", "middle after inner", "middle end", "outer end"], log);
+    }
+
+    [Fact]
+    public void AwaitedDelaysDueInOneFrame_ResumeInTheOrderTheyWereDue()
+    {
+        var log = new List<string>();
+        async void After(int ms, string label)
+        {
+            await _h.Engine.Delays.Wait(ms);
+            log.Add(label);
+        }
+        _h.Engine.RunInContext(() =>
+        {
+            After(300, "300");
+            After(100, "100 first");
+            After(200, "200");
+            After(100, "100 second");
+        });
+        _h.Step(1, 0.5f);
+        Assert.Equal(["100 first", "100 second", "200", "300"], log);
+    }
+
     [Fact]
     public void TimedCallsByName_StandStillAtTimeScaleZero_AndEndWithTheirOwner()
     {

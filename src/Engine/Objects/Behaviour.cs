@@ -14,12 +14,16 @@ public abstract class Behaviour : Component
     // Lifecycle bookkeeping, driven by the engine's lifecycle.
     internal bool Awoken;
     internal bool Started;
-    internal bool StartQueued;
     /// <summary>OnEnable has run without a matching OnDisable (enabled and active in the hierarchy).</summary>
     internal bool Live;
+    // Slots in the lists the frame walks (-1: not in it).
+    internal int StartSlot = -1;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
+    // Its running routines and pending timed calls, so stopping them never walks everyone else's.
+    internal List<Routine>? OwnedRoutines;
+    internal List<TimedCalls.Call>? OwnedCalls;
 
     public bool Enabled
     {

@@ -44,7 +44,10 @@ internal sealed class Destruction
 
     public void DestroyNow(EngineObject obj)
     {
-        if (obj.IsDestroyed) return;
+        // A destroy asked for from inside a teardown (OnDisable or OnDestroy destroying itself or a parent) is
+        // already under way: each behaviour hears OnDestroy once.
+        if (obj.IsDestroyed || obj.IsBeingDestroyed) return;
+        if (obj is Component { GameObject.IsBeingDestroyed: true } and not Transform) return;
         switch (obj)
         {
             case GameObject go: DestroyGameObject(go); break;
@@ -59,6 +62,7 @@ internal sealed class Destruction
 
     private void DestroyGameObject(GameObject root)
     {
+        root.IsBeingDestroyed = true;
         _engine.Lifecycle.DeactivateForDestroy(root);
         if (root.IsDestroyed) return;
         var parent = root.Transform.Parent;
@@ -70,6 +74,7 @@ internal sealed class Destruction
     /// <summary>OnDestroy for every awoken behaviour, parent before children, then mark everything destroyed.</summary>
     private void TearDown(GameObject go)
     {
+        go.IsBeingDestroyed = true;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -94,6 +99,7 @@ internal sealed class Destruction
 
     private void DestroyComponent(Component c)
     {
+        c.IsBeingDestroyed = true;
         if (c is Behaviour b)
         {
             if (b.Live) _engine.Lifecycle.Disable(b);

@@ -36,6 +36,9 @@ public abstract class EngineObject
     /// <summary>True between a deferred Destroy call and the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>True from the start of its teardown: OnDisable and OnDestroy are running or about to.</summary>
+    internal bool IsBeingDestroyed { get; set; }
+
     internal void MarkDestroyed() => IsDestroyed = true;
 
     /// <summary>Destroys the object at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
@@ -74,12 +77,14 @@ public abstract class EngineObject
     /// <summary>Destroy hook for subclasses: tear down engine-side state. Called once.</summary>
     internal virtual void DestroyInternal() => MarkDestroyed();
 
+    /// <summary>The same object, or a destroyed one against null. Two distinct objects never compare equal,
+    /// destroyed or not, so a list still finds the one it was asked for.</summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a.IsDestroyed;
-        bool bNull = b is null || b.IsDestroyed;
-        if (aNull || bNull) return aNull && bNull;
-        return ReferenceEquals(a, b);
+        if (ReferenceEquals(a, b)) return true;
+        if (a is null) return b!.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
+        return false;
     }
 
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);

@@ -42,6 +42,9 @@ public sealed class GameObject : EngineObject
 
     internal Scene? OwnerScene { get; set; }
 
+    /// <summary>Its slot in its scene's roots (-1 while it has a parent).</summary>
+    internal int RootSlot = -1;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;

@@ -10,9 +10,11 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly GameEngine _engine;
-    private readonly List<Behaviour> _pendingStarts = new();
-    private readonly List<GameObject> _suspendedRoots = new();
+    private readonly BehaviourList _pendingStarts = new(BehaviourList.Kind.Start);
+    private List<GameObject> _suspendedRoots = new();
+    private HashSet<GameObject> _suspendedSet = new(ReferenceEqualityComparer.Instance);
     private int _suspendDepth;
+    private List<GameObject>? _spareAffected;
 
     internal readonly BehaviourList Updates = new(BehaviourList.Kind.Update);
     internal readonly BehaviourList LateUpdates = new(BehaviourList.Kind.LateUpdate);
@@ -21,6 +23,9 @@ internal sealed class Lifecycle
     public Lifecycle(GameEngine engine) => _engine = engine;
 
     public bool IsSuspended => _suspendDepth > 0;
+
+    /// <summary>Behaviours enabled but not yet started.</summary>
+    public int PendingStartCount => _pendingStarts.Count;
 
     /// <summary>Holds Awake/OnEnable until the returned scope ends; then they run root first.</summary>
     public SuspendScope Suspend()
@@ -37,10 +42,18 @@ internal sealed class Lifecycle
     private void Resume()
     {
         if (--_suspendDepth > 0) return;
-        var roots = _suspendedRoots.ToArray();
-        _suspendedRoots.Clear();
-        foreach (var root in roots)
-            if (!root.IsDestroyed && root.ActiveInHierarchy) RunActivation(root);
+        // Fresh lists: an Awake may instantiate, and that suspends and resumes again.
+        var roots = _suspendedRoots;
+        var noted = _suspendedSet;
+        _suspendedRoots = new List<GameObject>();
+        _suspendedSet = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
+        foreach (var go in roots)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            // Noted as a root and parented since (a cloned child): its root, noted too, wakes it in tree order.
+            if (go.Transform.Parent != null && noted.Contains(go.Transform.Root.GameObject)) continue;
+            RunActivation(go);
+        }
     }
 
     public void ComponentAdded(Component component)
@@ -64,10 +77,20 @@ internal sealed class Lifecycle
 
     public void DeactivateHierarchy(GameObject root)
     {
-        var affected = new List<GameObject>();
-        CollectActive(root, affected);
-        foreach (var go in affected) go.ActiveInHierarchy = false;
-        foreach (var go in affected) DeactivateComponents(go);
+        // One list kept for reuse (every destroy comes here); an OnDisable that deactivates more gets its own.
+        var affected = _spareAffected ?? new List<GameObject>();
+        _spareAffected = null;
+        try
+        {
+            CollectActive(root, affected);
+            foreach (var go in affected) go.ActiveInHierarchy = false;
+            foreach (var go in affected) DeactivateComponents(go);
+        }
+        finally
+        {
+            affected.Clear();
+            _spareAffected = affected;
+        }
     }
 
     /// <summary>Runs OnDisable for a subtree that is about to be destroyed, leaving the active flags alone.</summary>
@@ -81,14 +104,11 @@ internal sealed class Lifecycle
     {
         if (b.Live) return;
         b.Live = true;
-        b.InvokeOnEnable();
+        try { b.InvokeOnEnable(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
         if (!b.Live || b.IsDestroyed) return;
         if (b.Started) Register(b);
-        else if (!b.StartQueued)
-        {
-            b.StartQueued = true;
-            _pendingStarts.Add(b);
-        }
+        else _pendingStarts.Add(b);
     }
 
     public void Disable(Behaviour b)
@@ -96,28 +116,29 @@ internal sealed class Lifecycle
         if (!b.Live) return;
         b.Live = false;
         Unregister(b);
-        b.InvokeOnDisable();
+        try { b.InvokeOnDisable(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
     }
 
     /// <summary>Runs every queued Start. Starts queued by a Start (say, by activating objects) run after it returns.</summary>
     public void RunPendingStarts()
     {
-        if (_pendingStarts.Count == 0) return;
-        for (int i = 0; i < _pendingStarts.Count; i++)
-        {
-            var b = _pendingStarts[i];
-            b.StartQueued = false;
-            if (b.IsDestroyed || !b.Live || b.Started) continue;
-            b.Started = true;
-            try { b.InvokeStart(); }
-            catch (Exception e) { _engine.Log.Exception(e, b); }
-            if (b.Live && !b.IsDestroyed) Register(b);
-        }
-        _pendingStarts.Clear();
+        if (_pendingStarts.Count > 0) _pendingStarts.RunStarts(this);
     }
 
+    internal void RunStart(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Live || b.Started) return;
+        b.Started = true;
+        try { b.InvokeStart(); }
+        catch (Exception e) { _engine.Log.Exception(e, b); }
+        if (b.Live && !b.IsDestroyed) Register(b);
+    }
+
+    /// <summary>Takes a behaviour off every list the frame walks (its queued Start too): on disable and on destroy.</summary>
     public void Unregister(Behaviour b)
     {
+        _pendingStarts.Remove(b);
         Updates.Remove(b);
         LateUpdates.Remove(b);
         FixedUpdates.Remove(b);
@@ -134,16 +155,18 @@ internal sealed class Lifecycle
     /// <summary>While suspended: these roots activate first, in this order, when the suspension ends.</summary>
     public void ActivateFirst(IReadOnlyList<GameObject> roots)
     {
-        var rest = _suspendedRoots.Where(r => !roots.Contains(r)).ToList();
+        var first = new HashSet<GameObject>(roots, ReferenceEqualityComparer.Instance);
+        var rest = _suspendedRoots.Where(r => !first.Contains(r)).ToList();
         _suspendedRoots.Clear();
         _suspendedRoots.AddRange(roots);
         _suspendedRoots.AddRange(rest);
+        _suspendedSet.UnionWith(first);
     }
 
     private void NoteSuspended(GameObject go)
     {
         var root = go.Transform.Root.GameObject;
-        if (!_suspendedRoots.Contains(root)) _suspendedRoots.Add(root);
+        if (_suspendedSet.Add(root)) _suspendedRoots.Add(root);
     }
 
     /// <summary>Recomputes the active-in-hierarchy flags of a subtree from its parent (after silent edits).</summary>
@@ -193,11 +216,7 @@ internal sealed class Lifecycle
             catch (Exception e) { _engine.Log.Exception(e, b); }
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
-        if (b.Enabled && !b.Live)
-        {
-            try { Enable(b); }
-            catch (Exception e) { _engine.Log.Exception(e, b); }
-        }
+        if (b.Enabled && !b.Live) Enable(b);
     }
 
     private void DeactivateComponents(GameObject go)
@@ -207,11 +226,7 @@ internal sealed class Lifecycle
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (c is Behaviour b && b.Live)
-            {
-                try { Disable(b); }
-                catch (Exception e) { _engine.Log.Exception(e, b); }
-            }
+            if (c is Behaviour b && b.Live) Disable(b);
             c.OnHierarchyDeactivated();
         }
     }
@@ -251,12 +266,14 @@ internal sealed class BehaviourTraits
 }
 
 /// <summary>
-/// An update list that tolerates additions and removals while it is being walked: removals leave a hole
-/// that is compacted after the walk, so the per-frame path allocates nothing.
+/// A list of behaviours the frame walks (queued Starts, Update, LateUpdate, FixedUpdate). Each behaviour
+/// knows its slot, so adding and removing cost the same however long the list is: a removal leaves a hole,
+/// and the holes are closed up only once they are half the list (or when it is full), never during a walk.
+/// Nothing here allocates once the list has grown to its size.
 /// </summary>
 internal sealed class BehaviourList
 {
-    public enum Kind { Update, LateUpdate, FixedUpdate }
+    public enum Kind { Start, Update, LateUpdate, FixedUpdate }
 
     private readonly Kind _kind;
     private Behaviour?[] _items = new Behaviour?[64];
@@ -271,7 +288,11 @@ internal sealed class BehaviourList
     public void Add(Behaviour b)
     {
         if (Slot(b) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_holes > 0 && _walking == 0) Compact();
+            else Array.Resize(ref _items, _items.Length * 2);
+        }
         SetSlot(b, _count);
         _items[_count++] = b;
     }
@@ -283,19 +304,28 @@ internal sealed class BehaviourList
         _items[slot] = null;
         SetSlot(b, -1);
         _holes++;
-        if (_walking == 0) Compact();
+        if (_walking > 0) return;
+        // The last entry goes at once (with the holes before it); others wait until holes are half the list.
+        while (_count > 0 && _items[_count - 1] is null)
+        {
+            _count--;
+            _holes--;
+        }
+        if (_holes * 2 > _count) Compact();
     }
 
+    /// <summary>Calls each entry's per-frame method once. Entries added during the walk wait for the next
+    /// one, so an entry removed and added again (disabled and enabled) is not called twice.</summary>
     public void Run(GameEngine engine)
     {
         _walking++;
         try
         {
-            // Items added during the walk are appended and reached in the same walk.
-            for (int i = 0; i < _count; i++)
+            int end = _count;
+            for (int i = 0; i < end; i++)
             {
                 var b = _items[i];
-                if (b == null) continue;
+                if (b is null) continue;
                 try
                 {
                     switch (_kind)
@@ -310,7 +340,30 @@ internal sealed class BehaviourList
         }
         finally
         {
-            if (--_walking == 0 && _holes > 0) Compact();
+            if (--_walking == 0 && _holes * 2 > _count) Compact();
+        }
+    }
+
+    /// <summary>Empties the queue of Starts, taking each entry off before its Start runs; Starts queued by a
+    /// Start are taken in the same pass, after it.</summary>
+    public void RunStarts(Lifecycle lifecycle)
+    {
+        _walking++;
+        try
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                var b = _items[i];
+                if (b is null) continue;
+                _items[i] = null;
+                SetSlot(b, -1);
+                _holes++;
+                lifecycle.RunStart(b);
+            }
+        }
+        finally
+        {
+            if (--_walking == 0 && _holes * 2 > _count) Compact();
         }
     }
 
@@ -320,7 +373,7 @@ internal sealed class BehaviourList
         for (int read = 0; read < _count; read++)
         {
             var b = _items[read];
-            if (b == null) continue;
+            if (b is null) continue;
             _items[write] = b;
             SetSlot(b, write);
             write++;
@@ -332,6 +385,7 @@ internal sealed class BehaviourList
 
     private int Slot(Behaviour b) => _kind switch
     {
+        Kind.Start => b.StartSlot,
         Kind.Update => b.UpdateSlot,
         Kind.LateUpdate => b.LateUpdateSlot,
         _ => b.FixedUpdateSlot,
@@ -341,6 +395,7 @@ internal sealed class BehaviourList
     {
         switch (_kind)
         {
+            case Kind.Start: b.StartSlot = slot; break;
             case Kind.Update: b.UpdateSlot = slot; break;
             case Kind.LateUpdate: b.LateUpdateSlot = slot; break;
             default: b.FixedUpdateSlot = slot; break;

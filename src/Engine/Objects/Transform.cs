@@ -162,14 +162,14 @@ public class Transform : Component, IEnumerable<Transform>
         if (parent == this || _parent == parent) return;
         if (parent != null && parent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'");
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // The world pose is read only when it is to be kept: building a tree parents every object without it.
+        var (worldPos, worldRot, worldScale) = worldPositionStays ? (Position, Rotation, LossyScale) : default;
         bool wasActive = GameObject.ActiveInHierarchy;
 
+        // A child unparented to the root stays in its old root's scene (say, the scene kept across loads).
+        var oldScene = GameObject.Scene;
         if (_parent != null) _parent._children.Remove(this);
         else Engine.Scenes.RemoveRoot(GameObject);
-        var oldScene = GameObject.OwnerScene;
         _parent = parent;
         if (parent != null)
         {

@@ -125,6 +125,6 @@ public sealed class PointerRouter2D : IFrameSystem
     private static void Send<T>(Collider2D collider, Vector2 world, Vector2 screen, Action<T, PointerEvent2D> call) where T : class
     {
         if (collider.IsDestroyed) return;
-        BehaviourDispatch.Send(collider.GameObject, new PointerEvent2D(collider, world, screen), call);
+        BehaviourDispatch.SendToEnabled(collider.GameObject, new PointerEvent2D(collider, world, screen), call);
     }
 }

@@ -7,7 +7,6 @@ internal sealed class RoutineScheduler
 {
     private readonly GameEngine _engine;
     private readonly List<Routine> _routines = new();
-    private readonly Dictionary<Behaviour, int> _countByOwner = new(ReferenceEqualityComparer.Instance);
     private int _finished;
 
     public RoutineScheduler(GameEngine engine) => _engine = engine;
@@ -18,24 +17,28 @@ internal sealed class RoutineScheduler
     {
         var routine = new Routine(owner, body);
         _routines.Add(routine);
-        _countByOwner[owner] = _countByOwner.GetValueOrDefault(owner) + 1;
+        (owner.OwnedRoutines ??= new List<Routine>(2)).Add(routine);
         Step(routine);
         return routine;
     }
 
     public void Stop(Routine routine) => Finish(routine);
 
+    // Both walk only the owner's own routines, so stopping costs the same however many others run.
     public void Stop(Behaviour owner, IEnumerator body)
     {
-        foreach (var r in _routines)
-            if (!r.IsDone && r.Owner == owner && ReferenceEquals(r.Body, body)) Finish(r);
+        var owned = owner.OwnedRoutines;
+        if (owned == null) return;
+        for (int i = owned.Count - 1; i >= 0; i--)
+            if (i < owned.Count && ReferenceEquals(owned[i].Body, body)) Finish(owned[i]);
     }
 
     public void StopAll(Behaviour owner)
     {
-        if (!_countByOwner.ContainsKey(owner)) return;
-        foreach (var r in _routines)
-            if (!r.IsDone && ReferenceEquals(r.Owner, owner)) Finish(r);
+        var owned = owner.OwnedRoutines;
+        if (owned == null || owned.Count == 0) return;
+        foreach (var r in owned) Finish(r, leaveOwner: false);
+        owned.Clear();
     }
 
     /// <summary>The per-frame pass, after Update. Each routine steps at most once here per frame.</summary>
@@ -162,16 +165,14 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Finish(Routine r)
+    private void Finish(Routine r, bool leaveOwner = true)
     {
         if (r.IsDone) return;
         r.IsDone = true;
         r.Condition = null;
         r.Awaited = null;
         _finished++;
-        int left = _countByOwner[r.Owner] - 1;
-        if (left == 0) _countByOwner.Remove(r.Owner);
-        else _countByOwner[r.Owner] = left;
+        if (leaveOwner) r.Owner.OwnedRoutines!.Remove(r);
     }
 
     private void Compact()

@@ -17,7 +17,7 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
-    internal List<GameObject> Roots { get; } = new();
+    internal RootList Roots { get; } = new();
 
     public int RootCount => Roots.Count;
 
@@ -46,10 +46,14 @@ public interface ISceneSource
 /// </summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(string sceneName, LoadSceneMode mode)
+    private readonly Logger _log;
+    private Action<SceneLoadOperation>? _completed;
+
+    internal SceneLoadOperation(string sceneName, LoadSceneMode mode, Logger log)
     {
         SceneName = sceneName;
         Mode = mode;
+        _log = log;
     }
 
     public string SceneName { get; }
@@ -64,12 +68,23 @@ public sealed class SceneLoadOperation
 
     internal bool Prepared { get; set; }
 
-    public event Action<SceneLoadOperation>? Completed;
+    /// <summary>Raised once the scene has activated. A handler added after that runs at once.</summary>
+    public event Action<SceneLoadOperation>? Completed
+    {
+        add
+        {
+            if (IsDone) GuardedEvents.Raise(value, this, _log, nameof(Completed));
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Complete()
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        var handlers = _completed;
+        _completed = null;
+        GuardedEvents.Raise(handlers, this, _log, nameof(Completed));
     }
 }

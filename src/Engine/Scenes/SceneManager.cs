@@ -51,7 +51,7 @@ public sealed class SceneManager
     public SceneLoadOperation? LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!CheckExists(name)) return null;
-        var op = new SceneLoadOperation(name, mode);
+        var op = new SceneLoadOperation(name, mode, _engine.Log);
         _asyncLoads.Add(op);
         return op;
     }
@@ -63,7 +63,7 @@ public sealed class SceneManager
         if (!scene.IsLoaded) return false;
         var previous = ActiveScene;
         ActiveScene = scene;
-        if (previous != scene) ActiveSceneChanged?.Invoke(previous, scene);
+        if (previous != scene) GuardedEvents.Raise(ActiveSceneChanged, previous, scene, _engine.Log, nameof(ActiveSceneChanged));
         return true;
     }
 
@@ -257,25 +257,38 @@ public sealed class SceneManager
             try { source.Build(name, scene, _engine); }
             catch (Exception e) { _engine.Log.Exception(e); }
             finally { _building = previousBuilding; }
-            _engine.Lifecycle.ActivateFirst(scene.Roots);
+            _engine.Lifecycle.ActivateFirst(scene.Roots.ToArray());
         }
         if (mode == LoadSceneMode.Single || ActiveScene == null) SetActiveScene(scene);
         _engine.Log.Notice($"Scene loaded: {name}");
-        SceneLoaded?.Invoke(scene, mode);
+        GuardedEvents.Raise(SceneLoaded, scene, mode, _engine.Log, nameof(SceneLoaded));
     }
 
+    /// <summary>The scene stops being active before its objects are destroyed, so an object made by an OnDestroy
+    /// joins the scene that stays active, or the one being loaded when none is left.</summary>
     private void Unload(Scene scene)
     {
-        DestroyRoots(scene);
+        if (ActiveScene == scene) ActiveScene = _loaded.Find(s => s != scene);
+        DestroyRoots(scene, untilEmpty: true);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : null;
-        SceneUnloaded?.Invoke(scene);
+        GuardedEvents.Raise(SceneUnloaded, scene, _engine.Log, nameof(SceneUnloaded));
     }
 
-    private void DestroyRoots(Scene scene)
+    /// <summary>Destroys a scene's roots; <paramref name="untilEmpty"/> also those that become roots while it runs
+    /// (children an OnDestroy unparents), as long as each pass destroys something.</summary>
+    private void DestroyRoots(Scene scene, bool untilEmpty = false)
     {
-        foreach (var root in scene.Roots.ToArray()) _engine.Destruction.DestroyNow(root);
+        do
+        {
+            int destroyed = 0;
+            foreach (var root in scene.Roots.ToArray())
+            {
+                _engine.Destruction.DestroyNow(root);
+                if (root.IsDestroyed) destroyed++;
+            }
+            if (destroyed == 0) break;
+        } while (untilEmpty && scene.Roots.Count > 0);
         scene.Roots.Clear();
     }
 

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 internal sealed class TimedCalls
 {
-    private sealed class Call
+    internal sealed class Call
     {
         public required Behaviour Owner;
         public required string Method;
@@ -35,26 +35,38 @@ internal sealed class TimedCalls
             return;
         }
         if (owner.IsDestroyed) return;
-        _calls.Add(new Call
+        var call = new Call
         {
             Owner = owner,
             Method = methodName,
             Action = method.CreateDelegate<Action>(owner),
             Due = _engine.Time.GameTime + Math.Max(0f, delay),
             Repeat = repeat,
-        });
+        };
+        _calls.Add(call);
+        (owner.OwnedCalls ??= new List<Call>(2)).Add(call);
     }
 
+    // Cancelling and asking walk only the owner's own calls, however many others are pending.
     public void Cancel(Behaviour owner, string? methodName)
     {
-        foreach (var call in _calls)
-            if (ReferenceEquals(call.Owner, owner) && (methodName == null || call.Method == methodName)) call.Cancelled = true;
+        var owned = owner.OwnedCalls;
+        if (owned == null) return;
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            var call = owned[i];
+            if (methodName != null && call.Method != methodName) continue;
+            call.Cancelled = true;
+            owned.RemoveAt(i);
+        }
     }
 
     public bool IsPending(Behaviour owner, string? methodName)
     {
-        foreach (var call in _calls)
-            if (!call.Cancelled && ReferenceEquals(call.Owner, owner) && (methodName == null || call.Method == methodName)) return true;
+        var owned = owner.OwnedCalls;
+        if (owned == null) return false;
+        foreach (var call in owned)
+            if (methodName == null || call.Method == methodName) return true;
         return false;
     }
 
@@ -69,15 +81,21 @@ internal sealed class TimedCalls
             if (call.Cancelled || call.Due > now) continue;
             if (call.Owner.IsDestroyed)
             {
-                call.Cancelled = true;
+                Drop(call);
                 continue;
             }
             if (call.Repeat > 0f) call.Due += call.Repeat;
-            else call.Cancelled = true;
+            else Drop(call);
             try { call.Action(); }
             catch (Exception e) { _engine.Log.Exception(e, call.Owner); }
         }
         _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private static void Drop(Call call)
+    {
+        call.Cancelled = true;
+        call.Owner.OwnedCalls?.Remove(call);
     }
 
     private static MethodInfo? Resolve(Type type, string name)

@@ -93,4 +93,41 @@ public class TriggerTests : PhysicsTestBase
         Assert.True(hit.RelativeVelocity.Y > 1f, $"relative velocity {hit.RelativeVelocity}");
         Assert.Equal(0f, ball.Transform.Position.Y, 1); // resting on the ground top (y -0.5) with radius 0.5
     }
+
+    /// <summary>Switches its object off on the first contact it hears.</summary>
+    private sealed class SwitchesOffOnContact : Behaviour, ITriggerEnter2D, ICollisionEnter2D
+    {
+        public void OnTriggerEnter2D(Collider2D other) => GameObject.SetActive(false);
+        public void OnCollisionEnter2D(Collision2D collision) => GameObject.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ContactMessages_ReachDisabledBehavioursOfAnActiveObject_NotOfAnInactiveOne(bool switchedOffFirst, bool hears)
+    {
+        var zone = Box("zone", Vector2.Zero, new Vector2(2, 2));
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        Body(zone, gravityScale: 0f);
+        var ground = Box("ground", new Vector2(10, -1), new Vector2(4, 1));
+        var ball = H.Spawn("ball");
+        ball.Transform.Position = new Vector3(10, 1, 0);
+        ball.AddComponent<CircleCollider2D>().Radius = 0.25f;
+        Body(ball);
+        var listeners = new List<ContactLog>();
+        foreach (var go in new[] { zone, ground })
+        {
+            if (switchedOffFirst) go.AddComponent<SwitchesOffOnContact>();
+            var log = go.AddComponent<ContactLog>();
+            log.Enabled = false;
+            listeners.Add(log);
+        }
+        var prop = Box("prop", new Vector2(-3, 0), new Vector2(0.5f, 0.5f));
+        Steps(1);
+
+        prop.Transform.Position = Vector3.Zero;
+        Steps(60);
+        Assert.Equal(hears, listeners[0].Count("trigger-enter:prop") == 1);
+        Assert.Equal(hears, listeners[1].Count("collision-enter:ball") == 1);
+    }
 }
