@@ -202,21 +202,27 @@ public sealed class ContentRequest<T> where T : class
 
     public T? Result { get; private set; }
 
-    public event Action<ContentRequest<T>>? Completed;
+    private Action<ContentRequest<T>>? _completed;
+
+    /// <summary>A handler added once the load is done runs at once, as a scene load's does.</summary>
+    public event Action<ContentRequest<T>>? Completed
+    {
+        add
+        {
+            if (IsDone) GuardedEvents.Raise(value, this, _log, "content load Completed");
+            else _completed += value;
+        }
+        remove => _completed -= value;
+    }
 
     internal void Finish(T? result)
     {
         Result = result;
         Progress = 1f;
         IsDone = true;
-        var handlers = Completed;
-        Completed = null;
-        if (handlers == null) return;
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            try { ((Action<ContentRequest<T>>)handler)(this); }
-            catch (Exception e) { _log.Error($"A Completed handler of a content load failed ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}): {e.GetType().Name}: {e.Message}"); }
-        }
+        var handlers = _completed;
+        _completed = null;
+        GuardedEvents.Raise(handlers, this, _log, "content load Completed");
     }
 }
 

@@ -126,6 +126,10 @@ public class BundleTests : IDisposable
         Assert.NotNull(behind.Result);
         var error = Assert.Single(_c.H.LogLines(LogLevel.Error));
         Assert.Contains("handler failed", error);
+
+        // A handler added once the load is done runs at once, as a scene load's does.
+        behind.Completed += r => heard.Add("late handler");
+        Assert.Equal(["second handler", "load behind", "late handler"], heard);
     }
 
     private sealed class FailingWork : IPumpedWork
