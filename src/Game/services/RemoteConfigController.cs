@@ -208,7 +208,11 @@ public static class RemoteConfigController
                 if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
                     DebugLog("Fetch throttled until " + DateText.ToText(info.ThrottledEndTime.ToLocalTime()));
                 else if (info.LastFetchFailureReason == FetchFailureReason.Error)
+                {
                     DebugLog("Fetch failed for unknown reason");
+                    // The platform's line names no reason; ours does (which file or address, and why).
+                    if (fetchTask.Exception?.GetBaseException().Message is { } reason) Log?.Warning("Remote configuration fetch failed: " + reason);
+                }
                 _isFetchDone = true;
                 return;
             case LastFetchStatus.Pending:
