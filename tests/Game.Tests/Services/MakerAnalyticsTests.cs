@@ -113,6 +113,35 @@ public class MakerAnalyticsTests : IDisposable
         Assert.Equal(ServicePlatform.Attribution.GetAttributionId(), id);
     }
 
+    private sealed class ConversionProbe : IConversionDataListener
+    {
+        public readonly List<string> Data = new();
+        public void onConversionDataSuccess(string conversionData) => Data.Add(conversionData);
+        public void onConversionDataFail(string error) { }
+        public void onAppOpenAttribution(string attributionData) { }
+        public void onAppOpenAttributionFailure(string error) { }
+    }
+
+    [Fact]
+    public void TheDeviceId_IsKeptAcrossLaunches_SoOnlyTheFirstIsANewInstall()
+    {
+        string Launch(GameHarness h, out string id)
+        {
+            var sdk = new JsonLinesAttributionSdk(new JsonLinesFile(Path.Combine(h.DataPath!, ServicePlatform.AttributionFileName)), h.Engine);
+            var probe = new ConversionProbe();
+            sdk.InitSdk("", "app-1", probe);
+            sdk.StartSdk();
+            h.Step();
+            id = sdk.GetAttributionId();
+            return System.Text.Json.JsonDocument.Parse(Assert.Single(probe.Data)).RootElement.GetProperty("is_first_launch").GetString()!;
+        }
+
+        Assert.Equal("true", Launch(_h, out var first));
+        using var next = _h.Relaunch();
+        Assert.Equal("false", Launch(next, out var again));
+        Assert.Equal(first, again);
+    }
+
     [Theory]
     [InlineData(MediationType.MobileAds, 1)]
     [InlineData(MediationType.Mediation, 3)]
