@@ -30,6 +30,11 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.True(File.Exists(_f.Local("sample_level")));
         Assert.True(_f.C.IsDefaultResource("sample_level"));
         Assert.Contains("sample_level", _f.H.Engine.Prefs.GetString(StaticController.DefaultResourceListKey));
+        var info = _f.H.LogLines(LogLevel.Info).ToList();
+        int start = info.IndexOf("Start extract default asset");
+        Assert.True(start >= 0);
+        Assert.Equal("Init Default Data: Success", info[start + 1]); // the copy's result, before the unpack
+        Assert.Contains(info.Skip(start + 2), l => l.Contains("files unpacked from the default pack"));
     }
 
     [Fact]
