@@ -125,21 +125,22 @@ public class MakerAnalyticsTests : IDisposable
     [Fact]
     public void TheDeviceId_IsKeptAcrossLaunches_SoOnlyTheFirstIsANewInstall()
     {
-        string Launch(GameHarness h, out string id)
+        (string FirstLaunch, JsonLinesAttributionSdk Sdk) Launch(GameHarness h)
         {
             var sdk = new JsonLinesAttributionSdk(new JsonLinesFile(Path.Combine(h.DataPath!, ServicePlatform.AttributionFileName)), h.Engine);
             var probe = new ConversionProbe();
             sdk.InitSdk("", "app-1", probe);
             sdk.StartSdk();
             h.Step();
-            id = sdk.GetAttributionId();
-            return System.Text.Json.JsonDocument.Parse(Assert.Single(probe.Data)).RootElement.GetProperty("is_first_launch").GetString()!;
+            return (System.Text.Json.JsonDocument.Parse(Assert.Single(probe.Data)).RootElement.GetProperty("is_first_launch").GetString()!, sdk);
         }
 
-        Assert.Equal("true", Launch(_h, out var first));
+        Assert.Equal("true", Launch(_h).FirstLaunch); // nothing asked for the id on this run
+        string kept = File.ReadAllText(Path.Combine(_h.DataPath!, JsonLinesAttributionSdk.DeviceIdFileName));
         using var next = _h.Relaunch();
-        Assert.Equal("false", Launch(next, out var again));
-        Assert.Equal(first, again);
+        var (again, sdk) = Launch(next);
+        Assert.Equal("false", again);
+        Assert.Equal(kept, sdk.GetAttributionId());
     }
 
     [Theory]
