@@ -148,14 +148,21 @@ public class DayClockTests : IDisposable
     }
 
     [Fact]
-    public void AFailingListener_IsLogged_AndTheClockKeepsTicking()
+    public void AFailingListener_IsLogged_AndTheClockKeepsTicking_ThroughMidnight()
     {
         var clock = StartClock(_h);
-        int ticks = 0;
+        int ticks = 0, later = 0;
         clock.ShowTime += () => { ticks++; throw new InvalidOperationException("listener fault"); };
+        clock.ShowTime += () => later++;
         _h.RunFor(3.05f);
         Assert.True(ticks >= 3);
+        Assert.Equal(ticks, later);
         Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains("listener fault"));
+
+        _clock.Now = new DateTime(2026, 3, 11, 0, 0, 1);
+        _h.RunFor(1.05f);
+        Assert.Single(_events);
+        Assert.Equal("2026-03-11 00:00:01", _h.Engine.Prefs.GetString("last_system_time"));
     }
 
     [Theory]

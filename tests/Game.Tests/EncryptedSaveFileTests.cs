@@ -174,6 +174,33 @@ public class EncryptedSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedFileThatCannotBeSetAside_IsNeverOverwritten()
+    {
+        StartCipher(_h);
+        string path = Utils.GetPathDataFile("Sample", ".txt");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        string stem = path + ".damaged-" + _h.Engine.WallClock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllBytes(stem, []);
+        for (int i = 1; i < 100; i++) File.WriteAllBytes($"{stem}-{i}", []); // no free name left to move it to
+
+        var data = Utils.LoadData(path, new Record { Count = 5 });
+
+        Assert.Equal(5, data.Count);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains("it is kept as it is"));
+    }
+
+    [Fact]
+    public void ASaveWhoseTextStartsWithAByteOrderMark_ReadsAsAGoodFile()
+    {
+        var cipher = StartCipher(_h);
+        string path = Utils.GetPathDataFile("Sample", ".txt");
+        File.WriteAllBytes(path, cipher.EncryptStringToBytes_Aes("\uFEFF{\"Count\":7}"));
+        Assert.Equal(7, Utils.LoadData(path, new Record()).Count);
+        Assert.Empty(SetAsideFiles("Sample.txt"));
+    }
+
+    [Fact]
     public void RepeatedDamage_NeverOverwritesAnEarlierSetAsideFile()
     {
         StartCipher(_h);

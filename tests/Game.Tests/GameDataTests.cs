@@ -41,6 +41,10 @@ public class GameDataTests : IDisposable
         GameData.SetLevelStatusUnlockedNotByPlayGame(7, 0);
         Assert.Equal(0, Prefs.GetInt("level_unlock_not_by_playgame_level_7", -1));
         Assert.Equal(7, GameData.LevelUnlockedCurrent);
+        Assert.False(GameData.GetLevelStatusUnlockedNotByPlayGame(7)); // stored locked, reads locked
+        Assert.False(GameData.GetLevelStatusUnlockedNotByPlayGame(8)); // never stored
+        GameData.SetLevelStatusUnlockedNotByPlayGame(7, true);
+        Assert.True(GameData.GetLevelStatusUnlockedNotByPlayGame(7));
     }
 
     [Theory]

@@ -25,8 +25,20 @@ public class JsonAndTextToolTests : IDisposable
         public Brain.LevelState State;
         public Inner Nested = new();
         private int _hidden = 3;
+        [SerializeField] private int _serialised = 1;
+        [SerializeField] private List<string> _names = new();
 
         public int Hidden => _hidden;
+        public int Serialised => _serialised;
+        public List<string> Names => _names;
+    }
+
+    [Fact]
+    public void FromJson_FillsPrivateFieldsMarkedSerialised_ButNoOtherPrivateField()
+    {
+        var back = DebugTool.FromJson<Record>("""{"_serialised": 9, "_names": ["a"], "_hidden": 7}""")!;
+        Assert.Equal((9, "a", 3), (back.Serialised, Assert.Single(back.Names), back.Hidden));
+        Assert.DoesNotContain("_serialised", DebugTool.ToJson(back)); // writing stays with public members
     }
 
     [Fact]
@@ -44,11 +56,11 @@ public class JsonAndTextToolTests : IDisposable
     }
 
     [Fact]
-    public void FromJson_AbsentMembersKeepTheirInitialValues_UnknownKeysAreIgnored_EmptyGivesNothing()
+    public void FromJson_AbsentMembersKeepTheirInitialValues_UnknownKeysAreIgnored_EmptyRaises()
     {
         var back = DebugTool.FromJson<Record>("{\"Number\":2,\"Unknown\":true}")!;
         Assert.Equal((2, "initial"), (back.Number, back.Text));
-        Assert.Null(DebugTool.FromJson<Record>(""));
+        Assert.Throws<System.Text.Json.JsonException>(() => DebugTool.FromJson<Record>(""));
         Assert.Null(DebugTool.FromJson<Record>("null"));
         Assert.Throws<System.Text.Json.JsonException>(() => DebugTool.FromJson<Record>("{\"Number\":"));
     }

@@ -42,6 +42,8 @@ public class ScriptableSingletonTests : IDisposable
         var host = _h.Spawn("host");
         host.AddComponent<RoutineHost>().StartRoutine(LevelTable.LoadAsync());
         _h.Step(2);
+        // Gone from the resources now, so only the routine can have filled the slot.
+        _h.Engine.Resources.Unregister("Managers/LevelTable");
         Assert.Same(asset, LevelTable.Instance);
     }
 

@@ -28,6 +28,8 @@ public class TimeOperationTests : IDisposable
     [InlineData(59, "00:00:59", "00:59", "00:00:59")]
     [InlineData(90000, "1 Day 1 Hour", "1 Day 1 Hour", "1 Days")]
     [InlineData(125, "00:02:05", "02:05", "00:02:05")]
+    [InlineData(3725, "1:02:05", "1:02:05", "01:02:05")] // an hour with minutes and seconds
+    [InlineData(86399, "23:59:59", "23:59:59", "23:59:59")]
     public void ShowTimeTexts(long seconds, string showTime, string showTime2, string showTime3)
     {
         Assert.Equal(showTime, TimeManager.ShowTime(seconds));
@@ -54,6 +56,7 @@ public class TimeOperationTests : IDisposable
     [InlineData(42, "42")]
     [InlineData(125, "2:05")]
     [InlineData(7205, "2:00:05")]
+    [InlineData(3725, "1:02:05")]
     [InlineData(90000, "unchanged")]
     public void ShowTimeIntoALabel(long seconds, string expected)
     {
@@ -77,6 +80,25 @@ public class TimeOperationTests : IDisposable
         // March 2026 starts on a Sunday: its first Monday is the 2nd.
         Assert.Equal(2, TimeManager.GetWeekNumberOfMonth(tuesday));
         Assert.Equal(4, TimeManager.GetWeekNumberOfMonth(D("2026-03-01"))); // before that Monday: February's count
+    }
+
+    [Theory]
+    // April 2026 starts on a Wednesday: its first Monday is the 6th; before it, March's (the 2nd) counts
+    [InlineData("2026-04-06", 1)]
+    [InlineData("2026-04-12", 1)]
+    [InlineData("2026-04-13", 2)]
+    [InlineData("2026-04-30", 4)]
+    [InlineData("2026-04-03", 5)]
+    // June 2026 starts on a Monday
+    [InlineData("2026-06-01", 1)]
+    [InlineData("2026-06-07", 1)]
+    [InlineData("2026-06-08", 2)]
+    // August 2026 starts on a Saturday: its first Monday is the 3rd; July's is the 6th
+    [InlineData("2026-08-03", 1)]
+    [InlineData("2026-08-02", 4)]
+    public void WeekNumberOfMonth_CountsFromTheFirstMonday(string date, int week)
+    {
+        Assert.Equal(week, TimeManager.GetWeekNumberOfMonth(D(date)));
     }
 
     [Fact]

@@ -22,6 +22,17 @@ public class UseProfileTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void NewUserAds_StoresWhatItIsSet(bool value, int stored)
+    {
+        Assert.True(UseProfile.NewUserAds); // a fresh install is new
+        UseProfile.NewUserAds = value;
+        Assert.Equal(value, UseProfile.NewUserAds);
+        Assert.Equal(stored, _h.Engine.Prefs.GetInt("new_user_ads", -1));
+    }
+
     [Fact]
     public void Switches_DriveTheAudioAndHaptics()
     {

@@ -1,10 +1,11 @@
+using System.Net;
 using System.Text.RegularExpressions;
-using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 
 // Serves the built resource files (the app's "static-content" folder, or --root DIR) over HTTP on
 // 127.0.0.1 for the download road: GET /<id>, where the id is the whole path. Bind with
-// --urls http://127.0.0.1:PORT. Anything that is not a single flat id is refused before the disk.
+// --urls http://127.0.0.1:PORT; an address other than loopback is refused unless --allow-remote is given.
+// Anything that is not a single flat id, or not a regular file inside the folder, is refused before it is read.
 var rootArg = Array.IndexOf(args, "--root") is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 // Run from the repository root, the default is what `dotnet build` wrote for the app.
 var root = Path.GetFullPath(rootArg ?? Path.Combine("src", "App", "bin", "Debug", "net10.0", "static-content"));
@@ -14,27 +15,46 @@ if (!Directory.Exists(root))
     return 2;
 }
 
-var builder = WebApplication.CreateBuilder(args);
-if (!args.Contains("--urls")) builder.WebHost.UseUrls("http://127.0.0.1:8085");
-var app = builder.Build();
-var ids = new Regex("^/[A-Za-z0-9_-]+$");
-app.Use(async (context, next) =>
+var builder = WebApplication.CreateBuilder(args.Where(a => a != "--allow-remote").ToArray());
+var urls = builder.Configuration["urls"] ?? "http://127.0.0.1:8085";
+if (!args.Contains("--allow-remote") && urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault(u => !IsLoopback(u)) is { } remote)
 {
-    if (!ids.IsMatch(context.Request.Path.Value ?? ""))
+    Console.Error.WriteLine($"Refusing to listen on {remote}: not a loopback address; pass --allow-remote if that is meant");
+    return 2;
+}
+builder.WebHost.UseUrls(urls);
+var app = builder.Build();
+var ids = new Regex(@"\A/[A-Za-z0-9_-]+\z");
+var files = new PhysicalFileProvider(root);
+app.Run(async context =>
+{
+    var path = context.Request.Path.Value ?? "";
+    var file = HttpMethods.IsGet(context.Request.Method) && ids.IsMatch(path) ? RegularFileInside(root, path[1..]) : null;
+    if (file == null)
     {
         context.Response.StatusCode = StatusCodes.Status404NotFound;
         return;
     }
-    await next();
-});
-app.UseStaticFiles(new StaticFileOptions
-{
-    FileProvider = new PhysicalFileProvider(root),
     // Resources carry no extension: every file goes out as bytes.
-    ServeUnknownFileTypes = true,
-    DefaultContentType = "application/octet-stream",
-    ContentTypeProvider = new FileExtensionContentTypeProvider(),
+    context.Response.ContentType = "application/octet-stream";
+    context.Response.ContentLength = file.Length;
+    await context.Response.SendFileAsync(files.GetFileInfo(file.Name));
 });
 app.Logger.LogInformation("Serving {Root}", root);
 app.Run();
 return 0;
+
+// A symbolic link (even to a file inside) is not served: only what the folder itself holds.
+static FileInfo? RegularFileInside(string root, string name)
+{
+    var info = new FileInfo(Path.Combine(root, name));
+    if (!info.Exists || info.LinkTarget != null || info.Attributes.HasFlag(FileAttributes.ReparsePoint)) return null;
+    return Path.GetDirectoryName(info.FullName) == root ? info : null;
+}
+
+static bool IsLoopback(string url)
+{
+    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+    if (uri.Host == "localhost") return true;
+    return IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address);
+}

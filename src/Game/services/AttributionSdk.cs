@@ -77,6 +77,7 @@ public sealed class JsonLinesAttributionSdk(JsonLinesFile file, GameEngine engin
     public void StartSdk()
     {
         bool firstStart = !System.IO.File.Exists(DeviceIdPath);
+        _ = GetAttributionId(); // kept from this first start on, so the next launch is not a new install
         File.Append(w => w.WriteString("call", "startSdk"));
         if (_started || _listener is not { } listener) return;
         _started = true;

@@ -26,20 +26,35 @@ public sealed class JsonLinesFile(string path)
         lock (_lock)
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            // A file cut mid-line (a crash, a full disk) gets its line ended first, so this record stands alone.
+            if (file.Length > 0)
+            {
+                file.Seek(-1, SeekOrigin.End);
+                if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+            }
+            file.Seek(0, SeekOrigin.End);
             buffer.Position = 0;
             buffer.CopyTo(file);
         }
     }
 
-    /// <summary>The lines written so far, each parsed; an absent file has none.</summary>
+    /// <summary>The lines written so far, each parsed; an absent file has none, and a torn line is left out.</summary>
     public IReadOnlyList<JsonElement> ReadAll()
     {
         if (!File.Exists(Path)) return [];
         string text;
         lock (_lock) text = File.ReadAllText(Path, Encoding.UTF8);
-        return text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => JsonDocument.Parse(line).RootElement.Clone())
-            .ToArray();
+        var lines = new List<JsonElement>();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                lines.Add(doc.RootElement.Clone());
+            }
+            catch (JsonException) { }
+        }
+        return lines;
     }
 }

@@ -23,8 +23,18 @@ public static class Reachability
                 case "online": return true;
                 case "offline": return false;
             }
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
+            return System.IsOnline;
         }
     }
+
+    private static readonly Lazy<SystemNetworkState> SystemState = new(() =>
+    {
+        var state = new SystemNetworkState();
+        try { NetworkChange.NetworkAvailabilityChanged += (_, _) => state.Refresh(); }
+        catch (PlatformNotSupportedException) { } // the once-a-second read still follows changes
+        return state;
+    });
+
+    /// <summary>The operating system's answer, read off the main thread for the whole run.</summary>
+    private static SystemNetworkState System => SystemState.Value;
 }

@@ -75,33 +75,48 @@ public static class RemoteConfigController
 
     public static bool GetBoolConfig(string key, bool defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return bool.Parse(fixedText);
-        if (!TryRemoteText(key, out var text)) return defaultValue;
-        if (TruePattern.IsMatch(text)) return true;
-        if (FalsePattern.IsMatch(text)) return false;
-        DebugLog($"Remote value of {key} is not a bool: '{text}'");
-        return defaultValue;
+        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadBool(key, fixedText, defaultValue);
+        return TryRemoteText(key, out var text) ? ReadBool(key, text, defaultValue) : defaultValue;
     }
 
     public static int GetIntConfig(string key, int defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return int.Parse(fixedText, CultureInfo.InvariantCulture);
+        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadInt(key, fixedText, defaultValue);
         if (!_remoteKeys.Contains(key))
         {
             DebugLog("FKC! " + key);
             return defaultValue;
         }
-        return TryRemoteText(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
-            ? value
-            : defaultValue;
+        return TryRemoteText(key, out var text) ? ReadInt(key, text, defaultValue) : defaultValue;
     }
 
     public static float GetFloatConfig(string key, float defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return float.Parse(fixedText, CultureInfo.InvariantCulture);
-        return TryRemoteText(key, out var text) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
-            ? value
-            : defaultValue;
+        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadFloat(key, fixedText, defaultValue);
+        return TryRemoteText(key, out var text) ? ReadFloat(key, text, defaultValue) : defaultValue;
+    }
+
+    // A text of another type gives the caller's default, so a typed read of any key never throws.
+    private static bool ReadBool(string key, string text, bool defaultValue)
+    {
+        if (TruePattern.IsMatch(text)) return true;
+        if (FalsePattern.IsMatch(text)) return false;
+        DebugLog($"Value of {key} is not a bool: '{text}'");
+        return defaultValue;
+    }
+
+    private static int ReadInt(string key, string text, int defaultValue)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        DebugLog($"Value of {key} is not an int: '{text}'");
+        return defaultValue;
+    }
+
+    private static float ReadFloat(string key, string text, float defaultValue)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)) return value;
+        DebugLog($"Value of {key} is not a float: '{text}'");
+        return defaultValue;
     }
 
     /// <summary>A record read from the key's JSON text; false (and T's default) when the key is missing, its
@@ -193,7 +208,11 @@ public static class RemoteConfigController
                 if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
                     DebugLog("Fetch throttled until " + DateText.ToText(info.ThrottledEndTime.ToLocalTime()));
                 else if (info.LastFetchFailureReason == FetchFailureReason.Error)
+                {
                     DebugLog("Fetch failed for unknown reason");
+                    // The platform's line names no reason; ours does (which file or address, and why).
+                    if (fetchTask.Exception?.GetBaseException().Message is { } reason) Log?.Warning("Remote configuration fetch failed: " + reason);
+                }
                 _isFetchDone = true;
                 return;
             case LastFetchStatus.Pending:

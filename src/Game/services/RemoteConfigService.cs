@@ -73,6 +73,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     private volatile FrozenDictionary<string, string> _activated = FrozenDictionary<string, string>.Empty;
     private volatile ConfigInfo _info = ConfigInfo.Initial;
     private string? _fetchedDocument;
+    private string? _fetchedOrigin;
     private DateTime _fetchedAt;
 
     public LocalRemoteConfigService(IRemoteConfigSource source, IClock clock, string cachePath, Logger log)
@@ -113,6 +114,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
             {
                 case RemoteFetchOutcome.Success:
                     _fetchedDocument = result.Document ?? "";
+                    _fetchedOrigin = result.Origin;
                     _fetchedAt = now;
                     _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, default, now);
                     return;
@@ -134,14 +136,21 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService
     {
         await FetchAsync(DefaultCacheAge).ConfigureAwait(false);
         string document;
+        string? origin;
         DateTime fetchedAt;
         lock (_lock)
         {
             document = _fetchedDocument ?? "";
+            origin = _fetchedOrigin;
             fetchedAt = _fetchedAt;
         }
         // Parse first, then swap the whole set: readers see the old values or the new ones, never a mix.
-        var values = ParseDocument(document);
+        FrozenDictionary<string, string> values;
+        try { values = ParseDocument(document); }
+        catch (JsonException e) when (origin != null)
+        {
+            throw new JsonException($"the document {origin} is damaged: {e.Message}", e);
+        }
         bool changed = !SameValues(values, _activated);
         _activated = values;
         SaveCache(document, fetchedAt);

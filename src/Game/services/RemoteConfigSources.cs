@@ -13,9 +13,10 @@ public enum RemoteFetchOutcome
 }
 
 /// <summary>What one fetch of the remote-configuration document brought.</summary>
-public sealed record RemoteFetchResult(RemoteFetchOutcome Outcome, string? Document = null, DateTime ThrottledUntil = default, string? Message = null)
+/// <remarks><see cref="Origin"/> names where a fetched document came from (a file or an address), for the log.</remarks>
+public sealed record RemoteFetchResult(RemoteFetchOutcome Outcome, string? Document = null, DateTime ThrottledUntil = default, string? Message = null, string? Origin = null)
 {
-    public static RemoteFetchResult Fetched(string document) => new(RemoteFetchOutcome.Success, document);
+    public static RemoteFetchResult Fetched(string document, string? origin = null) => new(RemoteFetchOutcome.Success, document, Origin: origin);
 
     public static RemoteFetchResult Failed(string message) => new(RemoteFetchOutcome.Failure, Message: message);
 
@@ -67,12 +68,12 @@ public sealed class FileRemoteConfigSource(string path) : IRemoteConfigSource
         try
         {
             return Task.FromResult(File.Exists(path)
-                ? RemoteFetchResult.Fetched(File.ReadAllText(path))
+                ? RemoteFetchResult.Fetched(File.ReadAllText(path), path)
                 : RemoteFetchResult.Failed($"no remote-configuration file at {path}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Task.FromResult(RemoteFetchResult.Failed(e.Message));
+            return Task.FromResult(RemoteFetchResult.Failed($"the remote-configuration file {path} could not be read ({e.Message})"));
         }
     }
 }
@@ -98,7 +99,7 @@ public sealed class HttpRemoteConfigSource(HttpClient client, Uri address, ICloc
             }
             if (!response.IsSuccessStatusCode)
                 return RemoteFetchResult.Failed($"HTTP {(int)response.StatusCode} from {address}");
-            return RemoteFetchResult.Fetched(await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
+            return RemoteFetchResult.Fetched(await response.Content.ReadAsStringAsync(token).ConfigureAwait(false), address.ToString());
         }
         catch (HttpRequestException e)
         {

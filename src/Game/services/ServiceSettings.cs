@@ -42,6 +42,17 @@ public sealed record ServiceSettings
 
     public string AttributionDevKey { get; init; } = "";
 
+    /// <summary>The static-content server's base address (http or https); empty: resources outside the default pack cannot be downloaded.</summary>
+    public string ContentServerUrl { get; init; } = "";
+
+    /// <summary>The largest download the content cache takes; a bigger body fails the download.</summary>
+    public long MaxDownloadBytes { get; init; } = 64L << 20;
+
+    /// <summary>The largest unpacked entry and the largest unpacked whole of a content pack.</summary>
+    public long MaxPackEntryBytes { get; init; } = StaticResource.PackLimits.Default.MaxEntryBytes;
+
+    public long MaxPackBytes { get; init; } = StaticResource.PackLimits.Default.MaxPackBytes;
+
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
     {
@@ -73,6 +84,17 @@ public sealed record ServiceSettings
         return null;
     }
 
+    /// <summary>The content server's base address; null when none is set, or (with a log line) when it is not an absolute http(s) address.</summary>
+    public Uri? ContentServerAddress(Logger log)
+    {
+        if (ContentServerUrl.Length == 0) return null;
+        if (Uri.TryCreate(ContentServerUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0 && uri.UserInfo.Length == 0)
+            return uri;
+        log.Error($"Setting contentServerUrl '{ContentServerUrl}' is not an http or https base address; resources outside the default pack are not downloaded");
+        return null;
+    }
+
     private ServiceSettings Overlay(string path, Logger log)
     {
         try
@@ -88,6 +110,10 @@ public sealed record ServiceSettings
                 AnalyticsDependenciesAvailable = file.AnalyticsDependenciesAvailable ?? AnalyticsDependenciesAvailable,
                 AttributionAppId = file.AttributionAppId ?? AttributionAppId,
                 AttributionDevKey = file.AttributionDevKey ?? AttributionDevKey,
+                ContentServerUrl = file.ContentServerUrl ?? ContentServerUrl,
+                MaxDownloadBytes = Positive(file.MaxDownloadBytes, MaxDownloadBytes, "maxDownloadBytes", path, log),
+                MaxPackEntryBytes = Positive(file.MaxPackEntryBytes, MaxPackEntryBytes, "maxPackEntryBytes", path, log),
+                MaxPackBytes = Positive(file.MaxPackBytes, MaxPackBytes, "maxPackBytes", path, log),
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -95,6 +121,14 @@ public sealed record ServiceSettings
             log.Error($"Service settings {path} could not be read ({e.GetType().Name}: {e.Message}); its values are ignored");
             return this;
         }
+    }
+
+    private static long Positive(long? value, long fallback, string key, string path, Logger log)
+    {
+        if (value is not { } v) return fallback;
+        if (v > 0) return v;
+        log.Error($"Setting {key} in {path} must be above 0; {fallback} is used");
+        return fallback;
     }
 
     /// <summary>One settings file: only the keys it names override.</summary>
@@ -107,5 +141,9 @@ public sealed record ServiceSettings
         public bool? AnalyticsDependenciesAvailable { get; init; }
         public string? AttributionAppId { get; init; }
         public string? AttributionDevKey { get; init; }
+        public string? ContentServerUrl { get; init; }
+        public long? MaxDownloadBytes { get; init; }
+        public long? MaxPackEntryBytes { get; init; }
+        public long? MaxPackBytes { get; init; }
     }
 }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine;
 
 namespace Borvex;
@@ -18,10 +19,16 @@ public static class DebugTool
     private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
 
-    /// <summary>A new T filled from the text; members absent from it keep a new T's values, unknown keys are
-    /// ignored. Empty text and JSON null give T's default. Malformed text raises <see cref="JsonException"/>.</summary>
-    public static T? FromJson<T>(string? json) =>
-        string.IsNullOrWhiteSpace(json) ? default : JsonSerializer.Deserialize<T>(json, Compact);
+    // Reading also fills non-public fields marked [SerializeField], as the engine's serialiser does.
+    private static readonly JsonSerializerOptions Reading = new(Compact)
+    {
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddSerializedFields } },
+    };
+
+    /// <summary>A new T filled from the text (public fields and fields marked [SerializeField]); members absent
+    /// from it keep a new T's values, unknown keys are ignored, JSON null gives T's default. Empty or malformed
+    /// text raises <see cref="JsonException"/>: callers that can meet empty text skip it first.</summary>
+    public static T? FromJson<T>(string? json) => JsonSerializer.Deserialize<T>(json ?? "", Reading);
 
     public static string ToJson<T>(T value, bool pretty = false) =>
         JsonSerializer.Serialize(value, pretty ? Indented : Compact);
@@ -50,6 +57,21 @@ public static class DebugTool
     }
 
     public static void ClearLog() { }
+
+    private static void AddSerializedFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        var names = new HashSet<string>(info.Properties.Select(p => p.Name), StringComparer.Ordinal);
+        for (var type = info.Type; type != null && type != typeof(object); type = type.BaseType)
+            foreach (var field in type.GetFields(BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsDefined(typeof(SerializeFieldAttribute), true) || !names.Add(field.Name)) continue;
+                var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+                property.Get = field.GetValue;
+                property.Set = field.SetValue;
+                info.Properties.Add(property);
+            }
+    }
 
     private static byte Channel(float value) => unchecked((byte)(int)(value * 255f));
 

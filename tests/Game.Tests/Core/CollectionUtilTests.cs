@@ -71,6 +71,10 @@ public class CollectionUtilTests : IDisposable
         Assert.Equal(five, CollectionUtil.GetRandom((ICollection<string>)five, 9)); // more than there are: each once
         Assert.Empty(CollectionUtil.GetRandom((ICollection<string>)five, 0));
         Assert.Empty(CollectionUtil.GetRandom((ICollection<string>?)null, 2));
+        // the sequence form's single pick is one element, a default one for an empty sequence
+        Assert.Equal([0], CollectionUtil.GetRandom(Enumerable.Empty<int>(), 1));
+        Assert.Equal(["only"], CollectionUtil.GetRandom(Enumerable.Repeat("only", 1), 1));
+        Assert.Empty(CollectionUtil.GetRandom((IEnumerable<string>?)null, 1));
     }
 
     [Fact]
@@ -107,12 +111,15 @@ public class CollectionUtilTests : IDisposable
         Assert.Equal(0, CollectionUtil.Get(three, 3));
         Assert.Equal(0, CollectionUtil.Get(three, -1));
         Assert.Equal(3, CollectionUtil.Get(three, 2));
-        Assert.Equal("Collection is null", Assert.Throws<ArgumentNullException>(() => CollectionUtil.Get<int>(null, 0)).Message.Split(" (")[0]);
+        Assert.Equal("Collection is null", Assert.Throws<ArgumentNullException>(() => CollectionUtil.Get<int>(null, 0)).Message);
+        Assert.Equal("Collection is null", Assert.Throws<ArgumentNullException>(() => CollectionUtil.Swap<int>(null, 0, 0)).Message);
         Assert.Equal([3, 2, 1], CollectionUtil.Swap(three, 0, 2));
         Assert.Equal([1, 2, 3], three);
-        Assert.Throws<ArgumentOutOfRangeException>(() => CollectionUtil.Swap(three, 0, 3));
+        Assert.Equal("", Assert.Throws<IndexOutOfRangeException>(() => CollectionUtil.Swap(three, 0, 3)).Message);
+        Assert.Equal("", Assert.Throws<IndexOutOfRangeException>(() => CollectionUtil.Swap(three, -1, 0)).Message);
         Assert.Equal(-1, CollectionUtil.IndexOf(three, 9));
-        Assert.Throws<ArgumentException>(() => CollectionUtil.IndexOf(Array.Empty<int>(), 1));
+        Assert.Equal("Array is null or empty", Assert.Throws<ArgumentException>(() => CollectionUtil.IndexOf(Array.Empty<int>(), 1)).Message);
+        Assert.Equal("Array is null or empty", Assert.Throws<ArgumentException>(() => CollectionUtil.IndexOf<int>(null, 1)).Message);
     }
 
     [Fact]

@@ -155,6 +155,34 @@ public class HelperTests : IDisposable
         Assert.True(done);
         Assert.True(Helper.AngleBetween(target.Transform.LocalRotation, Quaternion.Identity) <= 8f);
     }
+
+    [Fact]
+    public void TurningHelpers_StandStill_WhileTheGameIsPaused()
+    {
+        // Both read the last frame's duration the same way: the game's scaled time.
+        var host = _h.Spawn("host").AddComponent<Probe>();
+        var turned = _h.Spawn("turned");
+        var looking = _h.Spawn("looking");
+        turned.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        host.StartRoutine(Helper.DOLocalRotateQuaternion(Quaternion.Identity, 5f, turned, null));
+        _h.Engine.Time.TimeScale = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            Helper.LookAtToDirection(new Vector3(1, 0, 0), looking, 5f);
+            _h.Step();
+        }
+        Assert.Equal(90f, turned.Transform.LocalEulerAngles.Z, 3);
+        Assert.True(Helper.AngleBetween(looking.Transform.Rotation, Quaternion.Identity) < 0.01f);
+
+        _h.Engine.Time.TimeScale = 1f;
+        for (int i = 0; i < 30; i++)
+        {
+            Helper.LookAtToDirection(new Vector3(1, 0, 0), looking, 5f);
+            _h.Step();
+        }
+        Assert.True(turned.Transform.LocalEulerAngles.Z < 89f);
+        Assert.True(Helper.AngleBetween(looking.Transform.Rotation, Quaternion.Identity) > 1f);
+    }
 }
 
 public sealed class Probe : Behaviour;

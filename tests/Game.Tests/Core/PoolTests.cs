@@ -110,14 +110,19 @@ public class PoolTests : IDisposable
         Assert.False(Parked(reused));
     }
 
-    [Fact]
-    public void ASecondReturnOfAParkedClone_IsIgnored_SoNoCloneGoesToTwoUsers()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void ASecondReturnOfAParkedClone_IsIgnored_SoNoCloneGoesToTwoUsers(float delay)
     {
         var clone = ContentPool.Emit(ItemID.Gold)!;
         ManagerPool.DespawnAllKey(_template); // its link stays, so its old user can still return it
-        ContentPool.Despawn(clone);
+        ContentPool.Despawn(clone, delay);
 
         var first = ContentPool.Emit(ItemID.Gold)!;
+        Assert.Same(clone, first);
+        _h.RunFor(2f); // a delayed second return must not land on the new user
+        Assert.False(Parked(first));
         var second = ContentPool.Emit(ItemID.Gold)!;
         Assert.NotSame(first, second);
         Assert.Equal(1, clone.GetComponent<PoolProbe>()!.Despawns);
@@ -156,7 +161,7 @@ public class PoolTests : IDisposable
     public void EmptyTemplate_AndUnknownIds_GiveNothing()
     {
         Assert.Null(ManagerPool.Spawn(null));
-        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.EndsWith("Null Prefabs"));
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l == "Null Prefabs");
         Assert.Null(ContentPool.Emit(ItemID.Day7));
         Assert.Same(_template, ContentPool.GetKey(ItemID.Gold)); // the first entry of an id wins
     }

@@ -121,6 +121,8 @@ public class SharedBehaviourTests : IDisposable
         Assert.Equal("", label.Text);
         localized.SetText("raw");
         Assert.Equal("raw", label.Text);
+        Assert.Same(label, localized.lbl1);
+        Assert.Null(localized.lbl);
     }
 
     [Fact]
@@ -128,14 +130,16 @@ public class SharedBehaviourTests : IDisposable
     {
         var go = _h.Spawn("tools");
         var kids = Enumerable.Range(0, 3).Select(i => _h.Spawn("c" + i, go.Transform)).ToArray();
-        var tool = go.AddComponent<ToolBtn>();
+        var button = go.AddComponent<Engine.UI.Button>();
+        go.AddComponent<ToolBtn>();
         Assert.False(go.ActiveSelf);
 
         go.SetActive(true);
+        _h.Step(); // its first active frame wires its own button
         kids[0].SetActive(false);
-        tool.OnClick();
+        button.Click();
         Assert.All(kids, k => Assert.True(k.ActiveSelf));
-        tool.OnClick();
+        button.Click();
         Assert.All(kids, k => Assert.False(k.ActiveSelf));
     }
 

@@ -113,6 +113,36 @@ public class MakerAnalyticsTests : IDisposable
         Assert.Equal(ServicePlatform.Attribution.GetAttributionId(), id);
     }
 
+    private sealed class ConversionProbe : IConversionDataListener
+    {
+        public readonly List<string> Data = new();
+        public void onConversionDataSuccess(string conversionData) => Data.Add(conversionData);
+        public void onConversionDataFail(string error) { }
+        public void onAppOpenAttribution(string attributionData) { }
+        public void onAppOpenAttributionFailure(string error) { }
+    }
+
+    [Fact]
+    public void TheDeviceId_IsKeptAcrossLaunches_SoOnlyTheFirstIsANewInstall()
+    {
+        (string FirstLaunch, JsonLinesAttributionSdk Sdk) Launch(GameHarness h)
+        {
+            var sdk = new JsonLinesAttributionSdk(new JsonLinesFile(Path.Combine(h.DataPath!, ServicePlatform.AttributionFileName)), h.Engine);
+            var probe = new ConversionProbe();
+            sdk.InitSdk("", "app-1", probe);
+            sdk.StartSdk();
+            h.Step();
+            return (System.Text.Json.JsonDocument.Parse(Assert.Single(probe.Data)).RootElement.GetProperty("is_first_launch").GetString()!, sdk);
+        }
+
+        Assert.Equal("true", Launch(_h).FirstLaunch); // nothing asked for the id on this run
+        string kept = File.ReadAllText(Path.Combine(_h.DataPath!, JsonLinesAttributionSdk.DeviceIdFileName));
+        using var next = _h.Relaunch();
+        var (again, sdk) = Launch(next);
+        Assert.Equal("false", again);
+        Assert.Equal(kept, sdk.GetAttributionId());
+    }
+
     [Theory]
     [InlineData(MediationType.MobileAds, 1)]
     [InlineData(MediationType.Mediation, 3)]

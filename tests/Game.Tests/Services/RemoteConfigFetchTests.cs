@@ -152,6 +152,20 @@ public class RemoteConfigFetchTests : IDisposable
         Assert.True(RemoteConfigController.isFetchDone);
         Assert.Contains("Fetch encountered an error.", Info);
         Assert.Contains("Fetch failed for unknown reason", Info);
+        var path = Path.Combine(_h.DataPath!, "remote_config.json");
+        Assert.Contains(_h.LogLines(LogLevel.Warning), l => l.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADamagedFile_IsNamedWhenItCannotBeActivated()
+    {
+        var path = Path.Combine(_h.DataPath!, "remote_config.json");
+        File.WriteAllText(path, """{"on_voice": "yes", """);
+        ServicePlatform.Settings = new ServiceSettings { RemoteConfigSource = "file" };
+        _ = RemoteConfigController.FetchData();
+        Assert.True(SpinWait.SpinUntil(() => _h.LogLines(LogLevel.Error).Any(), TimeSpan.FromSeconds(10)));
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains(path, StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+        Assert.False(RemoteConfigController.GetBoolConfig("on_voice", false));
     }
 
     [Fact]

@@ -61,6 +61,11 @@ public class RemoteConfigReadTests : IDisposable
     [InlineData("float", "native_banner_refresh", "1", "20")]
     [InlineData("int", "delay_show_app_open_ads", "1", "30")]
     [InlineData("string", "enable_native_inter", "x", "true")]
+    // a fixed key read as another type gives the caller's default
+    [InlineData("int", "enable_mrec", "4", "4")]
+    [InlineData("float", "skip_aoa_on_open_game", "1.5", "1.5")]
+    [InlineData("bool", "native_banner_refresh", "True", "True")]
+    [InlineData("bool", "native_banner_refresh", "False", "False")]
     // an activated remote value wins over the caller's default
     [InlineData("string", "levelConfig", "", "remote text")]
     [InlineData("string", "empty_text", "fallback", "")]

@@ -30,6 +30,11 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.True(File.Exists(_f.Local("sample_level")));
         Assert.True(_f.C.IsDefaultResource("sample_level"));
         Assert.Contains("sample_level", _f.H.Engine.Prefs.GetString(StaticController.DefaultResourceListKey));
+        var info = _f.H.LogLines(LogLevel.Info).ToList();
+        int start = info.IndexOf("Start extract default asset");
+        Assert.True(start >= 0);
+        Assert.Equal("Init Default Data: Success", info[start + 1]); // the copy's result, before the unpack
+        Assert.Contains(info.Skip(start + 2), l => l.Contains("files unpacked from the default pack"));
     }
 
     [Fact]
@@ -86,6 +91,63 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.Equal(["good", "sub"], Directory.GetFileSystemEntries(dest).Select(Path.GetFileName).Order());
         Assert.False(File.Exists(Path.Combine(_f.AppFolder, "escaped")));
         Assert.Equal(4, _f.H.LogLines(LogLevel.Warning).Count(l => l.Contains("skipped")));
+
+        var slashed = Path.Combine(_f.AppFolder, "slashed") + Path.DirectorySeparatorChar;
+        Assert.Equal(2, ZipUtilities.ExtractTgz(pack, slashed));
+        Assert.Equal([8], File.ReadAllBytes(Path.Combine(slashed, "sub", "nested")));
+    }
+
+    private string Outside(string name)
+    {
+        var folder = Path.Combine(_f.AppFolder, "outside");
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, name);
+    }
+
+    [Fact]
+    public void LinksWhereCachedFoldersOrFilesShouldBe_AreRemoved_AndNothingIsWrittenThroughThem()
+    {
+        var data = Path.Combine(_f.AppFolder, "data");
+        Directory.CreateDirectory(data);
+        var outsideFolder = Path.GetDirectoryName(Outside("x"))!;
+        Directory.CreateSymbolicLink(Path.Combine(data, StaticController.FolderName), outsideFolder);
+        StaticCacheFixture.WritePack(_f.AppFolder, [("good", [7]), ("sub/nested", [8])]);
+        _f.Start(dataPath: data, ready: false);
+        Assert.Null(new DirectoryInfo(StaticController.StaticHomePath).LinkTarget);
+
+        var secret = Outside("secret");
+        File.WriteAllBytes(secret, [1]);
+        File.CreateSymbolicLink(_f.Local("good"), secret);
+        Directory.CreateSymbolicLink(Path.Combine(StaticController.StaticHomePath, "sub"), outsideFolder);
+        _f.Settle(4);
+
+        Assert.Equal([1], File.ReadAllBytes(secret));
+        Assert.False(File.Exists(Path.Combine(outsideFolder, "nested")));
+        Assert.Null(new FileInfo(_f.Local("good")).LinkTarget);
+        Assert.Equal([7], File.ReadAllBytes(_f.Local("good")));
+        Assert.Equal([8], File.ReadAllBytes(Path.Combine(StaticController.StaticHomePath, "sub", "nested")));
+        Assert.Equal(3, _f.H.LogLines(LogLevel.Warning).Count(l => l.Contains("is a symbolic link")));
+    }
+
+    [Theory]
+    [InlineData(4, 100)] // one entry over its cap
+    [InlineData(100, 6)] // the whole over its cap
+    public void APackOverItsUnpackedCaps_IsRefusedWithOneErrorLine_AndTheCacheKeepsWhatItHeld(long entryCap, long packCap)
+    {
+        StaticCacheFixture.WritePack(_f.AppFolder, [("first", [1, 1, 1]), ("kept", [2, 2, 2, 2, 2])]);
+        _f.Start(ready: false, beforeInit: () =>
+        {
+            StaticController.PackLimits = new PackLimits(entryCap, packCap);
+            Directory.CreateDirectory(Path.Combine(_f.H.Engine.Paths.PersistentDataPath, StaticController.FolderName));
+            File.WriteAllBytes(Path.Combine(_f.H.Engine.Paths.PersistentDataPath, StaticController.FolderName, "kept"), [9]);
+        });
+        _f.Settle(4);
+        Assert.True(_f.C.IsInited);
+        Assert.Equal([9], File.ReadAllBytes(_f.Local("kept")));
+        Assert.Equal([1, 1, 1], File.ReadAllBytes(_f.Local("first")));
+        var error = Assert.Single(_f.H.LogLines(LogLevel.Error));
+        Assert.Contains("default pack", error);
+        Assert.Contains(entryCap < 100 ? "maxPackEntryBytes" : "maxPackBytes", error);
     }
 
     private string Cached(string id, double hoursOld)
@@ -113,6 +175,9 @@ public class DefaultPackAndPurgeTests : IDisposable
         var partial = Path.Combine(StaticController.StaticHomePath, "young.abc.part");
         File.WriteAllBytes(partial, [1]);
         File.SetLastAccessTimeUtc(partial, DateTime.UtcNow - TimeSpan.FromHours(200));
+        var leftover = Path.Combine(StaticController.StaticHomePath, "old.0123abcd.part");
+        File.WriteAllBytes(leftover, [1]);
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow - TimeSpan.FromHours(49));
 
         _f.Purge.RunPass();
         _f.Settle(2);
@@ -122,18 +187,30 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.True(File.Exists(shipped));
         Assert.True(File.Exists(locked));
         Assert.True(File.Exists(nested));
-        Assert.True(File.Exists(partial), "a file that is not named by an id is left alone");
+        Assert.True(File.Exists(partial), "a write in progress is left alone");
+        Assert.False(File.Exists(leftover), "a write cut off two days ago is removed");
     }
 
     [Fact]
-    public void ThePurge_StopsOnItsToken()
+    public void ThePurge_RunsAPassOnItsOwnThreadAtOnce_AndStopsOnStopGarbage()
     {
         _f.Start();
         var old = Cached("old", 49);
+        _f.Purge.StartGarbage();
+        var running = _f.Purge.Running!;
+        _f.WaitUntil(() => !File.Exists(old));
+        Assert.False(running.IsCompleted); // waiting out its interval
+
+        _f.Purge.StopGarbage();
+        _f.WaitFor(running);
+        var older = Cached("older", 49);
+        _f.Settle(2);
+        Assert.True(File.Exists(older));
+
         using var stop = new CancellationTokenSource();
         stop.Cancel();
         Assert.Throws<OperationCanceledException>(() => _f.Purge.RunPass(stop.Token));
-        Assert.True(File.Exists(old));
+        Assert.True(File.Exists(older));
     }
 
     [Theory]

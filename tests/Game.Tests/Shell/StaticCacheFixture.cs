@@ -80,7 +80,7 @@ internal sealed class StaticCacheFixture : IDisposable
         foreach (var (id, bytes) in list) tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, id) { DataStream = new MemoryStream(bytes) });
     }
 
-    public StaticCacheFixture Start(string? server = "https://cdn.test/static", bool ready = true, string? dataPath = null, bool fakeServer = true)
+    public StaticCacheFixture Start(string? server = "https://cdn.test/static", bool ready = true, string? dataPath = null, bool fakeServer = true, Action? beforeInit = null)
     {
         Borvex.GameStatics.ResetAll();
         H = new GameHarness(dataPath: dataPath, appDataPath: AppFolder);
@@ -92,6 +92,7 @@ internal sealed class StaticCacheFixture : IDisposable
         C = go.AddComponent<StaticController>();
         Purge = new BasicGarbageCollector(C);
         C.UseGarbageCollector(new ManualPurge());
+        beforeInit?.Invoke();
         C.Init();
         if (ready) Settle();
         return this;

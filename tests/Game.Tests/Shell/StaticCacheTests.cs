@@ -75,10 +75,14 @@ public class StaticCacheTests : IDisposable
         _f.C.LoadSprite(id, _ => got.Add("success"), () => got.Add("error"), () => got.Add("completed"));
         _f.C.LoadAssetBundle<GameObject>(id, _ => got.Add("success"), () => got.Add("error"), () => got.Add("completed"));
         _f.C.DeleteResource(id, true);
+        _f.C.LockResource(id);
+        _f.C.PurgeResource(id);
+        Assert.False(_f.C.IsResourceLock(id));
+        Assert.False(_f.C.IsResourceOnDownload(id));
         _f.Settle(3);
         Assert.Equal(Enumerable.Repeat(new[] { "completed", "error" }, 4).SelectMany(x => x), got);
         Assert.Empty(_f.Server.Requests);
-        Assert.Equal(4, _f.H.LogLines(LogLevel.Warning).Count(l => l.Contains("is not a resource id")));
+        Assert.Equal(7, _f.H.LogLines(LogLevel.Warning).Count(l => l.Contains("is not a resource id")));
         Assert.Null(StaticController.GetNetPath(id));
     }
 
@@ -91,6 +95,104 @@ public class StaticCacheTests : IDisposable
         Assert.Equal(["a:completed", "a:error"], _calls);
         _f.C.PurgeResource("held");
         Assert.False(_f.C.IsResourceLock("held"));
+
+        var deleting = new ManualResetEventSlim();
+        var deleteGoesOn = new ManualResetEventSlim();
+        _f.C.DeleteFile = path => { deleting.Set(); deleteGoesOn.Wait(TimeSpan.FromSeconds(10)); };
+        _f.Server.Files["gone"] = [1];
+        _f.C.DeleteResource("gone", true);
+        Assert.True(deleting.Wait(TimeSpan.FromSeconds(10)));
+        _calls.Clear();
+        Ask("gone", "b");
+        Assert.Equal(["b:completed", "b:error"], _calls);
+        Assert.Empty(_f.Server.Requests);
+
+        deleteGoesOn.Set();
+        _f.Settle(2);
+        Assert.False(_f.C.IsResourceLock("gone"));
+        Ask("gone", "c");
+        _f.Settle(6);
+        Assert.Equal("c:success", _calls[^1]);
+    }
+
+    [Theory]
+    [InlineData("found")]
+    [InlineData("missing")]
+    public void AThrowingCallback_DoesNotCutOffTheOtherMergedRequests(string id)
+    {
+        _f.Start();
+        _f.Server.Files["found"] = [1];
+        _f.C.DownloadResource(id, onSuccess: () => throw new InvalidOperationException("first caller fault"),
+            onError: () => throw new InvalidOperationException("first caller fault"),
+            onCompleted: () => throw new InvalidOperationException("first caller fault"));
+        Ask(id, "b");
+        _f.Settle(6);
+        Assert.Equal(["b:completed", id == "found" ? "b:success" : "b:error"], _calls);
+        Assert.Equal(2, _f.H.LogLines(LogLevel.Error).Count(l => l.Contains("first caller fault")));
+        Assert.False(_f.C.IsResourceLock(id));
+        Assert.False(_f.C.IsResourceOnDownload(id));
+    }
+
+    [Fact]
+    public void TwoSpellingsOfOneFile_ShareALockAndARequest_WhereTheFileSystemIgnoresCase()
+    {
+        _f.Start(beforeInit: () => FileNameCase.IgnoresCaseOverride = true);
+        _f.Server.Files["Level_1"] = [1];
+        _f.Server.Held["Level_1"] = new TaskCompletionSource();
+        Ask("Level_1", "a");
+        Ask("level_1", "b");
+        Assert.True(_f.C.IsResourceOnDownload("LEVEL_1"));
+        _f.C.LockResource("level_1");
+        Assert.True(_f.C.IsResourceLock("Level_1"));
+        _f.C.PurgeResource("LEVEL_1");
+        _f.Server.Held["Level_1"].SetResult();
+        _f.Settle(6);
+        Assert.Single(_f.Server.Requests);
+        Assert.Equal(["a:completed", "b:completed", "a:success", "b:success"], _calls);
+        Assert.False(_f.C.IsResourceLock("level_1"));
+    }
+
+    [Fact]
+    public void ABodyOverTheDownloadCap_FailsTheDownload_AndWritesNothing()
+    {
+        _f.Start();
+        StaticController.MaxDownloadBytes = 4;
+        _f.Server.Files["big"] = new byte[5];
+        _f.Server.Files["small"] = new byte[4];
+        Ask("big", "a");
+        Ask("small", "b");
+        _f.Settle(6);
+        Assert.Contains("a:error", _calls);
+        Assert.Contains("b:success", _calls);
+        Assert.False(File.Exists(_f.Local("big")));
+        Assert.Contains(_f.H.LogLines(LogLevel.Warning), l => l.Contains("'big'") && l.Contains("maxDownloadBytes"));
+    }
+
+    public sealed class FieldPack
+    {
+        public int version;
+        public string[] levels = [];
+    }
+
+    [Theory]
+    [InlineData(true, "json")]
+    [InlineData(false, "json")]
+    [InlineData(true, "sprite")]
+    [InlineData(false, "sprite")]
+    public void EveryRequest_EndsWithItsCompletion_ThenItsSuccess(bool cached, string kind)
+    {
+        _f.Start();
+        var pngFile = Path.Combine(_f.AppFolder, "tiny.png");
+        new Engine.Rendering.RgbaImage(2, 2, new byte[2 * 2 * 4]).SavePng(pngFile);
+        byte[] bytes = kind == "json" ? Encoding.UTF8.GetBytes("""{"version": 4, "levels": ["a"]}""") : File.ReadAllBytes(pngFile);
+        if (cached) File.WriteAllBytes(_f.Local("res"), bytes);
+        else _f.Server.Files["res"] = bytes;
+        FieldPack? pack = null;
+        if (kind == "json") _f.C.LoadJson<FieldPack>("res", p => { pack = p; _calls.Add("success"); }, () => _calls.Add("error"), () => _calls.Add("completed"));
+        else _f.C.LoadSprite("res", _ => _calls.Add("success"), () => _calls.Add("error"), () => _calls.Add("completed"));
+        _f.Settle(6);
+        Assert.Equal(["completed", "success"], _calls);
+        if (kind == "json") Assert.Equal((4, "a"), (pack!.version, pack.levels[0])); // public fields are read
     }
 
     [Fact]
@@ -196,13 +298,16 @@ public class StaticCacheTests : IDisposable
     public void AForcedDeleteAfterAFailedDownload_DoesNotDropALockThatOtherWorkHolds()
     {
         _f.Start();
-        _f.C.LockResource("shared"); // work in flight holds the id
-        _f.C.DeleteResource("shared", true);
-        _f.Settle(2);
+        _f.Server.Held["shared"] = new TaskCompletionSource();
+        bool failed = false;
+        _f.C.LoadJson<FieldPack>("shared", onError: () => failed = true);
+        _f.Settle(2, held: "shared");
+        _f.C.LockResource("shared"); // other work takes the id while the download runs
+        _f.Server.Held["shared"].SetResult(); // and the server has no such file
+        _f.Settle(6);
+        Assert.True(failed);
         Assert.True(_f.C.IsResourceLock("shared"));
-        _f.C.DeleteResource("shared", false); // an unforced delete respects the hold
         _f.C.PurgeResource("shared");
-        _f.Settle(2);
         Assert.False(_f.C.IsResourceLock("shared"));
     }
 
@@ -220,7 +325,9 @@ public class StaticCacheTests : IDisposable
         _f.C.LoadAssetBundle<GameObject>("sample_level", got.Add, onProgress: progress.Add);
         _f.C.LoadAssetBundle<GameObject>("sample_level", got.Add);
         Assert.True(_f.C.IsResourceLock("sample_level"));
+        _f.C.DeleteResource("sample_level", false); // a normal delete leaves a file that a load holds
         _f.Settle(6);
+        Assert.True(File.Exists(_f.Local("sample_level")));
         Assert.Equal(2, got.Count);
         Assert.Same(got[0], got[1]);
         Assert.Equal(0.5f, progress[0]);
@@ -236,6 +343,11 @@ public class StaticCacheTests : IDisposable
         _f.Settle(1);
         Assert.True(got[0] == null);
         Assert.True(File.Exists(_f.Local("sample_level")));
+
+        // An id never loaded: its public lock goes, and nothing else.
+        _f.C.LockResource("never_loaded");
         _f.C.PurgeResource("never_loaded");
+        Assert.False(_f.C.IsResourceLock("never_loaded"));
+        Assert.DoesNotContain(_f.H.LogLines(LogLevel.Warning), l => l.Contains("never_loaded"));
     }
 }

@@ -1,17 +1,21 @@
 using Borvex;
 using Engine;
-using Engine.Tweening;
 
 namespace Rudek;
 
 /// <summary>
 /// A label showing the text of a localisation key, with a blank after every character in Japanese, Korean
 /// and Thai. It does not follow language changes by itself: the new language shows the next time its object
-/// starts or code sets its key. Writes go to every text label on the object (a UI text or a world text).
+/// starts or code sets its key. Writes go to the label on the object: a UI text (<see cref="lbl"/>) or a
+/// world text (<see cref="lbl1"/>), both looked up again on every write.
 /// </summary>
 public class UILocalizae : Behaviour
 {
     public string _key = "";
+
+    public Engine.UI.Text? lbl;
+
+    public Engine.Rendering.WorldText? lbl1;
 
     public string Key => _key;
 
@@ -19,20 +23,33 @@ public class UILocalizae : Behaviour
 
     public void SetTextWithKey(string? key)
     {
-        var labels = GetComponents<ITextTarget>();
+        FindLabels();
         if (string.IsNullOrEmpty(key))
         {
-            foreach (var label in labels) label.Text = key ?? "";
+            Write(key ?? "");
             return;
         }
         string text = LocalizedTexts.GetText(key);
         if (LocalizedTexts.Current.CurrentLanguage is "Japanese" or "Korean" or "Thai") text = Spaced(text);
-        foreach (var label in labels) label.Text = text;
+        Write(text);
     }
 
     public void SetText(string str)
     {
-        foreach (var label in GetComponents<ITextTarget>()) label.Text = str;
+        FindLabels();
+        Write(str);
+    }
+
+    private void FindLabels()
+    {
+        lbl = GetComponent<Engine.UI.Text>();
+        lbl1 = GetComponent<Engine.Rendering.WorldText>();
+    }
+
+    private void Write(string text)
+    {
+        if (lbl != null) lbl.Value = text;
+        if (lbl1 != null) lbl1.Text = text;
     }
 
     /// <summary>Every character followed by one blank (so the text ends with one, and blanks double).</summary>

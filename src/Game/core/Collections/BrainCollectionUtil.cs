@@ -127,7 +127,8 @@ public static class CollectionUtil
     {
         if (collection == null) return new List<T>();
         var array = collection.ToArray();
-        if (count == 1) return array.Length == 0 ? new List<T>() : new List<T> { GetRandom((ICollection<T>)array)! };
+        // One pick, as the single-element draw gives it: default for an empty sequence.
+        if (count == 1) return new List<T> { GetRandom((ICollection<T>)array)! };
         return GetRandom((ICollection<T>)array, count);
     }
 
@@ -210,16 +211,16 @@ public static class CollectionUtil
 
     public static T? Get<T>(ICollection<T>? collection, int index)
     {
-        if (collection == null) throw new ArgumentNullException(nameof(collection), "Collection is null");
+        if (collection == null) throw new ArgumentNullException(null, "Collection is null");
         if (index < 0 || collection.Count == 0 || index >= collection.Count) return default;
         return collection is IList<T> list ? list[index] : collection.ElementAt(index);
     }
 
     public static List<T> Swap<T>(ICollection<T>? collection, int from, int to)
     {
-        if (collection == null) throw new ArgumentNullException(nameof(collection), "Collection is null");
+        if (collection == null) throw new ArgumentNullException(null, "Collection is null");
         var result = new List<T>(collection);
-        if ((uint)from >= (uint)result.Count || (uint)to >= (uint)result.Count) throw new ArgumentOutOfRangeException();
+        if ((uint)from >= (uint)result.Count || (uint)to >= (uint)result.Count) throw new IndexOutOfRangeException(string.Empty);
         (result[from], result[to]) = (result[to], result[from]);
         return result;
     }
@@ -261,7 +262,7 @@ public static class CollectionUtil
 
     public static int IndexOf<T>(T[]? array, T value)
     {
-        if (array == null || array.Length == 0) throw new ArgumentException("Array is null or empty", nameof(array));
+        if (array == null || array.Length == 0) throw new ArgumentException("Array is null or empty");
         for (int i = 0; i < array.Length; i++)
             if (Equals(array[i], value)) return i;
         return -1;

@@ -55,6 +55,7 @@ public class UseProfile : Behaviour
         get
         {
             string text = PrefStore.Prefs.GetString("QVLocalConfig");
+            if (text.Length == 0) return ConfigHolder.DefaultConfig;
             try
             {
                 return DebugTool.FromJson<ConfigHolder>(text) ?? ConfigHolder.DefaultConfig;

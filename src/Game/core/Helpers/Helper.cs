@@ -78,7 +78,8 @@ public static partial class Helper
     {
         while (true)
         {
-            float frame = Engine.Time.UnscaledDeltaTime;
+            // "The last frame's duration" is the game's (scaled) frame time here and in the LookAt family.
+            float frame = Engine.Time.DeltaTime;
             yield return new WaitForSecondsRealtime(frame);
             if (objLookAt == null) yield break;
             var t = objLookAt.Transform;
@@ -87,7 +88,7 @@ public static partial class Helper
                 actionComplete?.Invoke();
                 yield break;
             }
-            t.LocalRotation = Quaternion.Slerp(t.LocalRotation, endValue, Engine.Time.UnscaledDeltaTime * speedRotate);
+            t.LocalRotation = Quaternion.Slerp(t.LocalRotation, endValue, Engine.Time.DeltaTime * speedRotate);
         }
     }
 

@@ -70,6 +70,8 @@ public sealed class ControlPool : Behaviour
             var candidate = despawnedClones[i];
             despawnedClones.RemoveAt(i);
             if (candidate == null) continue;
+            // A delayed return queued by its last user must not park it under the new one.
+            DropDelays(candidate);
             spawnedClones.Add(candidate);
             var t = candidate.Transform;
             // Back to the root of the active scene.
@@ -93,9 +95,12 @@ public sealed class ControlPool : Behaviour
 
     internal void Despawn(GameObject clone, float _timeLive)
     {
-        if (_timeLive > 0f) delays.Add(new Delay { Clone = clone, Life = _timeLive });
-        else DespawnNow(clone);
+        if (_timeLive <= 0f) DespawnNow(clone);
+        // A clone already parked has no user left to return it later.
+        else if (IndexOf(despawnedClones, clone) < 0) delays.Add(new Delay { Clone = clone, Life = _timeLive });
     }
+
+    private void DropDelays(GameObject clone) => delays.RemoveAll(d => ReferenceEquals(d.Clone, clone));
 
     /// <summary>
     /// Parks a clone now. Any pending delayed return of it is dropped, and a clone that is already parked
@@ -103,7 +108,7 @@ public sealed class ControlPool : Behaviour
     /// </summary>
     private void DespawnNow(GameObject clone)
     {
-        delays.RemoveAll(d => ReferenceEquals(d.Clone, clone));
+        DropDelays(clone);
         if (IndexOf(despawnedClones, clone) >= 0) return;
         despawnedClones.Add(clone);
         int handedOut = IndexOf(spawnedClones, clone);

@@ -13,7 +13,7 @@ public static class ManagerPool
     {
         if (_template == null)
         {
-            LogCustom.LogError("Null Prefabs");
+            GameEngine.CurrentOrNull?.Log.Error("Null Prefabs");
             return null;
         }
         var t = _template.Transform;
@@ -35,7 +35,7 @@ public static class ManagerPool
     {
         if (_template == null)
         {
-            LogCustom.LogError("Null Prefabs");
+            GameEngine.CurrentOrNull?.Log.Error("Null Prefabs");
             return null;
         }
         return Spawn(_template.GameObject)?.GetComponent<T>();

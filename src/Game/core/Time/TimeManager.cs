@@ -109,16 +109,15 @@ public class TimeManager : Behaviour
 
     private void TickOnce()
     {
-        // A failing listener is logged, never allowed to stop the clock for the rest of the run.
-        try
-        {
-            CurrentTime = DateText.Now;
-            ShowTime?.Invoke();
-            CheckDayTransition();
-        }
-        catch (Exception e)
-        {
-            Engine.Log.Exception(e, this);
-        }
+        CurrentTime = DateText.Now;
+        // Each listener is guarded on its own: a failing one is logged and never stops the day check.
+        if (ShowTime != null)
+            foreach (var listener in ShowTime.GetInvocationList())
+            {
+                try { ((Action)listener)(); }
+                catch (Exception e) { Engine.Log.Exception(e, this); }
+            }
+        try { CheckDayTransition(); }
+        catch (Exception e) { Engine.Log.Exception(e, this); }
     }
 }

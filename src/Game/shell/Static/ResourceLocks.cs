@@ -8,10 +8,19 @@ namespace StaticResource;
 /// purge) can never drop a lock that another download or bundle load still needs. Thread-safe: deletions end
 /// on worker tasks and the background purge asks from its own thread.
 /// </summary>
-public sealed class ResourceLocks
+public sealed class ResourceLocks(StringComparer comparer)
 {
-    private readonly ConcurrentDictionary<string, int> _holds = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Hold> _manual = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _holds = new(comparer);
+    private readonly ConcurrentDictionary<string, Hold> _manual = new(comparer);
+
+    /// <summary>The same holds under another id comparison (taken before any work starts).</summary>
+    public ResourceLocks With(StringComparer other)
+    {
+        var copy = new ResourceLocks(other);
+        foreach (var (id, n) in _holds) copy._holds.AddOrUpdate(id, n, (_, m) => m + n);
+        foreach (var (id, _) in _manual) copy._manual.TryAdd(id, new Hold(copy, id));
+        return copy;
+    }
 
     public bool IsLocked(string id) => _holds.ContainsKey(id);
 

@@ -73,18 +73,22 @@ public sealed partial class StaticController
         bool extracted = false;
         var pack = Path.Combine(Engine.Paths.AppDataPath, DefaultAssetPackName);
         Engine.Log.Info("Start extract default asset");
+        // The pack is read in place; the result named is that of reaching it.
+        bool present = File.Exists(pack);
+        Engine.Log.Info($"Init Default Data: {(present ? "Success" : "ConnectionError")}");
+        if (!present) Engine.Log.Warning($"Static content: no default pack at {pack}");
+        var limits = PackLimits;
         // The extraction is handed to the main-thread queue and runs inside one frame, before any queued download goes on.
         while (Borvex.SubThreadController.Instance == null) yield return null;
         Borvex.SubThreadController.RunOnMainThread(() =>
         {
             try
             {
-                if (!File.Exists(pack)) Engine.Log.Warning($"Static content: no default pack at {pack}");
-                else Engine.Log.Info($"Init Default Data: {ZipUtilities.ExtractTgz(pack, StaticHomePath)} files");
+                if (present) Engine.Log.Info($"Static content: {ZipUtilities.ExtractTgz(pack, StaticHomePath, limits)} files unpacked from the default pack");
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or ArgumentException)
             {
-                Engine.Log.Error($"Static content: the default pack could not be unpacked: {e.Message}");
+                Engine.Log.Error($"Static content: the default pack {pack} could not be unpacked ({e.Message}); the cache keeps what it held");
             }
             finally { extracted = true; }
         });

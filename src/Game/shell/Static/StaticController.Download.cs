@@ -71,13 +71,14 @@ public sealed partial class StaticController
         using var abort = new CancellationTokenSource();
         // Off the main thread, so no continuation of the HTTP stack waits for a frame.
         var token = abort.Token;
-        var download = Track(Task.Run(() => Fetch(address, counter, token), token));
+        long cap = MaxDownloadBytes;
+        var download = Track(Task.Run(() => Fetch(address, counter, cap, token), token));
         _fetches[id] = download;
         long remembered = 0;
         double nextCheck = Engine.Time.UnscaledTime + DownloadIntervalTime;
         while (!download.IsCompleted)
         {
-            foreach (var p in record.OnProgress.ToArray()) p(counter.Progress);
+            RunAll(record.OnProgress, counter.Progress);
             if (Engine.Time.UnscaledTime >= nextCheck)
             {
                 nextCheck += DownloadIntervalTime;
@@ -121,22 +122,27 @@ public sealed partial class StaticController
         RunAll(record.OnError);
     }
 
-    private async Task<byte[]> Fetch(Uri address, ByteCounter counter, CancellationToken token)
+    /// <summary>The body, held in memory up to <paramref name="cap"/> bytes; a bigger one (announced or sent) fails.</summary>
+    private async Task<byte[]> Fetch(Uri address, ByteCounter counter, long cap, CancellationToken token)
     {
         using var response = await _http!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         counter.Total = response.Content.Headers.ContentLength ?? 0;
+        if (counter.Total > cap) throw new InvalidDataException(TooBig(counter.Total, cap));
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var body = new MemoryStream();
         var chunk = new byte[81920];
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
+            if (body.Length + n > cap) throw new InvalidDataException(TooBig(body.Length + n, cap));
             body.Write(chunk, 0, n);
             counter.Add(n);
         }
         return body.ToArray();
     }
+
+    private static string TooBig(long size, long cap) => $"the body of {size} bytes is over the {cap}-byte limit (setting maxDownloadBytes)";
 
     /// <summary>Bytes received so far, written by the download's thread and read by the watchdog each frame.</summary>
     private sealed class ByteCounter
@@ -161,6 +167,7 @@ public sealed partial class StaticController
     /// </summary>
     public void DeleteResource(string? id, bool isForceLock)
     {
+        if (!IsIdOrLog(id)) return;
         var path = GetLocalPath(id);
         if (path == null) return;
         var hold = isForceLock ? _lockResourceList.Take(id!) : _lockResourceList.TryClaim(id!);
@@ -169,12 +176,18 @@ public sealed partial class StaticController
         {
             try
             {
-                if (File.Exists(path)) File.Delete(path);
+                DeleteFile(path);
                 hold.Release();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         });
     }
+
+    /// <summary>How a deletion removes the file on its worker (tests hold one in progress here).</summary>
+    internal Action<string> DeleteFile { get; set; } = path =>
+    {
+        if (File.Exists(path)) File.Delete(path);
+    };
 
     /// <summary>
     /// Releases the id's public lock, forgets its bundle load in flight and unloads its cached bundle. The file
@@ -182,7 +195,7 @@ public sealed partial class StaticController
     /// </summary>
     public void PurgeResource(string? id)
     {
-        if (!ResourceIds.IsValidId(id)) return;
+        if (!IsIdOrLog(id)) return;
         _lockResourceList.ReleaseManual(id!);
         _currentAssetBundleLoadList.Remove(id!);
         if (_assetBundleCacheList.Remove(id!, out var cached)) cached.UnloadAsset();

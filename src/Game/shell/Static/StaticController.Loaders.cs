@@ -174,7 +174,7 @@ public sealed partial class StaticController
         var open = ContentBundle.LoadFromFileAsync(Engine, GetLocalPath(id)!);
         while (!open.IsDone)
         {
-            foreach (var p in record.OnProgress.ToArray()) p(0.8f * open.Progress);
+            RunAll(record.OnProgress, 0.8f * open.Progress);
             yield return null;
         }
         var bundle = open.Result;
@@ -188,7 +188,7 @@ public sealed partial class StaticController
         var load = bundle.LoadAssetAsync<GameObject>(names[0]);
         while (!load.IsDone)
         {
-            foreach (var p in record.OnProgress.ToArray()) p(0.8f + 0.2f * load.Progress);
+            RunAll(record.OnProgress, 0.8f + 0.2f * load.Progress);
             yield return null;
         }
         EngineObject? result = load.Result is GameObject template
@@ -203,10 +203,10 @@ public sealed partial class StaticController
         }
         _assetBundleCacheList[id] = new CacheAssetBundle(bundle, result);
         RunAll(record.OnCompleted);
-        foreach (var s in record.OnSuccess.ToArray()) s(result);
+        RunAll(record.OnSuccess, result);
     }
 
-    private static void FailLoad(CurrentAssetBundleLoad record)
+    private void FailLoad(CurrentAssetBundleLoad record)
     {
         RunAll(record.OnCompleted);
         RunAll(record.OnError);

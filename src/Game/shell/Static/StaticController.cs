@@ -26,13 +26,14 @@ public sealed partial class StaticController : Behaviour
     private WaitUntil? _waitForInited;
     private readonly ConcurrentQueue<IEnumerator> _mainThreadQueue = new();
     private int _running;
-    private readonly ResourceLocks _lockResourceList = new();
-    private readonly Dictionary<string, CurrentDownloadFile> _currentDownloadFileList = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, CurrentAssetBundleLoad> _currentAssetBundleLoadList = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, CacheAssetBundle> _assetBundleCacheList = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Sprite> _spriteCacheList = new(StringComparer.Ordinal);
+    // Keyed by the id as the cache's file system sees it, so two spellings of one file share a lock and a request.
+    private ResourceLocks _lockResourceList = new(StringComparer.Ordinal);
+    private Dictionary<string, CurrentDownloadFile> _currentDownloadFileList = new(StringComparer.Ordinal);
+    private Dictionary<string, CurrentAssetBundleLoad> _currentAssetBundleLoadList = new(StringComparer.Ordinal);
+    private Dictionary<string, CacheAssetBundle> _assetBundleCacheList = new(StringComparer.Ordinal);
+    private Dictionary<string, Sprite> _spriteCacheList = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<Task, byte> _workerTasks = new();
-    private readonly ConcurrentDictionary<string, Task> _fetches = new(StringComparer.Ordinal);
+    private ConcurrentDictionary<string, Task> _fetches = new(StringComparer.Ordinal);
     private IStaticGarbage? _basicGarbageCollector;
     private HttpClient? _http;
 
@@ -42,6 +43,8 @@ public sealed partial class StaticController : Behaviour
         _instance = null;
         ServerBaseAddress = null;
         HttpHandler = null;
+        MaxDownloadBytes = DefaultLimits.MaxDownloadBytes;
+        PackLimits = PackLimits.Default;
     });
 
     public static StaticController? Instance => _instance;
@@ -51,6 +54,14 @@ public sealed partial class StaticController : Behaviour
     /// "http://127.0.0.1:8085"). With none set, a resource the cache does not hold fails as a failed download.
     /// </summary>
     public static string? ServerBaseAddress { get; set; }
+
+    private static readonly Borvex.ServiceSettings DefaultLimits = new();
+
+    /// <summary>The largest body a download may bring; a bigger one fails the download.</summary>
+    public static long MaxDownloadBytes { get; set; } = DefaultLimits.MaxDownloadBytes;
+
+    /// <summary>The caps on what a content pack may unpack.</summary>
+    public static PackLimits PackLimits { get; set; } = PackLimits.Default;
 
     /// <summary>The HTTP handler of the downloads; tests put a fake one here. Null: the platform's own.</summary>
     public static HttpMessageHandler? HttpHandler { get; set; }
@@ -63,17 +74,27 @@ public sealed partial class StaticController : Behaviour
     [StartupHook(StartupStage.BeforeFirstSceneLoad)]
     public static void InitInstant(GameEngine engine)
     {
+        ApplySettings(Borvex.ServicePlatform.Settings, engine.Log);
         var go = new GameObject(engine, "StaticController");
         DontDestroyOnLoad(go);
         _instance = go.AddComponent<StaticController>();
         _instance.Init();
     }
 
+    /// <summary>The content server and the size caps, from the service settings.</summary>
+    internal static void ApplySettings(Borvex.ServiceSettings settings, Logger log)
+    {
+        ServerBaseAddress = settings.ContentServerAddress(log)?.ToString();
+        MaxDownloadBytes = settings.MaxDownloadBytes;
+        PackLimits = new PackLimits(settings.MaxPackEntryBytes, settings.MaxPackBytes);
+    }
+
     public void Init()
     {
         _isInited = false;
         StaticHomePath = Path.Combine(Engine.Paths.PersistentDataPath, FolderName);
-        Directory.CreateDirectory(StaticHomePath);
+        CacheFolder.EnsureRealFolder(Engine.Paths.PersistentDataPath, StaticHomePath);
+        UseIdComparer(FileNameCase.ComparerFor(StaticHomePath));
         _http = HttpHandler == null ? new HttpClient() : new HttpClient(HttpHandler, disposeHandler: false);
         _http.Timeout = Timeout.InfiniteTimeSpan; // stalls are caught by the watchdog; a slow but live download may go on
         LoadDefaultResources();
@@ -81,6 +102,16 @@ public sealed partial class StaticController : Behaviour
         StartRoutine(DefaultContentRoutine());
         _basicGarbageCollector ??= new BasicGarbageCollector(this);
         _basicGarbageCollector.StartGarbage();
+    }
+
+    private void UseIdComparer(StringComparer comparer)
+    {
+        _lockResourceList = _lockResourceList.With(comparer);
+        _currentDownloadFileList = new(_currentDownloadFileList, comparer);
+        _currentAssetBundleLoadList = new(_currentAssetBundleLoadList, comparer);
+        _assetBundleCacheList = new(_assetBundleCacheList, comparer);
+        _spriteCacheList = new(_spriteCacheList, comparer);
+        _fetches = new(_fetches, comparer);
     }
 
     /// <summary>Uses another purge (tests run passes by hand); set before <see cref="Init"/>.</summary>
@@ -114,21 +145,27 @@ public sealed partial class StaticController : Behaviour
 
     public bool IsResourceExist(string? id) => GetLocalPath(id) is { } path && File.Exists(path);
 
-    public bool IsResourceLock(string id) => _lockResourceList.IsLocked(id);
+    public bool IsResourceLock(string? id) => ResourceIds.IsValidId(id) && _lockResourceList.IsLocked(id!);
 
     /// <summary>Locks the id until <see cref="PurgeResource"/> unlocks it.</summary>
-    public void LockResource(string id)
+    public void LockResource(string? id)
     {
-        if (ResourceIds.IsValidId(id)) _lockResourceList.TakeManual(id);
+        if (IsIdOrLog(id)) _lockResourceList.TakeManual(id!);
     }
 
-    public bool IsResourceOnDownload(string id) => _currentDownloadFileList.ContainsKey(id);
+    public bool IsResourceOnDownload(string? id) => ResourceIds.IsValidId(id) && _currentDownloadFileList.ContainsKey(id!);
+
+    private bool IsIdOrLog(string? id)
+    {
+        if (ResourceIds.IsValidId(id)) return true;
+        Engine.Log.Warning($"Static content: '{id}' is not a resource id; refused");
+        return false;
+    }
 
     /// <summary>Refuses an id that is not a flat resource id: a log line, completion, then error.</summary>
     private bool Refuse(string? id, Action? onError, Action? onCompleted)
     {
-        if (ResourceIds.IsValidId(id)) return false;
-        Engine.Log.Warning($"Static content: '{id}' is not a resource id; refused");
+        if (IsIdOrLog(id)) return false;
         onCompleted?.Invoke();
         onError?.Invoke();
         return true;
@@ -188,8 +225,20 @@ public sealed partial class StaticController : Behaviour
     private void PostDownloadComplete(string localPath, bool state) =>
         EventDispatcher.Instance.PostEvent(EventID.DOWNLOAD_COMPLETE, new DownloadStatus(localPath, state));
 
-    private static void RunAll(List<Action> list)
+    /// <summary>Runs every callback of a merged request; one that throws is logged and the rest still run.</summary>
+    private void RunAll(List<Action> list)
     {
-        foreach (var a in list.ToArray()) a();
+        foreach (var a in list.ToArray()) Guarded(a);
+    }
+
+    private void RunAll<T>(List<Action<T>> list, T value)
+    {
+        foreach (var a in list.ToArray()) Guarded(() => a(value));
+    }
+
+    private void Guarded(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Engine.Log.Exception(e, this); }
     }
 }

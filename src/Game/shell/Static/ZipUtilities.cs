@@ -11,14 +11,19 @@ public static class ZipUtilities
     /// <summary>
     /// Writes every file entry of the pack under <paramref name="destFolder"/>, replacing files of the same
     /// name. Entry names must be resource paths (flat ids joined by '/'): an entry that would land outside
-    /// the folder, an absolute name and any link entry are refused and logged, the rest still extracted.
-    /// Errors of the archive itself are thrown. Answers the number of files written.
+    /// the folder, an absolute name and any link entry are refused and logged, the rest still extracted. A
+    /// symbolic link where a folder or file of the pack should be is removed first, so nothing is written
+    /// through it. An entry or a whole over <paramref name="limits"/> stops the unpack before its bytes are
+    /// read (files already written stay); that and errors of the archive itself are thrown. Answers the
+    /// number of files written.
     /// </summary>
-    public static int ExtractTgz(string archivePath, string destFolder)
+    public static int ExtractTgz(string archivePath, string destFolder, PackLimits? limits = null)
     {
-        var root = Path.GetFullPath(destFolder);
-        Directory.CreateDirectory(root);
+        limits ??= PackLimits.Default;
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(destFolder));
+        CacheFolder.EnsureRealFolder(root, root);
         int written = 0;
+        long total = 0;
         using var file = File.OpenRead(archivePath);
         using var gzip = new GZipStream(file, CompressionMode.Decompress);
         using var tar = new TarReader(gzip);
@@ -36,10 +41,13 @@ public static class ZipUtilities
                 LogCustom.LogWarning($"Pack entry '{entry.Name}' is not a resource path inside the cache; skipped");
                 continue;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            using var data = new MemoryStream();
-            entry.DataStream.CopyTo(data);
-            WriteReplacing(target, data.GetBuffer().AsSpan(0, (int)data.Length));
+            if (entry.Length > limits.MaxEntryBytes)
+                throw new InvalidDataException($"pack entry '{entry.Name}' unpacks to {entry.Length} bytes, over the {limits.MaxEntryBytes}-byte limit (setting maxPackEntryBytes)");
+            total += entry.Length;
+            if (total > limits.MaxPackBytes)
+                throw new InvalidDataException($"the pack unpacks to more than {limits.MaxPackBytes} bytes (setting maxPackBytes); stopped at '{entry.Name}'");
+            CacheFolder.EnsureRealFolder(root, Path.GetDirectoryName(target)!);
+            WriteReplacing(target, entry.DataStream, entry.Length);
             written++;
         }
         return written;
@@ -48,27 +56,72 @@ public static class ZipUtilities
     /// <summary>The full path of the entry under the folder, or null when the name is not a resource path or leaves the folder.</summary>
     internal static string? SafeTarget(string root, string entryName)
     {
+        root = Path.TrimEndingDirectorySeparator(root);
         var name = entryName.StartsWith("./", StringComparison.Ordinal) ? entryName[2..] : entryName;
         if (!ResourceIds.IsValidPath(name)) return null;
         var full = Path.GetFullPath(Path.Combine(root, name));
         return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    /// <summary>Writes beside the file and renames into place, so readers see the old file or the whole new one.</summary>
+    /// <summary>Writes beside the file and renames into place, so readers see the old file or the whole new one.
+    /// A symbolic link at the path is replaced by the file, never written through.</summary>
     public static void WriteReplacing(string path, ReadOnlySpan<byte> bytes)
     {
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".part";
+        var temp = TempBeside(path);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None)) stream.Write(bytes);
-            File.Move(temp, path, overwrite: true);
+            Replace(temp, path);
         }
         catch
         {
-            try { File.Delete(temp); }
-            catch (IOException) { }
+            DeleteQuietly(temp);
             throw;
         }
+    }
+
+    /// <summary>As above, copying exactly <paramref name="length"/> bytes of a stream.</summary>
+    public static void WriteReplacing(string path, Stream source, long length)
+    {
+        var temp = TempBeside(path);
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var chunk = new byte[81920];
+                long left = length;
+                int n;
+                while (left > 0 && (n = source.Read(chunk, 0, (int)Math.Min(chunk.Length, left))) > 0)
+                {
+                    stream.Write(chunk, 0, n);
+                    left -= n;
+                }
+            }
+            Replace(temp, path);
+        }
+        catch
+        {
+            DeleteQuietly(temp);
+            throw;
+        }
+    }
+
+    /// <summary>The temporary name a write uses beside its file; the purge removes leftovers of these.</summary>
+    internal const string TempSuffix = ".part";
+
+    private static string TempBeside(string path) => path + "." + Guid.NewGuid().ToString("N") + TempSuffix;
+
+    private static void Replace(string temp, string path)
+    {
+        // The rename would replace a link anyway; removing it first says so in the log.
+        CacheFolder.RemoveLink(path);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public static void WriteReplacing(string path, byte[] bytes) => WriteReplacing(path, bytes.AsSpan());

@@ -15,7 +15,8 @@ public interface IStaticGarbage
 /// <summary>
 /// Deletes cached files left untouched for 48 hours, one pass every 300 s, never a default id's file nor a
 /// locked one. Only the top level of the cache folder is visited, and only files whose whole name is a
-/// resource id (temporary files of writes in progress are left alone). Stops on <see cref="StopGarbage"/>.
+/// resource id; temporary files of writes are removed once they too are 48 hours old (a write in progress
+/// is seconds old; an older one was cut off). Stops on <see cref="StopGarbage"/>.
 /// </summary>
 public sealed class BasicGarbageCollector(StaticController controller) : IStaticGarbage
 {
@@ -27,6 +28,9 @@ public sealed class BasicGarbageCollector(StaticController controller) : IStatic
     private Task? _gcThread;
 
     public TimeSpan IntervalTime => ThreadIntervalTime;
+
+    /// <summary>The purge's loop while it runs.</summary>
+    internal Task? Running => _gcThread;
 
     /// <summary>The time the ages are measured against (a setting for tests).</summary>
     public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
@@ -64,6 +68,16 @@ public sealed class BasicGarbageCollector(StaticController controller) : IStatic
         }
     }
 
+    private static bool IsLeftoverWrite(string name) =>
+        name.EndsWith(ZipUtilities.TempSuffix, StringComparison.Ordinal)
+        && ResourceIds.IsValidId(name[..^ZipUtilities.TempSuffix.Length].Split('.')[0]);
+
+    private static void DeleteLeftover(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>One pass over the top level of the cache folder.</summary>
     internal void RunPass(CancellationToken token = default)
     {
@@ -74,6 +88,12 @@ public sealed class BasicGarbageCollector(StaticController controller) : IStatic
         {
             token.ThrowIfCancellationRequested();
             var id = Path.GetFileName(file);
+            if (IsLeftoverWrite(id))
+            {
+                // A write that was cut off (a crash mid-download) leaves its temporary file behind.
+                if (File.GetLastWriteTimeUtc(file) + FileMinAge < now) DeleteLeftover(file);
+                continue;
+            }
             if (!ResourceIds.IsValidId(id) || controller.IsDefaultResource(id) || controller.IsResourceLock(id)) continue;
             if (File.GetLastAccessTimeUtc(file) + FileMinAge < now) controller.DeleteResource(id, false);
         }
