@@ -148,6 +148,7 @@ public sealed class ContentServerTests : IDisposable
         GameStatics.ResetAll();
         using var h = new GameHarness(appDataPath: f.AppFolder);
         h.LoadScene("Main");
+        SubThreadController.Init(h.Engine);
         StaticController.InitInstant(h.Engine);
         Assert.Equal(server.Address + "/", StaticController.ServerBaseAddress);
         bool done = false, ok = false;

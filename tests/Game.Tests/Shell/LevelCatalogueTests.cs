@@ -21,10 +21,10 @@ public class LevelCatalogueTests : IDisposable
         _h = new GameHarness(appDataPath: _appFolder);
         Services.ServiceSetup.ScriptRemoteConfig(_h);
         StaticController.HttpHandler = _server;
-        StaticController.ServerBaseAddress = "https://cdn.test/static";
         _h.LoadScene("Main");
         SubThreadController.Init(_h.Engine);
         StaticController.InitInstant(_h.Engine);
+        StaticController.ServerBaseAddress = "https://cdn.test/static"; // after the start-up read of the settings
         _h.Step(3);
         var holder = _h.Spawn("Root");
         holder.SetActive(false);
