@@ -65,6 +65,35 @@ public class PopupTests : IDisposable
     }
 
     [Fact]
+    public void APopup_DrawsAndIsHitAbove_ADefaultLayerCameraCanvas_OfAHigherOrder()
+    {
+        _h.Engine.Rendering.SortingLayers.Set(ApplicationStart.SortingLayers);
+        void Fill(GameObject canvas, string name, float size)
+        {
+            var image = new GameObject(_h.Engine, name).AddComponent<Image>();
+            image.RectTransform.SetParent(canvas.Transform, false);
+            image.RectTransform.SizeDelta = new System.Numerics.Vector2(size, size);
+        }
+        var hud = _h.Spawn("Hud");
+        var hudCanvas = hud.AddComponent<Canvas>();
+        hudCanvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        hudCanvas.SortingOrder = 500;
+        Fill(hud, "hud panel", 400);
+        var box = Box("A");
+        Fill(box.GameObject, "popup panel", 200);
+        box.Show();
+        _h.Step();
+
+        var centre = new System.Numerics.Vector2(_h.Engine.Screen.Width, _h.Engine.Screen.Height) / 2;
+        Assert.Equal(20, box.popupCanvas!.SortingOrder);
+        Assert.Equal("popup panel", _h.Engine.UI.Raycast(centre)!.Name);
+        // Later passes draw on top: the popup's panel (200 wide) after the HUD's (400 wide).
+        var widths = _h.Engine.Rendering.BuildFrame().OverlayPasses
+            .SelectMany(p => p.Commands).Select(c => (c.P1 - c.P0).X).ToList();
+        Assert.Equal([400f, 200f], widths);
+    }
+
+    [Fact]
     public void ABoxThatIsNotAPopup_BetweenPopups_TakesNoOrder_AndMovesToTheEndOfItsSiblings()
     {
         var sibling = new GameObject(_h.Engine, "Sibling");
