@@ -6,7 +6,8 @@ namespace Engine;
 /// What the player does, as the game reads it this frame: touches with phases, the mouse, keys and the
 /// accelerometer. The backend or a test feeds raw events at any time; the engine applies them at the
 /// start of the next frame. A press and a release that arrive in the same frame are spread over two
-/// frames, so a quick tap is never lost. With <see cref="MouseAsTouch"/> the left button is touch 0.
+/// frames, so a quick tap is never lost. With <see cref="MouseAsTouch"/> the left button is touch 0;
+/// a touch 0 fed as a touch presses button 0 and moves <see cref="MousePosition"/>, as a phone's finger does.
 /// </summary>
 public sealed class InputState
 {
@@ -34,6 +35,10 @@ public sealed class InputState
     private readonly bool[] _buttonsDown = new bool[3];
     private readonly bool[] _buttonsUp = new bool[3];
     private readonly object _lock = new();
+    private bool _primaryHeldByTouch;
+
+    /// <summary>The finger that stands for the primary button (and that the mouse's left button is).</summary>
+    public const int PrimaryFinger = 0;
 
     public bool MouseAsTouch { get; set; } = true;
 
@@ -133,6 +138,8 @@ public sealed class InputState
         switch (e.Kind)
         {
             case EventKind.MouseMove:
+                // While a fed finger holds the pointer, the mouse does not move it.
+                if (_primaryHeldByTouch) return true;
                 MousePosition = new Vector2(e.Value.X, e.Value.Y);
                 if (MouseAsTouch && _buttonsHeld[0]) return TouchTo(0, MousePosition, TouchPhase.Moved);
                 return true;
@@ -149,6 +156,7 @@ public sealed class InputState
                 if (!Valid(e.Id)) return true;
                 if (_buttonsDown[e.Id] || _buttonsUp[e.Id]) return false;
                 if (_buttonsHeld[e.Id] == e.Down) return true;
+                if (e.Id == 0 && _primaryHeldByTouch) return true;
                 if (MouseAsTouch && e.Id == 0 && !TouchTo(0, MousePosition, e.Down ? TouchPhase.Began : TouchPhase.Ended)) return false;
                 _buttonsHeld[e.Id] = e.Down;
                 if (e.Down) _buttonsDown[e.Id] = true;
@@ -162,15 +170,39 @@ public sealed class InputState
                 else { _keysHeld.Remove(key); _keysUp.Add(key); }
                 return true;
             case EventKind.TouchDown:
-                return TouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Began);
+                return FedTouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Began);
             case EventKind.TouchMove:
-                return TouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Moved);
+                return FedTouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Moved);
             case EventKind.TouchUp:
-                return TouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Ended);
+                return FedTouchTo(e.Id, new Vector2(e.Value.X, e.Value.Y), TouchPhase.Ended);
             default:
-                return TouchTo(e.Id, null, TouchPhase.Canceled);
+                return FedTouchTo(e.Id, null, TouchPhase.Canceled);
         }
     }
+
+    /// <summary>
+    /// A touch fed as a touch. As on a phone, the primary finger also drives the primary button and the
+    /// pointer position (the mouse's own touch 0 is made by the button, so it is not echoed back).
+    /// </summary>
+    private bool FedTouchTo(int id, Vector2? position, TouchPhase phase)
+    {
+        if (id != PrimaryFinger) return TouchTo(id, position, phase);
+        // The button's own press or release this frame makes a new touch wait, as the button would.
+        if (phase == TouchPhase.Began && !IsDown(id) && (_buttonsDown[0] || _buttonsUp[0])) return false;
+        if (!TouchTo(id, position, phase)) return false;
+        var track = _tracks.Find(t => t.Id == id);
+        if (track == null) return true;
+        MousePosition = track.Position;
+        bool down = IsDown(id);
+        if (_buttonsHeld[0] == down) return true;
+        _buttonsHeld[0] = down;
+        _primaryHeldByTouch = down;
+        if (down) _buttonsDown[0] = true;
+        else _buttonsUp[0] = true;
+        return true;
+    }
+
+    private bool IsDown(int id) => _tracks.Exists(t => t.Id == id && t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled));
 
     private bool TouchTo(int id, Vector2? position, TouchPhase phase)
     {

@@ -19,7 +19,7 @@ public enum LevelFirstCompleteType
 /// <summary>Kinds of level-completion counters.</summary>
 public enum LevelCompleteCountType
 {
-    RatePopup = 0,
+    RatePopup = 3,
 }
 
 /// <summary>Tags of the game's debug-log hooks.</summary>

@@ -16,4 +16,7 @@ public class RuntimeLevelData
 
     public static RuntimeLevelData FromLevelData(RuntimeLevelInfo levelData, LevelMode mode) =>
         new() { _runtimeLevelInfo = levelData, Mode = mode };
+
+    /// <summary>The catalogue record the level is played from; none for no level.</summary>
+    public static implicit operator RuntimeLevelInfo?(RuntimeLevelData? data) => data?._runtimeLevelInfo;
 }
