@@ -105,7 +105,13 @@ public class LevelCatalogueTests : IDisposable
             Assert.Equal(winner + "_normal", UseProfile.LocalConfig.Read()!.normalKey);
         }
         if (saved is "nullpack" or "emptyobject") Assert.NotEmpty(_h.LogLines(LogLevel.Warning));
-        if (saved is "nullpack") Assert.False(File.Exists(StaticController.GetLocalPath("nullpack_normal")), "a null document is dropped from the cache like an unreadable one");
+        if (saved is "nullpack")
+        {
+            // The cache deletes on a worker task: give it a moment.
+            var path = StaticController.GetLocalPath("nullpack_normal")!;
+            SpinWait.SpinUntil(() => { _h.Step(); return !File.Exists(path); }, TimeSpan.FromSeconds(5));
+            Assert.False(File.Exists(path), "a null document is dropped from the cache like an unreadable one");
+        }
     }
 
     [Fact]
