@@ -42,6 +42,9 @@ public sealed record ServiceSettings
 
     public string AttributionDevKey { get; init; } = "";
 
+    /// <summary>The ad network stand-in, its unit ids and each format's fill, latency, failures and revenue.</summary>
+    public AdNetworkSettings Ads { get; init; } = new();
+
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
     {
@@ -88,6 +91,7 @@ public sealed record ServiceSettings
                 AnalyticsDependenciesAvailable = file.AnalyticsDependenciesAvailable ?? AnalyticsDependenciesAvailable,
                 AttributionAppId = file.AttributionAppId ?? AttributionAppId,
                 AttributionDevKey = file.AttributionDevKey ?? AttributionDevKey,
+                Ads = file.Ads ?? Ads,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -107,5 +111,6 @@ public sealed record ServiceSettings
         public bool? AnalyticsDependenciesAvailable { get; init; }
         public string? AttributionAppId { get; init; }
         public string? AttributionDevKey { get; init; }
+        public AdNetworkSettings? Ads { get; init; }
     }
 }
