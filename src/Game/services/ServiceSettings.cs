@@ -43,7 +43,7 @@ public sealed record ServiceSettings
     public string AttributionDevKey { get; init; } = "";
 
     /// <summary>The ad network stand-in, its unit ids and each format's fill, latency, failures and revenue.</summary>
-    public AdNetworkSettings Ads { get; init; } = new();
+    public AdNetworkSettings Ads { get; init; } = AdNetworkSettings.Default;
 
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)

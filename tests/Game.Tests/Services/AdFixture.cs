@@ -40,7 +40,7 @@ public sealed class AdFixture : IDisposable
         var quick = new AdUnitProfile { LoadLatencySeconds = 0f, ShowSeconds = 0f };
         return new AdNetworkSettings
         {
-            Formats = new()
+            Formats = new Dictionary<string, AdUnitProfile>
             {
                 [AdNetworkSettings.Interstitial] = interstitial ?? quick,
                 [AdNetworkSettings.Rewarded] = rewarded ?? quick,

@@ -38,10 +38,13 @@ public sealed record AdNetworkSettings
     public string NetworkName { get; init; } = "simulated";
 
     /// <summary>Behaviour by format ("interstitial", "rewarded", "mobile_interstitial", ...); a format not named uses the defaults.</summary>
-    public Dictionary<string, AdUnitProfile> Formats { get; init; } = new();
+    public IReadOnlyDictionary<string, AdUnitProfile> Formats { get; init; } = new Dictionary<string, AdUnitProfile>();
 
     /// <summary>Behaviour of single units by id, over their format's.</summary>
-    public Dictionary<string, AdUnitProfile> Units { get; init; } = new();
+    public IReadOnlyDictionary<string, AdUnitProfile> Units { get; init; } = new Dictionary<string, AdUnitProfile>();
+
+    /// <summary>The shipped defaults: every format fills after a second.</summary>
+    public static readonly AdNetworkSettings Default = new();
 
     public AdUnitProfile ProfileFor(string format, string unitId) =>
         Network == "none" ? new AdUnitProfile { FillRate = 0 }

@@ -31,10 +31,11 @@ public sealed class FullscreenAdOverlay : Behaviour
     public string CountdownText => _countdown.Value;
     public Button CloseButton => _close;
 
-    internal static FullscreenAdOverlay Create(GameEngine engine, Transform parent, SimulatedAdNetwork network)
+    /// <summary>A root object of its own (only a root canvas fills the screen), kept across scene loads.</summary>
+    internal static FullscreenAdOverlay Create(GameEngine engine, SimulatedAdNetwork network)
     {
         var go = new GameObject(engine, "FullscreenAdOverlay");
-        go.Transform.SetParent(parent, false);
+        DontDestroyOnLoad(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         go.AddComponent<CanvasScaler>();
@@ -105,7 +106,7 @@ public sealed class FullscreenAdOverlay : Behaviour
 
         var bar = Rect(e, "Countdown", card.Transform, new Vector2(700, 110), new Vector2(0, -500));
         var barImage = bar.AddComponent<Image>();
-        barImage.Sprite = Panel(Cream, Ink, 50);
+        barImage.Sprite = Panel(Cream, Hex("#FFE2AE"), 50);
         barImage.Type = ImageType.Sliced;
         _countdown = Label(e, bar.Transform, "", 48, new Vector2(680, 100), Vector2.Zero, Ink);
 

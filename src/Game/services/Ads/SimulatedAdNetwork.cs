@@ -130,8 +130,7 @@ public sealed class SimulatedAdNetwork
 
     private FullscreenAdOverlay OverlayFor()
     {
-        EnsureHost();
-        return _overlay ??= FullscreenAdOverlay.Create(_engine, _host!.Transform, this);
+        return _overlay ??= FullscreenAdOverlay.Create(_engine, this);
     }
 
     private void EnsureHost()
