@@ -39,10 +39,13 @@ public static class AdsDemoScene
         camera.Transform.Position = new Vector3(0, 0, -10);
 
         var ads = new GameObject(e, "AdmobAds").AddComponent<AdmobAds>();
+        // A camera canvas, as the game's screens are, so the popups (the ad-break notice) draw over it.
         var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
         canvas.GameObject.AddComponent<CanvasScaler>();
         var root = canvas.Transform;
-        var status = Label(e, root, "Loading ads...", 40, new Vector2(1000, 110), new Vector2(0, -250));
+        var status = Label(e, root, "Tap a placement", 40, new Vector2(1000, 110), new Vector2(0, -250));
         var driver = canvas.GameObject.AddComponent<AdsDemoDriver>();
         driver.Ads = ads;
         driver.Status = status;
@@ -108,7 +111,7 @@ public static class AdsDemoScene
         image.Sprite = sprite;
         image.Type = ImageType.Sliced;
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        var label = Label(e, rect, caption, 32, new Vector2(480, 90), Vector2.Zero);
+        var label = Label(e, rect, caption, caption.Length > 32 ? 26 : 32, new Vector2(480, 90), Vector2.Zero);
         label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
         label.Color = Color.White;
     }
