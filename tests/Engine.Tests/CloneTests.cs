@@ -32,6 +32,26 @@ public class CloneTests : IDisposable
     }
 
     [Fact]
+    public void Clone_KeepsEveryRectangleOfAUiTree()
+    {
+        var root = _h.Spawn("panel").AddComponent<Engine.UI.RectTransform>();
+        var child = _h.Spawn("title", root.Transform).AddComponent<Engine.UI.RectTransform>();
+        root.SizeDelta = new System.Numerics.Vector2(820, 460);
+        child.AnchorMin = new System.Numerics.Vector2(0, 1);
+        child.AnchorMax = new System.Numerics.Vector2(1, 1);
+        child.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        child.AnchoredPosition = new System.Numerics.Vector2(10, -20);
+        child.SizeDelta = new System.Numerics.Vector2(-40, 130);
+
+        var copy = (Engine.UI.RectTransform)EngineObject.Instantiate(root.GameObject).Transform;
+        var copiedChild = (Engine.UI.RectTransform)copy.GetChild(0);
+
+        Assert.Equal(root.SizeDelta, copy.SizeDelta);
+        Assert.Equal((child.AnchorMin, child.AnchorMax, child.Pivot, child.AnchoredPosition, child.SizeDelta),
+            (copiedChild.AnchorMin, copiedChild.AnchorMax, copiedChild.Pivot, copiedChild.AnchoredPosition, copiedChild.SizeDelta));
+    }
+
+    [Fact]
     public void Clone_CopiesAuthoredFields_AndRemapsReferencesInsideTheTree()
     {
         var outside = _h.Spawn("outside");

@@ -16,6 +16,17 @@ public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _anchoredPosition;
 
+    /// <summary>Takes the rectangle of the one this is a copy of (instantiation).</summary>
+    internal void CopyRectValues(RectTransform source)
+    {
+        _anchorMin = source._anchorMin;
+        _anchorMax = source._anchorMax;
+        _pivot = source._pivot;
+        _sizeDelta = source._sizeDelta;
+        _anchoredPosition = source._anchoredPosition;
+        ApplyLayout();
+    }
+
     // Setting the value a rectangle already has changes nothing: layout groups re-place every child each
     // frame, and only real changes may walk the subtree.
     public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }

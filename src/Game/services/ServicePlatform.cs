@@ -18,6 +18,7 @@ public static class ServicePlatform
     private static IRemoteConfigService? _remoteConfig;
     private static IAnalyticsPlatform? _analyticsPlatform;
     private static ISocialSdk? _social;
+    private static SimulatedAdNetwork? _adNetwork;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -27,6 +28,7 @@ public static class ServicePlatform
         _remoteConfig = null;
         _analyticsPlatform = null;
         _social = null;
+        _adNetwork = null;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -70,6 +72,13 @@ public static class ServicePlatform
     {
         get => _social ??= new LoggedSocialSdk(Engine.Log);
         set => _social = value;
+    }
+
+    /// <summary>The ad network: the mediation and mobile-ads SDKs' stand-in, as the "ads" settings describe it.</summary>
+    public static SimulatedAdNetwork AdNetwork
+    {
+        get => _adNetwork ??= new SimulatedAdNetwork(Engine, Settings.Ads);
+        set => _adNetwork = value;
     }
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);

@@ -52,6 +52,8 @@ public sealed record ServiceSettings
     public long MaxPackEntryBytes { get; init; } = StaticResource.PackLimits.Default.MaxEntryBytes;
 
     public long MaxPackBytes { get; init; } = StaticResource.PackLimits.Default.MaxPackBytes;
+    /// <summary>The ad network stand-in, its unit ids and each format's fill, latency, failures and revenue.</summary>
+    public AdNetworkSettings Ads { get; init; } = AdNetworkSettings.Default;
 
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
@@ -114,6 +116,7 @@ public sealed record ServiceSettings
                 MaxDownloadBytes = Positive(file.MaxDownloadBytes, MaxDownloadBytes, "maxDownloadBytes", path, log),
                 MaxPackEntryBytes = Positive(file.MaxPackEntryBytes, MaxPackEntryBytes, "maxPackEntryBytes", path, log),
                 MaxPackBytes = Positive(file.MaxPackBytes, MaxPackBytes, "maxPackBytes", path, log),
+                Ads = file.Ads ?? Ads,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -145,5 +148,6 @@ public sealed record ServiceSettings
         public long? MaxDownloadBytes { get; init; }
         public long? MaxPackEntryBytes { get; init; }
         public long? MaxPackBytes { get; init; }
+        public AdNetworkSettings? Ads { get; init; }
     }
 }

@@ -14,6 +14,9 @@ public class Loading : Behaviour
     /// <summary>The object shown while loading (the canvas).</summary>
     public GameObject? loadingCanvas;
 
+    /// <summary>Runs once at the next close of the canvas, then is cleared; a later setting replaces one that has not run.</summary>
+    public Action? ActionCloseLoading;
+
     public IEnumerator StartLoadScene(string sceneName)
     {
         var root = GameController.Instance;
@@ -42,5 +45,8 @@ public class Loading : Behaviour
         if (root == null) return;
         root.IsLoadingCanvas = false;
         root.IsFirstOpenGame = false;
+        var closeAction = ActionCloseLoading;
+        ActionCloseLoading = null;
+        closeAction?.Invoke();
     }
 }
