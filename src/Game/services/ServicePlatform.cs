@@ -18,6 +18,7 @@ public static class ServicePlatform
     private static IRemoteConfigService? _remoteConfig;
     private static IAnalyticsPlatform? _analyticsPlatform;
     private static ISocialSdk? _social;
+    private static IConsentComponent? _consent;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -27,6 +28,7 @@ public static class ServicePlatform
         _remoteConfig = null;
         _analyticsPlatform = null;
         _social = null;
+        _consent = null;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -70,6 +72,13 @@ public static class ServicePlatform
     {
         get => _social ??= new LoggedSocialSdk(Engine.Log);
         set => _social = value;
+    }
+
+    /// <summary>The consent component: an in-game dialog that keeps the player's choice.</summary>
+    public static IConsentComponent Consent
+    {
+        get => _consent ??= new DialogConsentComponent(Settings, Engine);
+        set => _consent = value;
     }
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);

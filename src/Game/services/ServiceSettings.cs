@@ -42,6 +42,17 @@ public sealed record ServiceSettings
 
     public string AttributionDevKey { get; init; } = "";
 
+    /// <summary>"required" (the consent dialog shows until the player has chosen) or "not_required".</summary>
+    public string ConsentStatus { get; init; } = "required";
+
+    public bool ConsentRequired => !string.Equals(ConsentStatus, "not_required", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>When not empty, the consent information update fails with this error (for tests).</summary>
+    public string ConsentInfoUpdateError { get; init; } = "";
+
+    /// <summary>When not empty, the consent form fails to load with this error (for tests).</summary>
+    public string ConsentFormLoadError { get; init; } = "";
+
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
     {
@@ -88,6 +99,9 @@ public sealed record ServiceSettings
                 AnalyticsDependenciesAvailable = file.AnalyticsDependenciesAvailable ?? AnalyticsDependenciesAvailable,
                 AttributionAppId = file.AttributionAppId ?? AttributionAppId,
                 AttributionDevKey = file.AttributionDevKey ?? AttributionDevKey,
+                ConsentStatus = file.ConsentStatus ?? ConsentStatus,
+                ConsentInfoUpdateError = file.ConsentInfoUpdateError ?? ConsentInfoUpdateError,
+                ConsentFormLoadError = file.ConsentFormLoadError ?? ConsentFormLoadError,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -107,5 +121,8 @@ public sealed record ServiceSettings
         public bool? AnalyticsDependenciesAvailable { get; init; }
         public string? AttributionAppId { get; init; }
         public string? AttributionDevKey { get; init; }
+        public string? ConsentStatus { get; init; }
+        public string? ConsentInfoUpdateError { get; init; }
+        public string? ConsentFormLoadError { get; init; }
     }
 }
