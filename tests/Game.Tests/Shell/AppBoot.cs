@@ -9,9 +9,9 @@ namespace Game.Tests.Shell;
 public sealed class AppBoot : IDisposable
 {
     /// <summary>The consent dialog is not required unless <paramref name="settings"/> say so, so that online runs reach the home.</summary>
-    public AppBoot(bool online = false, string? remoteDocument = null, string? dataPath = null, ServiceSettings? settings = null, string? appDataPath = null)
+    public AppBoot(bool online = false, string? remoteDocument = null, string? dataPath = null, ServiceSettings? settings = null, string? appDataPath = null, ManualClock? clock = null)
     {
-        H = new GameHarness(dataPath: dataPath, appDataPath: appDataPath);
+        H = new GameHarness(clock: clock, dataPath: dataPath, appDataPath: appDataPath);
         Source = ServiceSetup.ScriptRemoteConfig(H, settings ?? new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" });
         Reachability.Override = online;
         if (remoteDocument != null) Source.ThenDocument(remoteDocument);
