@@ -201,10 +201,11 @@ public partial class GameController
         if (GameData.IsUnlockAllLevel) TotalSecondsToEndTime = (int)(TimeEnd - DateText.Now).TotalSeconds;
     }
 
+    /// <summary>Closes the timed window; the unlock-all button comes back unless every level is open for good.</summary>
     public void EndUnlockAllLevel()
     {
         GameData.IsUnlockAllLevel = false;
-        RefreshHomeLevels(showUnlockAllButton: true);
+        RefreshHomeLevels(showUnlockAllButton: !GameData.IsUnlockAllLevelInfinite);
     }
 
     public bool IsUnlockAllLevel() => GameData.IsUnlockAllLevel;

@@ -183,6 +183,11 @@ public class EconomyTests : IDisposable
         Assert.Equal("", GameData.EndTimeUnlockAllLevel);
         Assert.True(Root.CheckUnlockAllLevel());
         Assert.False(s.UnlockAll.ActiveSelf);
+
+        Root.UnlockAllLevel(false);
+        Root.EndUnlockAllLevel();
+        Assert.False(s.UnlockAll.ActiveSelf, "the end of a timed window leaves the permanent unlock's button hidden");
+        Assert.True(Root.CheckUnlockAllLevel());
     }
 
     [Fact]
@@ -192,6 +197,22 @@ public class EconomyTests : IDisposable
         Assert.False(Root.CheckUnlockAllLevel());
         GameData.SetLevelStatusUnlockedNotByPlayGame(2, 1);
         Assert.True(Root.CheckUnlockAllLevel());
+    }
+
+    [Fact]
+    public void TheDailyRollOver_RefreshesTheHomeBadge()
+    {
+        var s = Screens();
+        var screen = s.Home_.UIHomManager!.HomeScreen = H.Spawn("HomeScreen").AddComponent<HomeScreen>();
+        screen.NotyDailyRewardObject = H.Spawn("Badge");
+        screen.NotyDailyRewardObject.SetActive(false);
+        GameData.IsClaimedDailyReward = true;
+        GameData.LastDayDailyReward = DateText.ToText(DateText.Today.AddDays(-1));
+
+        Root.InitDataDailyReward();
+
+        Assert.False(GameData.IsClaimedDailyReward);
+        Assert.True(screen.NotyDailyRewardObject.ActiveSelf);
     }
 
     [Fact]
