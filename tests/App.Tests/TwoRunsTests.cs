@@ -39,6 +39,9 @@ public class TwoRunsTests : IDisposable
     {
         Assert.True(File.Exists(AppDll), $"the program is not built at {AppDll}");
         string keyFile = _data + "/EncryptData.txt";
+        // On a machine with a network the first run would wait at the consent dialog for the player.
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "service_settings.json"), """{ "consentStatus": "not_required" }""");
 
         string first = Run();
         Assert.True(File.Exists(keyFile), "the first run writes the key file");

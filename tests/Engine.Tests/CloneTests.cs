@@ -99,4 +99,30 @@ public class CloneTests : IDisposable
         var placed = EngineObject.Instantiate(template, new System.Numerics.Vector3(3, 4, 0), System.Numerics.Quaternion.Identity);
         Assert.Equal(new System.Numerics.Vector3(3, 4, 0), placed.Transform.Position);
     }
+
+    [Fact]
+    public void AClonedUiTree_KeepsEveryRectangle_AndACanvasUnderAPlainObjectFillsTheScreen()
+    {
+        var holder = _h.Spawn("holder");
+        var canvasObject = _h.Spawn("canvas", holder.Transform);
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<Engine.UI.Canvas>();
+        var panel = _h.Spawn("panel", canvasObject.Transform).AddComponent<Engine.UI.RectTransform>();
+        panel.AnchorMin = new System.Numerics.Vector2(0.1f, 0.2f);
+        panel.AnchorMax = new System.Numerics.Vector2(0.9f, 0.8f);
+        panel.Pivot = new System.Numerics.Vector2(0f, 1f);
+        panel.SizeDelta = new System.Numerics.Vector2(-20f, 30f);
+        panel.AnchoredPosition = new System.Numerics.Vector2(5f, -7f);
+
+        var clone = EngineObject.Instantiate(canvasObject, holder.Transform);
+        clone.SetActive(true);
+        _h.Step();
+
+        var copy = (Engine.UI.RectTransform)clone.Transform.Find("panel")!;
+        Assert.Equal((panel.AnchorMin, panel.AnchorMax, panel.Pivot, panel.SizeDelta, panel.AnchoredPosition),
+            (copy.AnchorMin, copy.AnchorMax, copy.Pivot, copy.SizeDelta, copy.AnchoredPosition));
+        var screen = _h.Engine.Screen;
+        var root = (Engine.UI.RectTransform)clone.Transform;
+        Assert.Equal(screen.Width / root.LocalScale.X, root.Rect.Size.X, 1);
+    }
 }

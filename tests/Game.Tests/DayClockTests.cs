@@ -199,6 +199,7 @@ public class DayClockDailyRewardTests : IDisposable
     [InlineData(9, 4, 10, 4, false)] // the next day: the claim is cleared
     [InlineData(9, 3, 10, 10, false)] // the next day after seven days: the calendar restarts
     [InlineData(7, 4, 10, 10, false)] // a missed day: the calendar restarts
+    [InlineData(11, 4, 11, 4, true)] // the device clock moved back a day: nothing changes
     public void RollOver(int lastDay, int startDay, int expectedLast, int expectedStart, bool expectedClaimed)
     {
         GameData.LastDayDailyReward = Day(lastDay);

@@ -62,7 +62,6 @@ internal static class ObjectCloner
         var sourceTransform = source.Transform;
         var t = clone.Transform;
         t.CopyLocalValues(sourceTransform);
-        if (t is UI.RectTransform rect && sourceTransform is UI.RectTransform sourceRect) rect.CopyRectValues(sourceRect);
         foreach (var child in sourceTransform.ChildList)
         {
             var childClone = CloneTree(engine, child.GameObject, map);

@@ -48,7 +48,10 @@ public sealed class Canvas : Behaviour
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>A canvas with no canvas above it (or one that overrides sorting) draws as its own pass.</summary>
-    public bool IsRootCanvas => OverrideSorting || Transform.Parent?.GetComponentInParent<Canvas>() == null;
+    public bool IsRootCanvas => OverrideSorting || IsTopCanvas;
+
+    /// <summary>No canvas above this one: it is laid out to the screen itself.</summary>
+    internal bool IsTopCanvas => Transform.Parent?.GetComponentInParent<Canvas>() == null;
 
     internal override void OnAttached()
     {
@@ -62,11 +65,14 @@ public sealed class Canvas : Behaviour
         Engine.UI.Unregister(this);
     }
 
-    /// <summary>Sizes a root canvas (a screen canvas to the screen); its tree follows only when that changed.</summary>
+    /// <summary>
+    /// Sizes a root canvas (a screen canvas to the screen); its tree follows only when that changed. A canvas
+    /// under plain objects (no canvas above it) is a root canvas too, so a kept manager can own one.
+    /// </summary>
     internal void Layout(ScreenInfo screen)
     {
         var rect = RectTransform;
-        if (Transform.Parent != null) return;
+        if (!IsTopCanvas) return;
         bool changed;
         if (RenderMode != CanvasRenderMode.WorldSpace)
         {

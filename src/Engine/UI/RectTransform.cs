@@ -10,22 +10,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _anchoredPosition;
-
-    /// <summary>Takes the rectangle of the one this is a copy of (instantiation).</summary>
-    internal void CopyRectValues(RectTransform source)
-    {
-        _anchorMin = source._anchorMin;
-        _anchorMax = source._anchorMax;
-        _pivot = source._pivot;
-        _sizeDelta = source._sizeDelta;
-        _anchoredPosition = source._anchoredPosition;
-        ApplyLayout();
-    }
+    // Serialised so that an instantiated template keeps its layout.
+    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _anchoredPosition;
 
     // Setting the value a rectangle already has changes nothing: layout groups re-place every child each
     // frame, and only real changes may walk the subtree.

@@ -75,7 +75,7 @@ public sealed class UISystem : IFrameSystem
             for (int i = 0; i < _canvases.SlotCount; i++)
             {
                 var canvas = _canvases[i];
-                if (canvas == null || !canvas.IsActiveAndEnabled || canvas.Transform.Parent != null) continue;
+                if (canvas == null || !canvas.IsActiveAndEnabled || !canvas.IsTopCanvas) continue;
                 canvas.Layout(_engine.Screen);
                 if (_layoutGroups > 0) ArrangeGroups(canvas.GameObject);
             }

@@ -50,13 +50,13 @@ public partial class AdmobAds
     private void InitNativeMrec() => IsNativeMrecSetUp = true;
 
     /// <summary>Adds the owner (none stands for the facade) of the MREC; there is no MREC to draw yet.</summary>
-    public void ShowMRec(object? owner)
+    public virtual void ShowMRec(object? owner)
     {
         if (UseProfile.IsTryRemoveAds) return;
         _mrecOwners.Add(owner ?? this);
     }
 
-    public void HideMRec(object? owner) => _mrecOwners.Remove(owner ?? this);
+    public virtual void HideMRec(object? owner) => _mrecOwners.Remove(owner ?? this);
 
     public void ShowBanner() { }
 

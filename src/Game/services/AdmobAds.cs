@@ -184,7 +184,7 @@ public partial class AdmobAds : Behaviour
     }
 
     /// <summary>Stage 1 for button placements; false while the ad-free trial runs.</summary>
-    public bool ShowInterstitialClick(bool isShowImmediatly, string actionWatchLog, Action? actionIniterClose, Action? actionIniterShow = null,
+    public virtual bool ShowInterstitialClick(bool isShowImmediatly, string actionWatchLog, Action? actionIniterClose, Action? actionIniterShow = null,
         string level = "", bool isInGame = false, bool isKey = false)
     {
         if (UseProfile.IsTryRemoveAds)

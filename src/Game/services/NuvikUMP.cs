@@ -3,23 +3,92 @@ using Engine;
 namespace Borvex;
 
 /// <summary>
-/// The consent flow. Until the in-game consent dialog exists it answers "consent given" at once; <see cref="Form"/>
-/// stands in for the dialog (it receives the callback and answers when the player would).
+/// The consent flow before the ads start, over the consent component (<see cref="ServicePlatform.Consent"/>). The
+/// callback learns whether the consent step was settled (true) or failed (false), not what the player chose, which
+/// the component keeps. Once the form has been dismissed without error, later launches skip the flow.
 /// </summary>
 public static class NuvikUMP
 {
-    public static Action<Action<bool>>? Form { get; set; }
+    public const string IsChooseCmpKey = "is_choose_cmp";
 
-    static NuvikUMP() => GameStatics.RegisterReset(() => Form = null);
+    private static Action<bool>? _onConsentValidated;
 
-    public static void ShowConsentForm(Action<bool> callback)
+    static NuvikUMP() => GameStatics.RegisterReset(() => _onConsentValidated = null);
+
+    private static GameEngine Engine => GameEngine.Current;
+
+    /// <summary>The consent form was shown and dismissed without error on this device.</summary>
+    public static bool IsChooseCMP
     {
-        if (Form != null)
+        get => PrefStore.GetFlag(IsChooseCmpKey, false);
+        set => PrefStore.SetFlag(IsChooseCmpKey, value, flush: true);
+    }
+
+    public static void ShowConsentForm(Action<bool>? onConsentValidated)
+    {
+        _onConsentValidated = onConsentValidated;
+        if (IsChooseCMP || !Reachability.IsOnline)
         {
-            Form(callback);
+            Report(true);
             return;
         }
-        GameEngine.CurrentOrNull?.Log.Info("Consent: no consent dialog yet; answered as given");
-        callback(true);
+        ServicePlatform.Consent.RequestConsentInfoUpdate(false, error => SubThreadController.RunOnMainThread(() => OnConsentInfoUpdated(error)));
+    }
+
+    private static void OnConsentInfoUpdated(string? error)
+    {
+        var log = Engine.Log;
+        if (error != null)
+        {
+            log.Error("OnConsentInfoUpdated === Error: " + error);
+            Report(false);
+            return;
+        }
+        var consent = ServicePlatform.Consent;
+        if (consent.ConsentStatus != ConsentStatus.Required)
+        {
+            log.Info("OnConsentInfoUpdated === ConsentStatus: " + consent.ConsentStatus);
+            Report(true);
+            return;
+        }
+        consent.LoadConsentForm((form, loadError) =>
+        {
+            if (form == null)
+            {
+                log.Error("OnConsentInfoUpdated === ConsentForm load error: " + loadError);
+                Report(false);
+                return;
+            }
+            form.Show(dismissError =>
+            {
+                if (dismissError != null)
+                {
+                    log.Error("OnConsentInfoUpdated === ConsentForm load error: " + dismissError);
+                    Report(false);
+                    return;
+                }
+                Report(true);
+                IsChooseCMP = true;
+            });
+        });
+    }
+
+    public static bool RequirePrivacyOptionsForm =>
+        ServicePlatform.Consent.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
+
+    public static void ShowPrivacyOptionsForm(Action? actionError) =>
+        ServicePlatform.Consent.ShowPrivacyOptionsForm(error =>
+        {
+            if (error == null) return;
+            Engine.Log.Error("ShowPrivacyOptionsForm === Error: " + error);
+            actionError?.Invoke();
+        });
+
+    /// <summary>Calls the pending callback at most once per flow.</summary>
+    private static void Report(bool settled)
+    {
+        var callback = _onConsentValidated;
+        _onConsentValidated = null;
+        callback?.Invoke(settled);
     }
 }

@@ -19,6 +19,7 @@ public static class ServicePlatform
     private static IAnalyticsPlatform? _analyticsPlatform;
     private static ISocialSdk? _social;
     private static SimulatedAdNetwork? _adNetwork;
+    private static IConsentComponent? _consent;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -29,6 +30,7 @@ public static class ServicePlatform
         _analyticsPlatform = null;
         _social = null;
         _adNetwork = null;
+        _consent = null;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -79,6 +81,13 @@ public static class ServicePlatform
     {
         get => _adNetwork ??= new SimulatedAdNetwork(Engine, Settings.Ads);
         set => _adNetwork = value;
+    }
+
+    /// <summary>The consent component: an in-game dialog that keeps the player's choice.</summary>
+    public static IConsentComponent Consent
+    {
+        get => _consent ??= new DialogConsentComponent(Settings, Engine);
+        set => _consent = value;
     }
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);

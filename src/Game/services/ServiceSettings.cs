@@ -54,6 +54,16 @@ public sealed record ServiceSettings
     public long MaxPackBytes { get; init; } = StaticResource.PackLimits.Default.MaxPackBytes;
     /// <summary>The ad network stand-in, its unit ids and each format's fill, latency, failures and revenue.</summary>
     public AdNetworkSettings Ads { get; init; } = AdNetworkSettings.Default;
+    /// <summary>"required" (the consent dialog shows until the player has chosen) or "not_required".</summary>
+    public string ConsentStatus { get; init; } = "required";
+
+    public bool ConsentRequired => !string.Equals(ConsentStatus, "not_required", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>When not empty, the consent information update fails with this error (for tests).</summary>
+    public string ConsentInfoUpdateError { get; init; } = "";
+
+    /// <summary>When not empty, the consent form fails to load with this error (for tests).</summary>
+    public string ConsentFormLoadError { get; init; } = "";
 
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
@@ -117,6 +127,9 @@ public sealed record ServiceSettings
                 MaxPackEntryBytes = Positive(file.MaxPackEntryBytes, MaxPackEntryBytes, "maxPackEntryBytes", path, log),
                 MaxPackBytes = Positive(file.MaxPackBytes, MaxPackBytes, "maxPackBytes", path, log),
                 Ads = file.Ads ?? Ads,
+                ConsentStatus = file.ConsentStatus ?? ConsentStatus,
+                ConsentInfoUpdateError = file.ConsentInfoUpdateError ?? ConsentInfoUpdateError,
+                ConsentFormLoadError = file.ConsentFormLoadError ?? ConsentFormLoadError,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -149,5 +162,8 @@ public sealed record ServiceSettings
         public long? MaxPackEntryBytes { get; init; }
         public long? MaxPackBytes { get; init; }
         public AdNetworkSettings? Ads { get; init; }
+        public string? ConsentStatus { get; init; }
+        public string? ConsentInfoUpdateError { get; init; }
+        public string? ConsentFormLoadError { get; init; }
     }
 }

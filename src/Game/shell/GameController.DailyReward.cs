@@ -25,6 +25,7 @@ public partial class GameController
             last = today;
             if ((today - start).Days > 6) start = today;
         }
+        HomeController.Instance?.UIHomManager?.HomeScreen?.CheckNotyDailyReward();
         GameData.StartDayDailyReward = DateText.ToText(start);
         GameData.LastDayDailyReward = DateText.ToText(last);
     }

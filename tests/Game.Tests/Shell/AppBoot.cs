@@ -8,10 +8,11 @@ namespace Game.Tests.Shell;
 /// <summary>The app as the program starts it: the built content and default pack, the game's hooks, "InitScene" first.</summary>
 public sealed class AppBoot : IDisposable
 {
-    public AppBoot(bool online = false, string? remoteDocument = null, string? dataPath = null)
+    /// <summary>The consent dialog is not required unless <paramref name="settings"/> say so, so that online runs reach the home.</summary>
+    public AppBoot(bool online = false, string? remoteDocument = null, string? dataPath = null, ServiceSettings? settings = null, string? appDataPath = null, ManualClock? clock = null)
     {
-        H = new GameHarness(dataPath: dataPath);
-        Source = ServiceSetup.ScriptRemoteConfig(H);
+        H = new GameHarness(clock: clock, dataPath: dataPath, appDataPath: appDataPath);
+        Source = ServiceSetup.ScriptRemoteConfig(H, settings ?? new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" });
         Reachability.Override = online;
         if (remoteDocument != null) Source.ThenDocument(remoteDocument);
         var registry = new ContentRegistry();

@@ -1,6 +1,7 @@
 using Borvex;
 using Brain;
 using Engine;
+using Game.Tests.Services;
 using Quillon.Localize.Scripts.Internal;
 using StaticResource;
 
@@ -47,32 +48,39 @@ public class StartupTests : IDisposable
     [Fact]
     public void EverythingBeforeConsentRuns_ThenTheAnswerStartsTheApp_AndTheLoggerGoesQuiet()
     {
+        Action<string?>? dismiss = null;
+        var atConsent = new List<string>();
+        _app.Dispose();
+        _app = new AppBoot(online: true);
+        ServicePlatform.Consent = new ScriptedConsent
+        {
+            OnShow = onDismissed =>
+            {
+                var root = GameController.Instance!;
+                if (EncryptUtil.Key == null) atConsent.Add("no cipher key");
+                if (root.TimeManager.CurrentTime == default) atConsent.Add("day clock not started");
+                if (!DailyQuestDataHandler.IsStarted) atConsent.Add("daily quests not loaded");
+                if (!File.Exists(H.Engine.Paths.PersistentDataPath + "/BrainChallengeReward.txt")) atConsent.Add("brain-challenge rewards not saved");
+                if (!root.MusicManager.IsInit || !root.MusicManager.IsBackgroundMusicRequested) atConsent.Add("music not started");
+                if (!root.NotificationManager.IsInit) atConsent.Add("notification not started");
+                if (GameData.LevelSelectedCurrent != 1 || GameData.IDShowLevelInProgress != 1) atConsent.Add("level in progress not reset to 1");
+                if (root.AdmobAds.IsInit || root.ForceUpdateController.IsInit || root.IsStarted) atConsent.Add("started before consent");
+                if (!UseProfile.IsTryRemoveAds) atConsent.Add("trial cleared before consent");
+                dismiss = onDismissed;
+            },
+        };
         GameData.LevelSelectedCurrent = 7;
         UseProfile.IsTryRemoveAds = true;
-        Action<bool>? answer = null;
-        var atConsent = new List<string>();
-        NuvikUMP.Form = callback =>
-        {
-            var root = GameController.Instance!;
-            if (EncryptUtil.Key == null) atConsent.Add("no cipher key");
-            if (root.TimeManager.CurrentTime == default) atConsent.Add("day clock not started");
-            if (!DailyQuestDataHandler.IsStarted) atConsent.Add("daily quests not loaded");
-            if (!File.Exists(H.Engine.Paths.PersistentDataPath + "/BrainChallengeReward.txt")) atConsent.Add("brain-challenge rewards not saved");
-            if (!root.MusicManager.IsInit || !root.MusicManager.IsBackgroundMusicRequested) atConsent.Add("music not started");
-            if (!root.NotificationManager.IsInit) atConsent.Add("notification not started");
-            if (GameData.LevelSelectedCurrent != 1 || GameData.IDShowLevelInProgress != 1) atConsent.Add("level in progress not reset to 1");
-            if (root.AdmobAds.IsInit || root.ForceUpdateController.IsInit || root.IsStarted) atConsent.Add("started before consent");
-            if (!UseProfile.IsTryRemoveAds) atConsent.Add("trial cleared before consent");
-            answer = callback;
-        };
 
         _app.Boot();
+        H.Step();
 
+        Assert.NotNull(dismiss);
         Assert.Empty(atConsent);
         Assert.False(H.Engine.Log.Enabled);
         Assert.False(_app.Root.IsStarted);
 
-        answer!(false);
+        dismiss!("the form closed with an error");
 
         Assert.False(UseProfile.IsTrackedPremission);
         Assert.False(UseProfile.IsTryRemoveAds);
@@ -103,8 +111,11 @@ public class StartupTests : IDisposable
         Assert.True(_app.IsActive(SceneName.INIT_SCENE), "the first home waits 2 s after the catalogue");
         H.RunFor(0.2f);
         Assert.True(_app.IsActive(SceneName.HOME_SCENE));
-        Assert.False(root.IsLoadingCanvas);
         Assert.False(root.IsFirstOpenGame);
+        Assert.True(root.IsLoadingCanvas, "the canvas stays 0.5 s over the new scene");
+        H.RunFor(0.5f);
+        Assert.False(root.IsLoadingCanvas);
+        Assert.False(root.Loading.GameObject.ActiveSelf);
         Assert.NotNull(GameController.Instance);
         Assert.NotNull(BoxController.Instance);
 

@@ -173,6 +173,13 @@ public static partial class GameData
         set => PrefStore.SetFlag("is_unlock_all_level", value, flush: false);
     }
 
+    /// <summary>Every level unlocked for good, beside the timed window of <see cref="IsUnlockAllLevel"/>.</summary>
+    public static bool IsUnlockAllLevelInfinite
+    {
+        get => PrefStore.GetFlag("is_unlock_all_level_infinite", false);
+        set => PrefStore.SetFlag("is_unlock_all_level_infinite", value, flush: true);
+    }
+
     /// <summary>Date text, empty when none.</summary>
     public static string EndTimeUnlockAllLevel
     {

@@ -20,4 +20,7 @@ public static class RemoteConfigKeys
     public const string MAX_LEVEL_TO_UNLOCK_HLW = "max_level_to_unlock_hlw";
     public const string START_HINT_COUNT = "start_hint_count";
     public const string ENABLE_NEW_HINT_LOGIC = "enable_new_hint_logic";
+    public const string SHOW_INTERNET_POP_UP = "show_internet_pop_up";
+    public const string SKIP_INTER_ON_OPEN_FIRST_LEVEL = "skip_inter_on_open_first_level";
+    public const string SKIP_AOA_ON_OPEN_GAME = "skip_aoa_on_open_game";
 }

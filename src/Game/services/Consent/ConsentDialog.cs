@@ -1,0 +1,33 @@
+using Engine;
+using Engine.UI;
+
+namespace Borvex;
+
+/// <summary>
+/// The consent dialog: why the game asks, and Consent or Do not consent. It belongs to the scene it opens in and
+/// destroys itself when the player has chosen.
+/// </summary>
+public class ConsentDialog : Behaviour
+{
+    public Button? consentButton;
+    public Button? refuseButton;
+
+    private Action<bool>? _onChosen;
+
+    public void Open(Action<bool> onChosen)
+    {
+        _onChosen = onChosen;
+        consentButton?.OnClick.AddListener(() => Choose(true));
+        refuseButton?.OnClick.AddListener(() => Choose(false));
+    }
+
+    /// <summary>The player's choice; a second press while the dialog goes away counts for nothing.</summary>
+    public void Choose(bool consent)
+    {
+        var chosen = _onChosen;
+        _onChosen = null;
+        if (chosen == null) return;
+        Destroy(GameObject);
+        chosen(consent);
+    }
+}

@@ -1,0 +1,262 @@
+using Borvex;
+using Engine;
+using Engine.UI;
+using StaticResource;
+using TestKit;
+
+namespace Game.Tests.Shell;
+
+/// <summary>An ad facade whose "start_level" sequence stays open until the test closes it.</summary>
+public sealed class HeldAds : AdmobAds
+{
+    public readonly List<string> Placements = new();
+    public Action? PendingClose;
+    public int MrecShows, MrecHides;
+
+    public override void ShowMRec(object? owner = null) => MrecShows++;
+
+    public override void HideMRec(object? owner = null) => MrecHides++;
+
+    public override bool ShowInterstitialClick(bool isShowImmediatly, string actionWatchLog, Action? actionIniterClose = null, Action? actionIniterShow = null,
+        string level = "", bool isInGame = false, bool isKey = false)
+    {
+        Placements.Add(actionWatchLog);
+        PendingClose = actionIniterClose;
+        return true;
+    }
+
+    public void CloseAd()
+    {
+        var close = PendingClose;
+        PendingClose = null;
+        close?.Invoke();
+    }
+}
+
+/// <summary>
+/// The road of one level on the virtual clock: the app boots through "InitScene" to the home, then plays a level from
+/// the default pack or from a fake content server, with the loading canvas's retries and the download-failed popup.
+/// </summary>
+public class LevelRoadTests : IDisposable
+{
+    private const string Bundle = "sample_level";
+    private readonly AppBoot _app = new();
+    private readonly FakeContentServer _server = new();
+    private readonly HeldAds _ads;
+    private readonly byte[] _bundleBytes;
+
+    public LevelRoadTests()
+    {
+        StaticController.HttpHandler = _server;
+        _app.Boot();
+        StaticController.ServerBaseAddress = "https://cdn.test/static"; // after the start-up read of the settings
+        RunSettled(6f);
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE));
+        Assert.False(Root.IsLoadingCanvas);
+        _ads = Root.GameObject.AddComponent<HeldAds>();
+        Root.AdmobAds = _ads;
+        _bundleBytes = File.ReadAllBytes(StaticController.GetLocalPath(Bundle)!);
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    private GameHarness H => _app.H;
+    private GameController Root => _app.Root;
+    private Loading Canvas => Root.Loading;
+    private static StaticController Cache => StaticController.Instance!;
+
+    /// <summary>Frames of the virtual clock, each after the cache's file and download tasks of the moment have ended.</summary>
+    private void RunSettled(float seconds, Action? eachFrame = null)
+    {
+        for (float t = 0; t < seconds; t += EngineHarness.FrameTime)
+        {
+            if (StaticController.Instance is { } cache) Assert.True(cache.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10)), "cache tasks did not end");
+            H.Step();
+            eachFrame?.Invoke();
+        }
+    }
+
+    private void RunUntil(Func<bool> condition, float limit, Action? eachFrame = null)
+    {
+        for (float t = 0; t < limit && !condition(); t += EngineHarness.FrameTime) RunSettled(EngineHarness.FrameTime, eachFrame);
+        Assert.True(condition(), $"never got there (time scale {H.Engine.Time.TimeScale}, fill {Canvas.fillAmount}, canvas {Canvas.GameObject.ActiveSelf})");
+    }
+
+    private void AddLevel(int showId, string key) =>
+        Root.LevelDataController.normalData.levels = [.. Root.LevelDataController.Levels(LevelMode.NORMAL), new RuntimeLevelInfo(showId, "L" + showId) { levelKey = key, previewSpriteKey = "preview_" + key }];
+
+    private void ForgetCachedBundle(string key)
+    {
+        Cache.DeleteResource(key, true);
+        RunSettled(0.1f);
+        Assert.False(File.Exists(StaticController.GetLocalPath(key)));
+    }
+
+    private static DownloadFailPopup? ShownPopup() =>
+        BoxController.Instance!.Stack.OfType<DownloadFailPopup>().FirstOrDefault();
+
+    [Fact]
+    public void ADownloadedLevel_FillsTheBarInItsRanges_ShowsTheStartAd_ThenTheGameplaySceneTakesTheInactiveLevel()
+    {
+        ForgetCachedBundle(Bundle);
+        _server.Files[Bundle] = _bundleBytes;
+        var targets = new List<float>();
+        int framesAtSceneStage = 0;
+
+        Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        Assert.True(Canvas.GameObject.ActiveSelf);
+        Assert.Equal(1, _ads.MrecShows);
+        RunUntil(() => _ads.Placements.Count > 0, 10f, () =>
+        {
+            targets.Add(Canvas.fillAmount);
+            if (Canvas.fillAmount > 0.5f) framesAtSceneStage++;
+        });
+
+        Assert.Equal(["start_level"], _ads.Placements);
+        Assert.Contains(Bundle, _server.Requests);
+        Assert.Equal(0f, targets[0]);
+        Assert.Equal(1f, targets[^1]);
+        Assert.All(targets.TakeWhile(t => t < 0.3f), t => Assert.InRange(t, 0f, 0.3f));
+        Assert.Contains(targets, t => t is > 0.3f and <= 0.5f);
+        for (int i = 1; i < targets.Count; i++) Assert.True(targets[i] >= targets[i - 1], $"the bar went back at frame {i}");
+        var sceneStage = targets.SkipWhile(t => t < 0.5f).ToList();
+        for (int i = 1; i < sceneStage.Count; i++)
+            Assert.True(sceneStage[i] - sceneStage[i - 1] <= 0.5f * Loading.SceneStepGain + 1e-5f, "the scene stage gains at most 0.015 a physics step");
+        Assert.True(framesAtSceneStage * EngineHarness.FrameTime >= 66 * 0.02f - 0.05f, $"the scene stage took {framesAtSceneStage} frames");
+
+        var level = Root.CurrentLevel!;
+        Assert.Same(Root.levelHolder, level.Transform.Parent);
+        Assert.False(level.ActiveSelf, "the level waits inactive for the gameplay scene");
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE), "the scene waits for the start-of-level ad");
+
+        RunSettled(1f);
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE));
+        _ads.CloseAd();
+        RunSettled(0.1f);
+
+        Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
+        Assert.True(level.ActiveSelf, "the gameplay controller activated the level");
+        Assert.NotNull(GameplayController.Instance!.currentLevel);
+        Assert.True(Root.IsLoadingCanvas, "the canvas stays 0.5 s over the new scene");
+        RunSettled(0.5f);
+        Assert.False(Root.IsLoadingCanvas);
+        Assert.False(Canvas.GameObject.ActiveSelf);
+        Assert.Equal(_ads.MrecShows, _ads.MrecHides);
+        Assert.Equal(1, GameData.ShowLevelCurrent);
+    }
+
+    [Fact]
+    public void Offline_RetriesEveryQuarterSecondFor5s_ThenThePopup_RetryLoadsTheLevel()
+    {
+        Reachability.Override = false;
+        ForgetCachedBundle(Bundle);
+
+        Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        RunSettled(0.5f + 4.8f);
+        Assert.Null(ShownPopup());
+        RunUntil(() => ShownPopup() != null, 1f);
+
+        int attempts = _server.Requests.Count(r => r == Bundle);
+        Assert.InRange(attempts, 16, 22);
+        var popup = ShownPopup()!;
+        Assert.Equal("Level 1", popup.levelName!.Value);
+        Assert.Equal(LocalizedTexts.GetText("s_download_fail_status_no_internet"), popup.statusText!.Value);
+        Assert.True(Canvas.GameObject.ActiveSelf, "the canvas stays up behind the popup");
+        Assert.Empty(_ads.Placements);
+
+        _server.Files[Bundle] = _bundleBytes;
+        popup.retryBtn!.OnClick.Invoke();
+        Assert.Contains(H.LogLines(LogLevel.Warning), l => l.StartsWith("Wi-Fi settings"));
+        RunUntil(() => _ads.Placements.Count > 0, 5f);
+        _ads.CloseAd();
+        RunSettled(0.7f);
+
+        Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
+        Assert.False(Root.IsLoadingCanvas);
+    }
+
+    [Fact]
+    public void ThePopupsClose_GoesHome_WithOneTextAndOneBarRoutine()
+    {
+        Reachability.Override = false;
+        ForgetCachedBundle(Bundle);
+        Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        RunUntil(() => ShownPopup() != null, 7f);
+        var dots = new List<string>();
+
+        ShownPopup()!.closeBtn!.OnClick.Invoke();
+        RunSettled(0.6f);
+        float before = Canvas.totalLoadTime;
+        RunSettled(0.5f, () => dots.Add(Canvas.LoadingText!.Value));
+
+        // One bar routine adds one frame's time per frame; the text steps once every half second.
+        Assert.True(Canvas.GameObject.ActiveSelf);
+        Assert.InRange(Canvas.totalLoadTime - before, 0.45f, 0.55f);
+        Assert.True(dots.Distinct().Count() <= 2, string.Join(" ", dots.Distinct()));
+        RunSettled(2f);
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE));
+        Assert.False(Root.IsLoadingCanvas);
+        Assert.Null(Root.CurrentLevel);
+    }
+
+    [Fact]
+    public void ABundleThatDownloadsButDoesNotLoad_EndsWithItsFileDeleted_AndThePopup()
+    {
+        Reachability.Override = true;
+        AddLevel(2, "broken_level");
+        _server.Files["broken_level"] = [1, 2, 3, 4, 5];
+
+        Root.PlayLevelByShowId(2, LevelMode.NORMAL);
+        RunUntil(() => ShownPopup() != null, 8f);
+
+        Assert.Equal(1, _server.Requests.Count(r => r == "broken_level"));
+        Assert.False(File.Exists(StaticController.GetLocalPath("broken_level")), "the unloadable file is deleted so a retry downloads it again");
+        Assert.Equal(LocalizedTexts.GetText("s_download_fail_status_load_fail"), ShownPopup()!.statusText!.Value);
+        Assert.Null(Root.CurrentLevel);
+        Assert.True(H.Engine.Time.UnscaledTime > 5f);
+    }
+
+    [Fact]
+    public void ABrainChallengeLevel_LoadsWithNoDownloadAndNoAd()
+    {
+        Root.PlayLevel(new RuntimeLevelInfo(1, "B1") { levelKey = "" }, LevelMode.BRAIN_CHALLENGE);
+        RunSettled(2.5f);
+
+        Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
+        Assert.Empty(_server.Requests);
+        Assert.Empty(_ads.Placements);
+        Assert.Null(Root.CurrentLevel);
+        Assert.False(Root.IsLoadingCanvas);
+    }
+
+    [Fact]
+    public void PlayingAgain_DestroysTheLevelInPlay_AndPurgesItsBundle_BeforeTheSceneLoadsAgain()
+    {
+        Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        RunUntil(() => _ads.Placements.Count > 0, 5f);
+        _ads.CloseAd();
+        RunSettled(1f);
+        var first = Root.CurrentLevel!;
+        GameObject? template = null;
+        Cache.LoadAssetBundle<GameObject>(Bundle, t => template = t);
+        Assert.NotNull(template);
+
+        Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        H.Step();
+
+        Assert.True(first == null, "the old level object is destroyed");
+        Assert.True(template == null, "the old bundle is purged, its template with it");
+        RunUntil(() => _ads.Placements.Count > 1, 5f);
+        Assert.NotSame(first, Root.CurrentLevel);
+    }
+
+    [Fact]
+    public void PlayingPastTheLastLevel_PlaysNothing()
+    {
+        Root.PlayLevelByShowId(2, LevelMode.NORMAL);
+        H.Step();
+
+        Assert.False(Root.IsLoadingCanvas);
+        Assert.Null(GameData.CurrentLevelData);
+    }
+}
