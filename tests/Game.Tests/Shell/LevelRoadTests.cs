@@ -210,6 +210,7 @@ public class LevelRoadTests : IDisposable
         RunUntil(() => ShownPopup() != null, 8f);
 
         Assert.Equal(1, _server.Requests.Count(r => r == "broken_level"));
+        RunSettled(EngineHarness.FrameTime); // lets the cache's delete, queued with the popup, end
         Assert.False(File.Exists(StaticController.GetLocalPath("broken_level")), "the unloadable file is deleted so a retry downloads it again");
         Assert.Equal(LocalizedTexts.GetText("s_download_fail_status_load_fail"), ShownPopup()!.statusText!.Value);
         Assert.Null(Root.CurrentLevel);
