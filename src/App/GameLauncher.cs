@@ -88,6 +88,7 @@ public static class GameLauncher
             UiDemoScene.Register(engine);
             SkeletonDemo.Register(engine);
             GalleryScene.Register(engine);
+            ShellDemoScene.Register(engine);
             if (!engine.Scenes.Exists(firstScene))
             {
                 engine.Log.Error($"No scene named '{firstScene}'");

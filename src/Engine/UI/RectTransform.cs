@@ -10,11 +10,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Transform, Tweening.IAnchoredTarget
 {
-    private Vector2 _anchorMin = new(0.5f, 0.5f);
-    private Vector2 _anchorMax = new(0.5f, 0.5f);
-    private Vector2 _pivot = new(0.5f, 0.5f);
-    private Vector2 _sizeDelta = new(100f, 100f);
-    private Vector2 _anchoredPosition;
+    [SerializeField] private Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] private Vector2 _sizeDelta = new(100f, 100f);
+    [SerializeField] private Vector2 _anchoredPosition;
 
     // Setting the value a rectangle already has changes nothing: layout groups re-place every child each
     // frame, and only real changes may walk the subtree.
