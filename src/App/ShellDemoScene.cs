@@ -14,9 +14,31 @@ namespace Borvex.App;
 public static class ShellDemoScene
 {
     public const string Effects = "EffectsDemo";
+    public const string ForceUpdate = "ForceUpdateDemo";
 
-    public static void Register(GameEngine engine) =>
+    public static void Register(GameEngine engine)
+    {
         engine.Scenes.Register(Effects, (_, e) => new GameObject(e, "EffectsDemo").AddComponent<EffectsDemo>());
+        engine.Scenes.Register(ForceUpdate, (_, e) => new GameObject(e, "ForceUpdateDemo").AddComponent<ForceUpdateDemo>());
+    }
+}
+
+/// <summary>Starts the app and, once the home shows, opens the optional update popup.</summary>
+public sealed class ForceUpdateDemo : Behaviour
+{
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
+
+    protected override void Start()
+    {
+        Engine.Scenes.LoadScene(SceneName.INIT_SCENE);
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        while (GameController.Instance is not { IsLoadingCanvas: false }) yield return null;
+        ForceUpdateBox.Setup()?.Show(true);
+    }
 }
 
 /// <summary>Starts the app, waits for the home, then loops the coin and text fly effects with the game paused.</summary>

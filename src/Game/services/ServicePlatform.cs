@@ -18,6 +18,7 @@ public static class ServicePlatform
     private static IRemoteConfigService? _remoteConfig;
     private static IAnalyticsPlatform? _analyticsPlatform;
     private static ISocialSdk? _social;
+    private static ILinkOpener? _links;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -27,6 +28,7 @@ public static class ServicePlatform
         _remoteConfig = null;
         _analyticsPlatform = null;
         _social = null;
+        _links = null;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -70,6 +72,13 @@ public static class ServicePlatform
     {
         get => _social ??= new LoggedSocialSdk(Engine.Log);
         set => _social = value;
+    }
+
+    /// <summary>The one link opener of the game.</summary>
+    public static ILinkOpener Links
+    {
+        get => _links ??= new DesktopLinkOpener(Settings.LinkAllowList, Engine.Log);
+        set => _links = value;
     }
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);

@@ -42,6 +42,18 @@ public sealed record ServiceSettings
 
     public string AttributionDevKey { get; init; } = "";
 
+    // Links, country, review and notification stand-ins.
+    /// <summary>Hosts whose https pages may open in the system browser.</summary>
+    public IReadOnlyList<string> LinkAllowList { get; init; } = DefaultLinkHosts;
+
+    private static readonly IReadOnlyList<string> DefaultLinkHosts = ["borvex.example"];
+
+    /// <summary>The country code the country lookup answers; empty: the lookup fails.</summary>
+    public string Country { get; init; } = "";
+
+    /// <summary>Whether the in-app review request succeeds.</summary>
+    public bool ReviewSucceeds { get; init; } = true;
+
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
     {
@@ -88,6 +100,9 @@ public sealed record ServiceSettings
                 AnalyticsDependenciesAvailable = file.AnalyticsDependenciesAvailable ?? AnalyticsDependenciesAvailable,
                 AttributionAppId = file.AttributionAppId ?? AttributionAppId,
                 AttributionDevKey = file.AttributionDevKey ?? AttributionDevKey,
+                LinkAllowList = file.LinkAllowList ?? LinkAllowList,
+                Country = file.Country ?? Country,
+                ReviewSucceeds = file.ReviewSucceeds ?? ReviewSucceeds,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -107,5 +122,8 @@ public sealed record ServiceSettings
         public bool? AnalyticsDependenciesAvailable { get; init; }
         public string? AttributionAppId { get; init; }
         public string? AttributionDevKey { get; init; }
+        public List<string>? LinkAllowList { get; init; }
+        public string? Country { get; init; }
+        public bool? ReviewSucceeds { get; init; }
     }
 }
