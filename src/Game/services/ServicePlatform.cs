@@ -19,6 +19,7 @@ public static class ServicePlatform
     private static IAnalyticsPlatform? _analyticsPlatform;
     private static ISocialSdk? _social;
     private static ILinkOpener? _links;
+    private static ILocalNotifications? _notifications;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -29,6 +30,7 @@ public static class ServicePlatform
         _analyticsPlatform = null;
         _social = null;
         _links = null;
+        _notifications = null;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -79,6 +81,15 @@ public static class ServicePlatform
     {
         get => _links ??= new DesktopLinkOpener(Settings.LinkAllowList, Engine.Log);
         set => _links = value;
+    }
+
+    public const string NotificationsFileName = "notifications.json";
+
+    /// <summary>The local notifications: scheduled reminders kept in a JSON file in the data folder.</summary>
+    public static ILocalNotifications Notifications
+    {
+        get => _notifications ??= new FileLocalNotifications(DataFile(NotificationsFileName), Engine.Log);
+        set => _notifications = value;
     }
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);
