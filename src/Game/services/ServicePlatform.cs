@@ -31,6 +31,7 @@ public static class ServicePlatform
         _social = null;
         _links = null;
         _notifications = null;
+        CreateReviewClient = DefaultReviewClient;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -91,6 +92,11 @@ public static class ServicePlatform
         get => _notifications ??= new FileLocalNotifications(DataFile(NotificationsFileName), Engine.Log);
         set => _notifications = value;
     }
+
+    /// <summary>Makes a client of the store's in-app review; tests replace the factory.</summary>
+    public static Func<IReviewClient> CreateReviewClient { get; set; } = DefaultReviewClient;
+
+    private static IReviewClient DefaultReviewClient() => new LoggedReviewClient(Settings.ReviewSucceeds, Engine.Log);
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);
 }
