@@ -15,11 +15,13 @@ public static class ShellDemoScene
 {
     public const string Effects = "EffectsDemo";
     public const string ForceUpdate = "ForceUpdateDemo";
+    public const string Popups = "PopupsDemo";
 
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(Effects, (_, e) => new GameObject(e, "EffectsDemo").AddComponent<EffectsDemo>());
         engine.Scenes.Register(ForceUpdate, (_, e) => new GameObject(e, "ForceUpdateDemo").AddComponent<ForceUpdateDemo>());
+        engine.Scenes.Register(Popups, (_, e) => new GameObject(e, "PopupsDemo").AddComponent<PopupsDemo>());
     }
 }
 
@@ -131,5 +133,61 @@ public sealed class EffectsDemo : Behaviour
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return rect;
+    }
+}
+
+/// <summary>
+/// Starts the app and, once the home shows, opens the five shell popups in turn, 1.5 s each (the reward list
+/// with ten lines), closing each before the next: confirm, rating, settings, reward list, congratulation.
+/// </summary>
+public sealed class PopupsDemo : Behaviour
+{
+    public const float SecondsEach = 1.5f;
+
+    protected override void Awake() => DontDestroyOnLoad(GameObject);
+
+    protected override void Start()
+    {
+        Engine.Scenes.LoadScene(SceneName.INIT_SCENE);
+        StartRoutine(Run());
+    }
+
+    private IEnumerator Run()
+    {
+        while (GameController.Instance is not { IsLoadingCanvas: false }) yield return null;
+        var rewards = Enumerable.Range(0, 10).Select(i => new RewardRandom(i % 3 == 2 ? Item.Hint : Item.Gold, 10 * (i + 1), 1).GetReward()).ToList();
+        var openers = new Func<BaseBox?>[]
+        {
+            () =>
+            {
+                var box = ConfirmBox.Setup();
+                box?.AddMessageYesNo("Leave the level?", "Your progress in this level will be lost.", null, null);
+                return box;
+            },
+            () =>
+            {
+                var box = DialogueRate.Setup();
+                box?.ClickStar(4);
+                return box;
+            },
+            SettingBox.Setup,
+            () => PopupRewardBase.Setup()?.Show(rewards, null),
+            () =>
+            {
+                var box = CongratulationBox.Setup();
+                box?.Show();
+                return box;
+            },
+        };
+        while (true)
+        {
+            foreach (var open in openers)
+            {
+                var box = open();
+                yield return new WaitForSecondsRealtime(SecondsEach);
+                box?.Close();
+                yield return new WaitForSecondsRealtime(0.2f);
+            }
+        }
     }
 }

@@ -99,7 +99,9 @@ public sealed class ShellPopupTests : IDisposable
         var template = (grid.CellSize, grid.Spacing);
 
         popup.Show(Lines(lines), null);
+        Settle();
 
+        Assert.Equal(Vector3.One, popup.mainPanel!.LocalScale);
         Assert.Equal(large ? (new Vector2(240, 240), new Vector2(20, 80)) : template, (grid.CellSize, grid.Spacing));
         var cells = popup._poolReward.Where(c => c.GameObject.ActiveSelf).ToList();
         Assert.Equal(lines, cells.Count);
@@ -115,6 +117,8 @@ public sealed class ShellPopupTests : IDisposable
         popup.Show(Lines(4), null);
         popup.Close();
         popup.Show(Lines(2), null);
+        Settle();
+        Assert.Equal(Vector3.One, popup.mainPanel!.LocalScale);
         Assert.Equal(4, popup._poolReward.Count);
         Assert.Equal(2, popup._poolReward.Count(c => c.GameObject.ActiveSelf));
     }

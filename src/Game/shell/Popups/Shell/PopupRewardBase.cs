@@ -58,12 +58,14 @@ public class PopupRewardBase : BaseBox
         claimBtn.OnClick.RemoveAllListeners();
         claimBtn.OnClick.AddListener(Claim);
         claimBtn.Interactable = true;
+        Show();
+        // The list's own grow-in replaces the framework's appear, which would grow the panel to the scale it had.
         if (isAnim && mainPanel != null)
         {
+            Engine.Tweens.Kill(mainPanel);
             mainPanel.LocalScale = Vector3.Zero;
-            mainPanel.TweenScale(1f, AppearDuration).SetEase(Ease.OutBack).SetUpdate(true);
+            mainPanel.TweenScale(1f, AppearDuration).SetEase(Ease.OutBack).SetUpdate(true).SetLink(GameObject);
         }
-        Show();
         _actionClaim = actionClaim;
         ClearPool();
         int popupOrder = popupCanvas?.SortingOrder ?? 0;
