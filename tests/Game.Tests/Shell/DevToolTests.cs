@@ -115,4 +115,19 @@ public sealed class DevToolTests : IDisposable
         }
         Assert.Equal(64f, zoomed.Transform.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void APathMove_TilesItsLine_AndScrollsItsTextureBackByTheSpeed()
+    {
+        var path = _h.Spawn("Path");
+        var line = path.AddComponent<Engine.Rendering.LineRenderer>();
+        var move = path.AddComponent<PathMove>();
+
+        _h.Step(30);
+
+        Assert.Same(line, move.line);
+        Assert.Equal((0.5f, 0.5f, 20), (line.StartWidth, line.EndWidth, line.SortingOrder));
+        Assert.Equal(Engine.Rendering.LineTextureMode.Tile, line.TextureMode);
+        Assert.Equal(-30f / 60f * move.speedPath, line.Material.TextureOffset.X, 3);
+    }
 }
