@@ -100,6 +100,18 @@ public sealed class ForceUpdateTests : IDisposable
     }
 
     [Fact]
+    public void TheLookupAfterConsent_PostsTheCountry()
+    {
+        var countries = new List<object?>();
+        EventDispatcher.Instance.RegisterListener(EventID.COUNTRY, this, p => countries.Add(p));
+
+        Start(null, "VN");
+
+        Assert.Equal(["VN"], countries);
+        Assert.Equal("VN", ForceUpdateController.country);
+    }
+
+    [Fact]
     public void TheOptionalPopup_WaitsItsDelayBetweenShows_CountedOnTheTrustedClock()
     {
         var controller = Start(Rule("[\"US\"]", min: Version + 1, delay: 86400), "US");
