@@ -89,6 +89,7 @@ public static class GameLauncher
             SkeletonDemo.Register(engine);
             GalleryScene.Register(engine);
             AdsDemoScene.Register(engine);
+            ShellDemoScene.Register(engine);
             if (!engine.Scenes.Exists(firstScene))
             {
                 engine.Log.Error($"No scene named '{firstScene}'");

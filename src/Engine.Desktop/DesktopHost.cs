@@ -71,6 +71,7 @@ public sealed class DesktopHost : Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _engine.Rendering.Backend = _renderer;
         _engine.Rendering.Capture = _renderer;
+        _engine.Rendering.CameraCapture = _renderer;
         _engine.Rendering.Text.Backend = new FontMeasure(_fonts);
         Window.TextInput += (_, e) => _engine.Input.FeedText(e.Character == '\r' ? "\n" : e.Character.ToString());
         _audio = new MonoGameAudio(_engine.Log);
@@ -147,6 +148,7 @@ public sealed class DesktopHost : Game
         _engine.Quit();
         _engine.Rendering.Backend = null;
         _engine.Rendering.Capture = null;
+        _engine.Rendering.CameraCapture = null;
         _engine.Rendering.Text.Backend = null;
         _engine.Audio.Backend = null;
     }

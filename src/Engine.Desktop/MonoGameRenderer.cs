@@ -13,7 +13,7 @@ namespace Engine.Desktop;
 /// Draws the engine's frames with MonoGame into an offscreen target (so frames can be read back), then
 /// shows it. World units become pixels through each camera pass; masks go through the stencil buffer.
 /// </summary>
-internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontStashRenderer2, IDisposable
+internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraCapture, IFontStashRenderer2, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
@@ -24,6 +24,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
     private readonly SpriteBatch _present;
     private readonly Dictionary<(string Text, FontStashSharp.DynamicSpriteFont Font, int Size), float> _measured = new();
     private RenderTarget2D? _target;
+    private RenderTarget2D? _captureTarget;
     private bool _hasFrame;
 
     // The current camera's mapping from world units to target pixels (y down).
@@ -81,13 +82,29 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
 
     public void Render(RenderFrame frame)
     {
+        _target = DrawInto(_target, frame);
+        _hasFrame = true;
+    }
+
+    /// <summary>Draws a frame into a target of its own, so the screen's last frame stays as it was.</summary>
+    public RgbaImage RenderOffscreen(RenderFrame frame)
+    {
+        _captureTarget = DrawInto(_captureTarget, frame);
+        var pixels = new byte[_captureTarget.Width * _captureTarget.Height * 4];
+        GlFinish.Run();
+        _captureTarget.GetData(pixels);
+        return new RgbaImage(_captureTarget.Width, _captureTarget.Height, pixels);
+    }
+
+    private RenderTarget2D DrawInto(RenderTarget2D? target, RenderFrame frame)
+    {
         int width = Math.Max(1, frame.Width), height = Math.Max(1, frame.Height);
-        if (_target == null || _target.Width != width || _target.Height != height)
+        if (target == null || target.Width != width || target.Height != height)
         {
-            _target?.Dispose();
-            _target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+            target?.Dispose();
+            target = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
         }
-        _device.SetRenderTarget(_target);
+        _device.SetRenderTarget(target);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, XColor.Black, 1f, 0);
         _batcher.BeginFrame();
         var projection = XMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
@@ -97,7 +114,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
         foreach (var pass in frame.Passes) DrawPass(pass, width, height);
         foreach (var pass in frame.OverlayPasses) DrawPass(pass, width, height);
         _device.SetRenderTarget(null);
-        _hasFrame = true;
+        return target;
     }
 
     /// <summary>Shows the last frame on the window's back buffer.</summary>
@@ -293,6 +310,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, IFontSta
     public void Dispose()
     {
         _target?.Dispose();
+        _captureTarget?.Dispose();
         _textures.Dispose();
         _basic.Dispose();
         _alphaTest.Dispose();

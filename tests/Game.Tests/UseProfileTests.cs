@@ -18,6 +18,10 @@ public class UseProfileTests : IDisposable
         var controller = root.AddComponent<GameController>();
         _profile = controller.UseProfile = root.AddComponent<UseProfile>();
         _music = controller.MusicManager = root.AddComponent<MusicManager>();
+        _music.musicSource = _h.Spawn("Music", root.Transform).AddComponent<Engine.Audio.AudioSource>();
+        _music.effectSource = _h.Spawn("Effect", root.Transform).AddComponent<Engine.Audio.AudioSource>();
+        _music.soundUISource = _h.Spawn("UI", root.Transform).AddComponent<Engine.Audio.AudioSource>();
+        _music.Init();
     }
 
     public void Dispose() => _h.Dispose();
@@ -42,8 +46,11 @@ public class UseProfileTests : IDisposable
         _profile.OnMusic = true;
         Assert.Equal(0.3f, _music.MusicVolume);
 
+        Assert.Equal(0.3f, _music.musicSource.Volume);
+
         _profile.OnSound = false;
         Assert.Equal(0f, _music.MasterVolume);
+        Assert.All(_music.EffectSources.Append(_music.effectSource), s => Assert.Equal(0f, s.Volume));
         _profile.OnSound = true;
         Assert.Equal(1f, _music.MasterVolume);
 

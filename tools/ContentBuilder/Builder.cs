@@ -41,6 +41,7 @@ public static class Builder
         var contentDir = Path.Combine(outDir, "obj", StagingFolder);
         var staged = new StagedPaths(sourceDir, contentDir);
         ContentStaging.Stage(sourceDir, contentDir, errors);
+        ToneStep.Run(contentDir, errors, sourceDir);
         if (errors.Count > 0) return new BuildResult(errors, resources);
         var registry = CreateRegistry();
         using (var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = outDir }))

@@ -36,6 +36,40 @@ public sealed class AudioClip
         return new AudioClip(name, samples, sampleRate);
     }
 
+    /// <summary>Clips one after another, in the first one's format (a melody of tones).</summary>
+    public static AudioClip Concat(string name, IReadOnlyList<AudioClip> parts)
+    {
+        if (parts.Count == 0) throw new ArgumentException("A clip needs at least one part", nameof(parts));
+        var first = parts[0];
+        if (parts.Any(p => p.SampleRate != first.SampleRate || p.Channels != first.Channels))
+            throw new ArgumentException("Every part needs the same sample rate and channels", nameof(parts));
+        return new AudioClip(name, parts.SelectMany(p => p.Samples).ToArray(), first.SampleRate, first.Channels);
+    }
+
+    /// <summary>The clip as a 16-bit PCM WAV file, the form <see cref="FromWav"/> reads.</summary>
+    public byte[] ToWav()
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        int dataSize = Samples.Length * 2;
+        writer.Write("RIFF"u8);
+        writer.Write(36 + dataSize);
+        writer.Write("WAVE"u8);
+        writer.Write("fmt "u8);
+        writer.Write(16);
+        writer.Write((short)1);
+        writer.Write((short)Channels);
+        writer.Write(SampleRate);
+        writer.Write(SampleRate * Channels * 2);
+        writer.Write((short)(Channels * 2));
+        writer.Write((short)16);
+        writer.Write("data"u8);
+        writer.Write(dataSize);
+        foreach (var sample in Samples) writer.Write(sample);
+        writer.Flush();
+        return stream.ToArray();
+    }
+
     /// <summary>Reads a 16-bit PCM WAV file; null for anything else or damaged data.</summary>
     public static AudioClip? FromWav(string name, byte[] data)
     {

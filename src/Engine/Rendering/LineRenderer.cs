@@ -2,7 +2,20 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>A polyline of the given width in world or local space, its colour and width blended along it.</summary>
+/// <summary>How a line lays its texture along its length.</summary>
+public enum LineTextureMode
+{
+    /// <summary>Once over the whole line.</summary>
+    Stretch,
+
+    /// <summary>Repeated, one copy per world unit of length.</summary>
+    Tile,
+}
+
+/// <summary>
+/// A polyline of the given width in world or local space, its colour and width blended along it. Its texture
+/// is stretched or tiled along it and shifted by the material's texture offset (scrolling lines).
+/// </summary>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
@@ -25,6 +38,11 @@ public sealed class LineRenderer : Renderer
     public Color EndColor { get; set; } = Color.White;
 
     public Texture? Texture { get; set; }
+
+    public LineTextureMode TextureMode { get; set; }
+
+    /// <summary>The line's material: its texture offset shifts the texture along (x) and across (y) the line.</summary>
+    public Material Material { get; set; } = new();
 
     public int PositionCount
     {
@@ -56,16 +74,21 @@ public sealed class LineRenderer : Renderer
         var uvs = Sized(ref _uvs, count * 2);
         var colors = Sized(ref _colors, count * 2);
         var indices = Sized(ref _indices, (count - 1) * 6);
+        var offset = Material.TextureOffset;
+        bool tiled = TextureMode == LineTextureMode.Tile;
+        float along = 0f;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)(count - 1);
+            if (i > 0) along += Vector2.Distance(points[i - 1], points[i]);
+            float u = (tiled ? along : t) + offset.X;
             var dir = i == 0 ? points[1] - points[0] : i == count - 1 ? points[i] - points[i - 1] : points[i + 1] - points[i - 1];
             if (dir.LengthSquared() < 1e-12f) dir = Vector2.UnitX;
             var normal = Vector2.Normalize(new Vector2(-dir.Y, dir.X)) * (StartWidth + (EndWidth - StartWidth) * t) / 2f;
             vertices[i * 2] = points[i] + normal;
             vertices[i * 2 + 1] = points[i] - normal;
-            uvs[i * 2] = new Vector2(t, 0);
-            uvs[i * 2 + 1] = new Vector2(t, 1);
+            uvs[i * 2] = new Vector2(u, offset.Y);
+            uvs[i * 2 + 1] = new Vector2(u, 1f + offset.Y);
             colors[i * 2] = colors[i * 2 + 1] = Color.LerpUnclamped(StartColor, EndColor, t);
             if (i == count - 1) continue;
             int k = i * 6, v = i * 2;
@@ -77,6 +100,7 @@ public sealed class LineRenderer : Renderer
             Kind = DrawKind.Triangles,
             Texture = Texture,
             Color = Color.White,
+            Repeat = tiled || offset != Vector2.Zero,
             Vertices = vertices,
             Uvs = uvs,
             Colors = colors,

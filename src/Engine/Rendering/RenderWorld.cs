@@ -28,6 +28,12 @@ public sealed class RenderWorld
 
     public IFrameCapture? Capture { get; set; }
 
+    /// <summary>Draws one camera's view on demand; absent without graphics.</summary>
+    public ICameraCapture? CameraCapture { get; set; }
+
+    private readonly RenderFrame _captureFrame = new();
+    private bool _blankCaptureLogged;
+
     /// <summary>Lets the UI toolkit add its screen-space passes after the world's.</summary>
     public event Action<RenderFrame>? BuildingOverlays;
 
@@ -76,28 +82,51 @@ public sealed class RenderWorld
         _frame.Width = _engine.Screen.Width;
         _frame.Height = _engine.Screen.Height;
         _renderers.Compact();
-        foreach (var camera in CamerasByDepth())
-        {
-            var pass = _frame.RentPass();
-            pass.Camera = camera;
-            var p = camera.Transform.Position;
-            pass.Center = new Vector2(p.X, p.Y);
-            pass.HalfHeight = camera.OrthographicSize;
-            pass.Background = camera.BackgroundColor;
-            pass.Clear = camera.ClearWithBackground;
-            _drawList.Begin(pass.Commands);
-            for (int i = 0; i < _renderers.SlotCount; i++)
-            {
-                var r = _renderers[i];
-                if (r == null || !r.IsVisible || r.DrawnByCanvas || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-                _drawList.SetSource(r.RenderOrder, r is SpriteMask);
-                r.Emit(_drawList);
-            }
-            _drawList.End();
-            _frame.Passes.Add(pass);
-        }
+        foreach (var camera in CamerasByDepth()) _frame.Passes.Add(FillPass(_frame.RentPass(), camera));
         BuildingOverlays?.Invoke(_frame);
         return _frame;
+    }
+
+    /// <summary>
+    /// The view of one camera (its culling mask, no screen-space interface) drawn now into a screen-size texture.
+    /// With no graphics running the texture is blank, and that is logged once.
+    /// </summary>
+    public Texture RenderCamera(Camera camera)
+    {
+        int width = Math.Max(1, _engine.Screen.Width), height = Math.Max(1, _engine.Screen.Height);
+        if (CameraCapture == null)
+        {
+            if (!_blankCaptureLogged) _engine.Log.Warning("No graphics are running: camera captures are blank");
+            _blankCaptureLogged = true;
+            return new Texture(width, height, null, "Capture");
+        }
+        _captureFrame.Reset();
+        _captureFrame.Width = width;
+        _captureFrame.Height = height;
+        _renderers.Compact();
+        _captureFrame.Passes.Add(FillPass(_captureFrame.RentPass(), camera));
+        var image = CameraCapture.RenderOffscreen(_captureFrame);
+        return new Texture(image.Width, image.Height, image.Pixels, "Capture");
+    }
+
+    private CameraPass FillPass(CameraPass pass, Camera camera)
+    {
+        pass.Camera = camera;
+        var p = camera.Transform.Position;
+        pass.Center = new Vector2(p.X, p.Y);
+        pass.HalfHeight = camera.OrthographicSize;
+        pass.Background = camera.BackgroundColor;
+        pass.Clear = camera.ClearWithBackground;
+        _drawList.Begin(pass.Commands);
+        for (int i = 0; i < _renderers.SlotCount; i++)
+        {
+            var r = _renderers[i];
+            if (r == null || !r.IsVisible || r.DrawnByCanvas || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            _drawList.SetSource(r.RenderOrder, r is SpriteMask);
+            r.Emit(_drawList);
+        }
+        _drawList.End();
+        return pass;
     }
 
     /// <summary>The enabled cameras by depth, equal depths in registration order.</summary>

@@ -31,3 +31,10 @@ public interface IFrameCapture
     /// <summary>The pixels of the last frame drawn, or null when nothing has been drawn yet.</summary>
     RgbaImage? CaptureLastFrame();
 }
+
+/// <summary>Renders a frame off the screen on demand (one camera's view, no interface); the backend fills it.</summary>
+public interface ICameraCapture
+{
+    /// <summary>The pixels of <paramref name="frame"/> drawn into a target of its size, top row first.</summary>
+    RgbaImage RenderOffscreen(RenderFrame frame);
+}

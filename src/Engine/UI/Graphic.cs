@@ -67,7 +67,7 @@ public sealed class UIDrawContext : IDrawSink
 /// <summary>Multiplies the alpha of everything under it; can stop interaction and raycasts for the whole subtree.</summary>
 public sealed class CanvasGroup : Behaviour, Tweening.IAlphaTarget
 {
-    private float _alpha = 1f;
+    [SerializeField] private float _alpha = 1f;
 
     public float Alpha
     {

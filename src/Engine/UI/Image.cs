@@ -19,7 +19,7 @@ public enum FillMethod
 /// <summary>A sprite (or plain colour) in a UI rectangle: simple, sliced or filled part-way.</summary>
 public sealed class Image : Graphic, Tweening.IFillTarget
 {
-    private float _fill = 1f;
+    [SerializeField] private float _fill = 1f;
 
     public Sprite? Sprite { get; set; }
 

@@ -20,6 +20,8 @@ public static class ServicePlatform
     private static ISocialSdk? _social;
     private static SimulatedAdNetwork? _adNetwork;
     private static IConsentComponent? _consent;
+    private static ILinkOpener? _links;
+    private static ILocalNotifications? _notifications;
 
     static ServicePlatform() => GameStatics.RegisterReset(() =>
     {
@@ -31,6 +33,9 @@ public static class ServicePlatform
         _social = null;
         _adNetwork = null;
         _consent = null;
+        _links = null;
+        _notifications = null;
+        CreateReviewClient = DefaultReviewClient;
     });
 
     private static GameEngine Engine => GameEngine.Current;
@@ -89,6 +94,27 @@ public static class ServicePlatform
         get => _consent ??= new DialogConsentComponent(Settings, Engine);
         set => _consent = value;
     }
+
+    /// <summary>The one link opener of the game.</summary>
+    public static ILinkOpener Links
+    {
+        get => _links ??= new DesktopLinkOpener(Settings.LinkAllowList, Engine.Log);
+        set => _links = value;
+    }
+
+    public const string NotificationsFileName = "notifications.json";
+
+    /// <summary>The local notifications: scheduled reminders kept in a JSON file in the data folder.</summary>
+    public static ILocalNotifications Notifications
+    {
+        get => _notifications ??= new FileLocalNotifications(DataFile(NotificationsFileName), Engine.Log);
+        set => _notifications = value;
+    }
+
+    /// <summary>Makes a client of the store's in-app review; tests replace the factory.</summary>
+    public static Func<IReviewClient> CreateReviewClient { get; set; } = DefaultReviewClient;
+
+    private static IReviewClient DefaultReviewClient() => new LoggedReviewClient(Settings.ReviewSucceeds, Engine.Log);
 
     private static string DataFile(string name) => Path.Combine(Engine.Paths.PersistentDataPath, name);
 }

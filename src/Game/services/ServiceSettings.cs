@@ -64,6 +64,17 @@ public sealed record ServiceSettings
 
     /// <summary>When not empty, the consent form fails to load with this error (for tests).</summary>
     public string ConsentFormLoadError { get; init; } = "";
+    // Links, country, review and notification stand-ins.
+    /// <summary>Hosts whose https pages may open in the system browser.</summary>
+    public IReadOnlyList<string> LinkAllowList { get; init; } = DefaultLinkHosts;
+
+    private static readonly IReadOnlyList<string> DefaultLinkHosts = ["borvex.example"];
+
+    /// <summary>The country code the country lookup answers; empty: the lookup fails.</summary>
+    public string Country { get; init; } = "";
+
+    /// <summary>Whether the in-app review request succeeds.</summary>
+    public bool ReviewSucceeds { get; init; } = true;
 
     /// <summary>Loads the settings over the engine's folders; a damaged file is logged and skipped.</summary>
     public static ServiceSettings Load(GameEngine engine)
@@ -130,6 +141,9 @@ public sealed record ServiceSettings
                 ConsentStatus = file.ConsentStatus ?? ConsentStatus,
                 ConsentInfoUpdateError = file.ConsentInfoUpdateError ?? ConsentInfoUpdateError,
                 ConsentFormLoadError = file.ConsentFormLoadError ?? ConsentFormLoadError,
+                LinkAllowList = file.LinkAllowList ?? LinkAllowList,
+                Country = file.Country ?? Country,
+                ReviewSucceeds = file.ReviewSucceeds ?? ReviewSucceeds,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -165,5 +179,8 @@ public sealed record ServiceSettings
         public string? ConsentStatus { get; init; }
         public string? ConsentInfoUpdateError { get; init; }
         public string? ConsentFormLoadError { get; init; }
+        public List<string>? LinkAllowList { get; init; }
+        public string? Country { get; init; }
+        public bool? ReviewSucceeds { get; init; }
     }
 }

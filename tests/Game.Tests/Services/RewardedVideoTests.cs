@@ -62,7 +62,9 @@ public class RewardedVideoTests
 
         Assert.False(started);
         Assert.Equal([true, false], f.Locks);
-        Assert.Contains(f.H.LogLines(LogLevel.Info), l => l.Contains("'Video is not avaiable'"));
+        var notice = Assert.Single(root.MoneyEffectController.poolEffect!);
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal("Video is not avaiable", notice.textContent.Value);
     }
 
     [Fact]
@@ -151,13 +153,17 @@ public class RewardedVideoTests
         Assert.Equal(["close"], calls.Log);
     }
 
-    /// <summary>A root controller that was never started, holding only what the floating text needs.</summary>
+    /// <summary>A root controller that was never started, holding only the effect layer the floating text needs.</summary>
     private static GameController RootWithFloatingTexts(GameHarness h)
     {
         var go = h.Spawn("GameController");
         go.SetActive(false);
         var root = go.AddComponent<GameController>();
-        root.MoneyEffectController = go.AddComponent<MoneyEffectController>();
+        var effects = root.MoneyEffectController = go.AddComponent<MoneyEffectController>();
+        effects.moneyEffectPrefab = h.Engine.Resources.Load<GameObject>("UI/Effects/MoneyEffect")!.GetComponent<MoneyEffect>()!;
+        var layer = h.Spawn("EffectCanvas");
+        layer.AddComponent<Engine.UI.Canvas>();
+        effects.parentPool = layer.Transform;
         GameController.Instance = root;
         return root;
     }

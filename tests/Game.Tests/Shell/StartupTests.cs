@@ -61,7 +61,7 @@ public class StartupTests : IDisposable
                 if (root.TimeManager.CurrentTime == default) atConsent.Add("day clock not started");
                 if (!DailyQuestDataHandler.IsStarted) atConsent.Add("daily quests not loaded");
                 if (!File.Exists(H.Engine.Paths.PersistentDataPath + "/BrainChallengeReward.txt")) atConsent.Add("brain-challenge rewards not saved");
-                if (!root.MusicManager.IsInit || !root.MusicManager.IsBackgroundMusicRequested) atConsent.Add("music not started");
+                if (!root.MusicManager.IsInit || !root.MusicManager.musicSource.IsPlaying) atConsent.Add("music not started");
                 if (!root.NotificationManager.IsInit) atConsent.Add("notification not started");
                 if (GameData.LevelSelectedCurrent != 1 || GameData.IDShowLevelInProgress != 1) atConsent.Add("level in progress not reset to 1");
                 if (root.AdmobAds.IsInit || root.ForceUpdateController.IsInit || root.IsStarted) atConsent.Add("started before consent");

@@ -284,7 +284,7 @@ public class UseProfile : Behaviour
 
     /// <summary>A date stored as the text of its 64-bit binary form; a missing (or unreadable) one becomes the
     /// trusted time source's now minus one day, stored and flushed.</summary>
-    private static DateTime GetTickDate(string key)
+    internal static DateTime GetTickDate(string key)
     {
         var prefs = PrefStore.Prefs;
         if (prefs.HasKey(key))
@@ -302,6 +302,6 @@ public class UseProfile : Behaviour
         return date;
     }
 
-    private static void SetTickDate(string key, DateTime value) =>
+    internal static void SetTickDate(string key, DateTime value) =>
         PrefStore.SetString(key, value.ToBinary().ToString(CultureInfo.InvariantCulture), flush: true);
 }

@@ -26,4 +26,9 @@ public static class PathPrefabs
     public const string POPUP_REWARD = "UI/Borvex/RewardPopup";
     public const string POPUP_LOSE_GAME = "UI/Borvex/LoseGamePopup";
     public const string POPUP_CLAIM_GOLD = "UI/Borvex/ClaimGoldPopup";
+    public const string CONFIRM_POPUP = "UI/Popups/ConfirmBox";
+    public const string REWARD_CONGRATULATION_BOX = "UI/Popups/RewardCongratulationBox";
+    public const string POPUP_REWARD_BASE = "UI/Popups/PopupRewardBase";
+    public const string RATE_GAME_BOX = "UI/Popups/RateGameBox";
+    public const string SETTING_BOX = "UI/Popups/SettingBox";
 }
