@@ -55,6 +55,8 @@ public partial class AdmobAds : Behaviour
 
     private double Now => Engine.Time.RealtimeSinceStartup;
 
+    protected override void Update() => UpdateNativeBannerRefresh(Engine.Time.UnscaledDeltaTime);
+
     // ---- start-up ----
 
     /// <summary>Starts both SDKs; called once by the root controller after consent.</summary>
@@ -68,6 +70,7 @@ public partial class AdmobAds : Behaviour
         _adUnitIdInter = settings.MobileInterstitialAdUnitId;
         BanerAdUnitId = settings.BannerAdUnitId;
         MRecAdUnitId = settings.MRecAdUnitId;
+        NativeMrecAdUnitId = settings.NativeMrecAdUnitId;
 
         _lastInterAt = Now;
         isAdaptiveBanner = false;
@@ -79,7 +82,7 @@ public partial class AdmobAds : Behaviour
         Network.MobileAds.Initialize(() => HandToMainThread(OnMobileAdsStarted));
     }
 
-    private static void HandToMainThread(Action action)
+    internal static void HandToMainThread(Action action)
     {
         if (SubThreadController.Instance != null) SubThreadController.RunOnMainThread(action);
         else action();
