@@ -46,6 +46,7 @@ public partial class AdmobAds
     public string NativeMrecAdUnitId = "";
     public string ID_NATIVE_IMAGE2 = "sim-native-banner";
     public bool isAdaptiveBanner;
+    public const string AdaptiveBannerAdUnitId = "";
     public Routine? reloadBannerCoru;
     public bool isLoadedMrec;
     public bool isShowMrec;
@@ -285,6 +286,13 @@ public partial class AdmobAds
         if (_bottomAd == BottomAd.Max && _maxBannerHasAd) return MaxBannerHeightPx();
         if (_bottomAd == BottomAd.Native && _nativeBanner != null && _nativeBanner.HasAd()) return NativeBannerAd.HeightPx(Engine.Screen);
         return null;
+    }
+
+    /// <summary>The mobile-ads SDK's adaptive banner is built in but inert: its unit id is empty, so a load returns at once.</summary>
+    public void LoadAdaptiveBanner()
+    {
+        if (string.IsNullOrEmpty(AdaptiveBannerAdUnitId)) return;
+        Engine.Log.Info("Adaptive banner load " + AdaptiveBannerAdUnitId);
     }
 
     /// <summary>The mediation banner, when the mediation SDK is initialised; the game never asks it to load.</summary>

@@ -37,7 +37,7 @@ internal static class AdArt
             new ArtShape { Kind = ArtShapeKind.Ellipse, X = 10, Y = 14, Width = 180, Height = 180, Fill = Hex("#FF7B54"), FillTo = Hex("#FFE08A"), Outline = Ink, OutlineWidth = 6 },
             new ArtShape { Kind = ArtShapeKind.Ellipse, X = 60, Y = 110, Width = 26, Height = 34, Fill = Ink },
             new ArtShape { Kind = ArtShapeKind.Ellipse, X = 114, Y = 110, Width = 26, Height = 34, Fill = Ink },
-            new ArtShape { Kind = ArtShapeKind.Line, Points = [new(64, 76), new(100, 56), new(136, 76)], Outline = Ink, LineWidth = 8 },
+            new ArtShape { Kind = ArtShapeKind.Line, Points = [new(64, 76), new(100, 56), new(136, 76)], Fill = Ink, LineWidth = 8 },
         ],
     });
 
