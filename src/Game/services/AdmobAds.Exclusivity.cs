@@ -355,11 +355,4 @@ public partial class AdmobAds
             GameEngine.Current.Log.Warning("Native revenue report failed: " + e.Message);
         }
     }
-
-    /// <summary>The ad at game open: no app-open ad is served yet, so the close runs at once.</summary>
-    public void ShowAppOpenAds(Action? actionClose)
-    {
-        AppOpenAdManager.Instance.LoadAd(null);
-        actionClose?.Invoke();
-    }
 }

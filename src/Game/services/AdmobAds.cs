@@ -99,6 +99,7 @@ public partial class AdmobAds : Behaviour
 
     private void OnMobileAdsStarted()
     {
+        AppOpenAdManager.Instance.Ads = this;
         AppOpenAdManager.Instance.LoadAd(null);
         if (GameController.Instance is { Loading: { } loading }) loading.ActionCloseLoading = SetupBottomBanner;
         isAdaptiveBanner = RemoteConfigController.GetBoolConfig(EnableAdmobBannerKey, true);
@@ -222,7 +223,7 @@ public partial class AdmobAds : Behaviour
             return;
         }
         isShowingAds = true;
-        oldTime = DateTime.Now;
+        oldTime = Engine.WallClock.Now;
         actionInterstitialClose = actionClose;
         void ShowAction()
         {

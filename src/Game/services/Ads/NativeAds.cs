@@ -47,22 +47,3 @@ public class NativeInterAd
 
     public void Close() { }
 }
-
-/// <summary>The app-open ad's manager; it loads nothing on this machine yet.</summary>
-public class AppOpenAdManager
-{
-    private static AppOpenAdManager? _instance;
-
-    static AppOpenAdManager() => GameStatics.RegisterReset(() => _instance = null);
-
-    public static AppOpenAdManager Instance => _instance ??= new AppOpenAdManager();
-
-    public int LoadRequests { get; private set; }
-
-    public bool IsAdAvailable => false;
-
-    public void LoadAd(Action? actionLoadDone)
-    {
-        LoadRequests++;
-    }
-}
