@@ -44,7 +44,7 @@ public partial class AdmobAds
     public string BanerAdUnitId = "";
     public string MRecAdUnitId = "";
     public string NativeMrecAdUnitId = "";
-    public string ID_NATIVE_IMAGE2 = "sim-native-banner";
+    public string ID_NATIVE_IMAGE2 = NativeAdsManager.ID_NATIVE_IMAGE2;
     public bool isAdaptiveBanner;
     public const string AdaptiveBannerAdUnitId = "";
     public Routine? reloadBannerCoru;

@@ -41,8 +41,8 @@ public partial class AdmobAds : Behaviour
     public string InterstitialAdUnitId = "";
     public string RewardedAdUnitId = "";
     public string _adUnitIdInter = "";
-    public string ID_NATIVE = "sim-native-video";
-    public string ID_NATIVE_IMAGE = "sim-native-image";
+    public string ID_NATIVE = NativeAdsManager.ID_NATIVE;
+    public string ID_NATIVE_IMAGE = NativeAdsManager.ID_NATIVE_IMAGE;
 
     private SimulatedAdUnit? _maxInterstitial;
     private SimulatedAdUnit? _rewarded;
@@ -104,6 +104,7 @@ public partial class AdmobAds : Behaviour
         if (GameController.Instance is { Loading: { } loading }) loading.ActionCloseLoading = SetupBottomBanner;
         isAdaptiveBanner = RemoteConfigController.GetBoolConfig(EnableAdmobBannerKey, true);
         IsMobileAdsStarted = true;
+        NativeAdsManager ??= NativeAdsManager.Instance;
         NativeAdsManager?.OnMobileAdsReady();
         LoadInterstitialAd();
         InitNativeMrec();

@@ -51,6 +51,12 @@ public sealed class AdFixture : IDisposable
                 [AdNetworkSettings.NativeOverlay] = quick,
                 [AdNetworkSettings.AppOpen] = quick,
             },
+            // The native full-screen ads stay empty unless a test scripts them, so stage 2 is the mobile-ads interstitial.
+            Units = new Dictionary<string, AdUnitProfile>
+            {
+                [NativeAdsManager.ID_NATIVE] = NoFill,
+                [NativeAdsManager.ID_NATIVE_IMAGE] = NoFill,
+            },
         };
     }
 
