@@ -239,6 +239,9 @@ public sealed class SimulatedMobileAdsSdk
         unit.Load();
     }
 
+    /// <summary>An ad loader of native ads for custom layouts: the game binds the ad's assets into its own UI.</summary>
+    public SimulatedNativeAdLoader CreateAdLoader(string unitId) => new(_network, unitId);
+
     /// <summary>Loads an app-open ad for the unit; it shows full screen as an interstitial does.</summary>
     public void LoadAppOpen(string unitId, Action<SimulatedAdUnit?, string?> done) => LoadFullscreen(AdNetworkSettings.AppOpen, unitId, done);
 
