@@ -76,6 +76,7 @@ public static class AdsDemoScene
         AddButton(e, canvasRoot, "skip the 15 s gap", grey, new Vector2(-260, -1690), driver.SkipGap);
         AddButton(e, canvasRoot, "ad-free trial on/off", grey, new Vector2(260, -1690), driver.ToggleTrial);
         AddButton(e, canvasRoot, "ad-free trial offer", grey, new Vector2(-260, -1802), driver.OpenTrialOffer);
+        AddButton(e, canvasRoot, "native full-screen ad", grey, new Vector2(260, -1802), driver.ShowNativeInter);
         ads.Init();
     }
 
@@ -175,6 +176,17 @@ public sealed class AdsDemoDriver : Behaviour
         bool started = Ads.ShowVideoReward(() => Report($"{placement}: rewarded"), () => Report($"{placement}: Video is not avaiable"),
             () => Report($"{placement}: closed"), placement, null);
         if (started) Report($"{placement}: video started");
+    }
+
+    internal void ShowNativeInter()
+    {
+        if (Ads.ReadyNativeInter() is not { } native)
+        {
+            Report("native full-screen ad: none loaded yet");
+            return;
+        }
+        Ads.ShowNativeInter(native, () => Report("native full-screen ad: closed"));
+        Report("native full-screen ad: shown");
     }
 
     internal void SkipGap()

@@ -125,4 +125,26 @@ public class NativeLayoutTests
         f.Wait(20.1);
         Assert.Equal(3, Requests(f));
     }
+
+    [Fact]
+    public void DuringTheAdFreeTrial_QueuedRequestsWait_AndALargeLayoutStaysHiddenAndSilent()
+    {
+        using var f = Fixture(mrecAvailable: false);
+        UseProfile.IsTryRemoveAds = true;
+        var waiting = f.H.Spawn("Waiting").AddComponent<NativeAdsManager>();
+        int ran = 0;
+        waiting.InitNativeAds(() => ran++);
+
+        waiting.OnMobileAdsReady();
+        var large = Layout<Native_Large_Static_Ad_Script>(f, (_, _) => { });
+        f.Wait(3);
+
+        Assert.Equal((0, 1), (ran, waiting.QueuedCount));
+        Assert.False(large.nativeUI!.ActiveSelf);
+        Assert.Equal(0, Requests(f));
+
+        UseProfile.IsTryRemoveAds = false;
+        waiting.ShowNative();
+        Assert.Equal((1, 0), (ran, waiting.QueuedCount));
+    }
 }

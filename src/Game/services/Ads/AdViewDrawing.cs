@@ -6,13 +6,14 @@ namespace Borvex;
 
 /// <summary>
 /// The drawn rectangle of an ad that sits on the screen (banner, MREC, native template): a root canvas in pixels
-/// above the game's canvases and the MREC backdrop, below the native close screen, placed by its top-left corner
-/// in pixels from the screen's top-left as the SDKs place their views.
+/// placed by its top-left corner in pixels from the screen's top-left, as the SDKs place their views. The SDKs' views
+/// lie over the whole game, the native close screen's dimming included; only the stand-in's full-screen creatives
+/// lie above them.
 /// </summary>
 public sealed class AdViewDrawing
 {
-    /// <summary>Above the MREC backdrop (30000), below the native close screen (32000).</summary>
-    public const int SortingOrder = 31000;
+    /// <summary>Above the MREC backdrop (30000) and the native close screen (32000), below the full-screen creatives (32500).</summary>
+    public const int SortingOrder = 32100;
 
     private readonly GameObject _root;
     private readonly RectTransform _frame;
