@@ -44,7 +44,7 @@ public sealed class SimulatedNativeAdLoader
 /// </summary>
 public sealed class SimulatedNativeAd
 {
-    private static Texture? _icon, _image, _adChoices;
+    private Texture? _icon, _image, _adChoices;
     private readonly SimulatedAdNetwork _network;
     private readonly SimulatedAdUnit _unit;
     private readonly Dictionary<string, GameObject> _registered = new();
