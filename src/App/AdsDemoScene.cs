@@ -9,9 +9,9 @@ namespace Borvex.App;
 /// <summary>
 /// Every ad placement on one screen, over the simulated ad network: a button per interstitial placement, chained
 /// through both stages as its caller does, and one per rewarded placement. A line shows what the last request did.
-/// At start, once the network has loaded, a rewarded video plays so the full-screen creative shows at once (a
-/// rewarded video leaves the time scale alone, so a headless run for a few seconds of game time still ends).
-/// The network is pinned online here.
+/// At start, once the network has loaded, the ad-free trial offer opens with the MREC under it, so the ads that
+/// sit on the screen show at once; closing it brings the bottom banner back. The network is pinned online here.
+/// A root controller is held inactive, only to reach the facade and the floating texts.
 /// </summary>
 public static class AdsDemoScene
 {
@@ -39,36 +39,44 @@ public static class AdsDemoScene
         camera.Transform.Position = new Vector3(0, 0, -10);
 
         var ads = new GameObject(e, "AdmobAds").AddComponent<AdmobAds>();
+        var rootObject = new GameObject(e, "GameController");
+        rootObject.SetActive(false);
+        var root = rootObject.AddComponent<GameController>();
+        root.AdmobAds = ads;
+        root.MoneyEffectController = rootObject.AddComponent<MoneyEffectController>();
+        GameController.Instance = root;
         // A camera canvas, as the game's screens are, so the popups (the ad-break notice) draw over it.
         var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         canvas.GameObject.AddComponent<CanvasScaler>();
-        var root = canvas.Transform;
-        var status = Label(e, root, "Tap a placement", 40, new Vector2(1000, 110), new Vector2(0, -250));
+        var canvasRoot = canvas.Transform;
+        var status = Label(e, canvasRoot, "Tap a placement", 40, new Vector2(1000, 110), new Vector2(0, -250));
         var driver = canvas.GameObject.AddComponent<AdsDemoDriver>();
         driver.Ads = ads;
         driver.Status = status;
 
-        Label(e, root, "Ad placements", 84, new Vector2(1000, 120), new Vector2(0, -90)).Color = new Color(0.36f, 0.16f, 0.53f);
-        Label(e, root, "Interstitial (both stages)", 40, new Vector2(500, 60), new Vector2(-260, -340));
-        Label(e, root, "Rewarded video", 40, new Vector2(500, 60), new Vector2(260, -340));
+        Label(e, canvasRoot, "Ad placements", 84, new Vector2(1000, 120), new Vector2(0, -90)).Color = new Color(0.36f, 0.16f, 0.53f);
+        Label(e, canvasRoot, "Interstitial (both stages)", 40, new Vector2(500, 60), new Vector2(-260, -340));
+        Label(e, canvasRoot, "Rewarded video", 40, new Vector2(500, 60), new Vector2(260, -340));
 
         var purple = Panel(new Color(0.47f, 0.25f, 0.7f), new Color(0.36f, 0.16f, 0.53f));
         var green = Panel(new Color(0.3f, 0.72f, 0.42f), new Color(0.16f, 0.5f, 0.28f));
         for (int i = 0; i < InterstitialPlacements.Length; i++)
         {
             string placement = InterstitialPlacements[i];
-            AddButton(e, root, placement, purple, new Vector2(-260, -420 - i * 112), () => driver.FireInterstitial(placement));
+            AddButton(e, canvasRoot, placement, purple, new Vector2(-260, -420 - i * 112), () => driver.FireInterstitial(placement));
         }
         for (int i = 0; i < RewardedPlacements.Length; i++)
         {
             string placement = RewardedPlacements[i];
-            AddButton(e, root, placement, green, new Vector2(260, -420 - i * 112), () => driver.FireRewarded(placement));
+            AddButton(e, canvasRoot, placement, green, new Vector2(260, -420 - i * 112), () => driver.FireRewarded(placement));
         }
         var grey = Panel(new Color(0.55f, 0.5f, 0.6f), new Color(0.3f, 0.26f, 0.36f));
-        AddButton(e, root, "skip the 15 s gap", grey, new Vector2(-260, -1690), driver.SkipGap);
-        AddButton(e, root, "ad-free trial on/off", grey, new Vector2(260, -1690), driver.ToggleTrial);
+        AddButton(e, canvasRoot, "skip the 15 s gap", grey, new Vector2(-260, -1690), driver.SkipGap);
+        AddButton(e, canvasRoot, "ad-free trial on/off", grey, new Vector2(260, -1690), driver.ToggleTrial);
+        AddButton(e, canvasRoot, "ad-free trial offer", grey, new Vector2(-260, -1802), driver.OpenTrialOffer);
+        AddButton(e, canvasRoot, "native full-screen ad", grey, new Vector2(260, -1802), driver.ShowNativeInter);
         ads.Init();
     }
 
@@ -123,12 +131,26 @@ public sealed class AdsDemoDriver : Behaviour
     internal AdmobAds Ads = null!;
     internal Text Status = null!;
     private bool _openedAtStart;
+    private bool _bottomBannerSetUp;
 
     protected override void Update()
     {
+        // The game sets the bottom banner up when its loading canvas closes; this scene has none.
+        if (!_bottomBannerSetUp && AdmobAds.IsMobileAdsStarted)
+        {
+            _bottomBannerSetUp = true;
+            Ads.SetupBottomBanner();
+        }
         if (_openedAtStart || !Ads.IsInit || Engine.Time.RealtimeSinceStartup < 1.2) return;
         _openedAtStart = true;
-        FireRewarded("coin_by_ads");
+        OpenTrialOffer();
+    }
+
+    internal void OpenTrialOffer()
+    {
+        if (PopupRemoveAds.Setup(() => Report("ad-free trial offer: closed")) is not { } popup) return;
+        popup.Show();
+        Report("ad-free trial offer: open, with the MREC");
     }
 
     internal void FireInterstitial(string placement)
@@ -154,6 +176,17 @@ public sealed class AdsDemoDriver : Behaviour
         bool started = Ads.ShowVideoReward(() => Report($"{placement}: rewarded"), () => Report($"{placement}: Video is not avaiable"),
             () => Report($"{placement}: closed"), placement, null);
         if (started) Report($"{placement}: video started");
+    }
+
+    internal void ShowNativeInter()
+    {
+        if (Ads.ReadyNativeInter() is not { } native)
+        {
+            Report("native full-screen ad: none loaded yet");
+            return;
+        }
+        Ads.ShowNativeInter(native, () => Report("native full-screen ad: closed"));
+        Report("native full-screen ad: shown");
     }
 
     internal void SkipGap()

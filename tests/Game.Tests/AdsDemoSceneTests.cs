@@ -6,7 +6,7 @@ using Engine.UI;
 
 namespace Game.Tests;
 
-/// <summary>The ads demo over the shipped network settings: a rewarded video at start, then the placements' buttons.</summary>
+/// <summary>The ads demo over the shipped network settings: the trial offer with its MREC at start, then the placements' buttons.</summary>
 public class AdsDemoSceneTests : IDisposable
 {
     private readonly GameHarness _h = new();
@@ -26,11 +26,18 @@ public class AdsDemoSceneTests : IDisposable
         (GameObject.Find(caption) ?? throw new InvalidOperationException(caption)).GetComponent<Button>()!.Click();
 
     [Fact]
-    public void ARewardedVideoOpensAtStart_AndAButtonPlacementPlaysTheAdBreakThenItsInterstitial()
+    public void TheTrialOfferOpensAtStartOverTheMrec_ThenARewardedVideo_AndAButtonPlacementPlaysTheAdBreakThenItsInterstitial()
     {
         var network = ServicePlatform.AdNetwork;
         _h.RunFor(1.5f);
+        Assert.True(PopupRemoveAds.instance!.GameObject.ActiveSelf);
+        Assert.True(GameController.Instance!.AdmobAds._nativeMrec!.View!.IsVisible);
+        Assert.True(MrecSolidBackdrop.IsVisible);
+
+        Press("coin_by_ads");
+        _h.RunFor(1f);
         Assert.Equal(AdNetworkSettings.Rewarded, network.Showing?.Format);
+        Assert.False(GameController.Instance.AdmobAds._nativeMrec.View.IsVisible);
         _h.RunFor(5f);
         Assert.True(network.Close());
 

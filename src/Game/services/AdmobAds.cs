@@ -41,8 +41,8 @@ public partial class AdmobAds : Behaviour
     public string InterstitialAdUnitId = "";
     public string RewardedAdUnitId = "";
     public string _adUnitIdInter = "";
-    public string ID_NATIVE = "sim-native-video";
-    public string ID_NATIVE_IMAGE = "sim-native-image";
+    public string ID_NATIVE = NativeAdsManager.ID_NATIVE;
+    public string ID_NATIVE_IMAGE = NativeAdsManager.ID_NATIVE_IMAGE;
 
     private SimulatedAdUnit? _maxInterstitial;
     private SimulatedAdUnit? _rewarded;
@@ -54,6 +54,8 @@ public partial class AdmobAds : Behaviour
     private static SimulatedAdNetwork Network => ServicePlatform.AdNetwork;
 
     private double Now => Engine.Time.RealtimeSinceStartup;
+
+    protected override void Update() => UpdateNativeBannerRefresh(Engine.Time.UnscaledDeltaTime);
 
     // ---- start-up ----
 
@@ -68,6 +70,7 @@ public partial class AdmobAds : Behaviour
         _adUnitIdInter = settings.MobileInterstitialAdUnitId;
         BanerAdUnitId = settings.BannerAdUnitId;
         MRecAdUnitId = settings.MRecAdUnitId;
+        NativeMrecAdUnitId = settings.NativeMrecAdUnitId;
 
         _lastInterAt = Now;
         isAdaptiveBanner = false;
@@ -79,7 +82,7 @@ public partial class AdmobAds : Behaviour
         Network.MobileAds.Initialize(() => HandToMainThread(OnMobileAdsStarted));
     }
 
-    private static void HandToMainThread(Action action)
+    internal static void HandToMainThread(Action action)
     {
         if (SubThreadController.Instance != null) SubThreadController.RunOnMainThread(action);
         else action();
@@ -96,10 +99,12 @@ public partial class AdmobAds : Behaviour
 
     private void OnMobileAdsStarted()
     {
+        AppOpenAdManager.Instance.Ads = this;
         AppOpenAdManager.Instance.LoadAd(null);
         if (GameController.Instance is { Loading: { } loading }) loading.ActionCloseLoading = SetupBottomBanner;
         isAdaptiveBanner = RemoteConfigController.GetBoolConfig(EnableAdmobBannerKey, true);
         IsMobileAdsStarted = true;
+        NativeAdsManager ??= NativeAdsManager.Instance;
         NativeAdsManager?.OnMobileAdsReady();
         LoadInterstitialAd();
         InitNativeMrec();
@@ -219,7 +224,7 @@ public partial class AdmobAds : Behaviour
             return;
         }
         isShowingAds = true;
-        oldTime = DateTime.Now;
+        oldTime = Engine.WallClock.Now;
         actionInterstitialClose = actionClose;
         void ShowAction()
         {

@@ -31,6 +31,15 @@ public static class RemoteConfigController
         ["delay_show_app_open_ads"] = "30",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
+    // Tests reach the behaviour behind the frozen table through these; every reset of the statics clears them.
+    private static readonly Dictionary<string, string> _fixedOverrides = new(StringComparer.Ordinal);
+
+    /// <summary>For tests: a value that stands in for the fixed table's own until the next reset of the statics.</summary>
+    public static void OverrideFixedValue(string key, string value) => _fixedOverrides[key] = value;
+
+    private static bool TryFixed(string key, out string text) =>
+        _fixedOverrides.TryGetValue(key, out text!) || FixedAdConfig.TryGetValue(key, out text!);
+
     public static readonly TimeSpan FetchCacheAge = TimeSpan.FromHours(6);
 
     private static readonly Regex TruePattern = new("^(1|true|t|yes|y|on)$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
@@ -51,6 +60,7 @@ public static class RemoteConfigController
         _isInit = false;
         _isInitSuccess = false;
         _log = null;
+        _fixedOverrides.Clear();
     });
 
     /// <summary>Keys the remote-configuration service currently holds; empty until the first <see cref="ReloadRemoteKeys"/>.</summary>
@@ -69,19 +79,19 @@ public static class RemoteConfigController
 
     public static string GetStringConfig(string key, string defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return fixedText;
+        if (TryFixed(key, out var fixedText)) return fixedText;
         return TryRemoteText(key, out var text) ? text : defaultValue;
     }
 
     public static bool GetBoolConfig(string key, bool defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadBool(key, fixedText, defaultValue);
+        if (TryFixed(key, out var fixedText)) return ReadBool(key, fixedText, defaultValue);
         return TryRemoteText(key, out var text) ? ReadBool(key, text, defaultValue) : defaultValue;
     }
 
     public static int GetIntConfig(string key, int defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadInt(key, fixedText, defaultValue);
+        if (TryFixed(key, out var fixedText)) return ReadInt(key, fixedText, defaultValue);
         if (!_remoteKeys.Contains(key))
         {
             DebugLog("FKC! " + key);
@@ -92,7 +102,7 @@ public static class RemoteConfigController
 
     public static float GetFloatConfig(string key, float defaultValue)
     {
-        if (FixedAdConfig.TryGetValue(key, out var fixedText)) return ReadFloat(key, fixedText, defaultValue);
+        if (TryFixed(key, out var fixedText)) return ReadFloat(key, fixedText, defaultValue);
         return TryRemoteText(key, out var text) ? ReadFloat(key, text, defaultValue) : defaultValue;
     }
 

@@ -231,7 +231,7 @@ public partial class GameController
 
     public void CountTime() => StartRoutine(CountDownTryRemoveAds());
 
-    /// <summary>180 s of the trial in steps of 2 s; then the banner comes back.</summary>
+    /// <summary>180 s of the trial in steps of 2 s; then the banner comes back, and the MREC can load again.</summary>
     public IEnumerator CountDownTryRemoveAds()
     {
         int left = TryRemoveAdsSeconds;
@@ -242,6 +242,8 @@ public partial class GameController
         }
         UseProfile.IsTryRemoveAds = false;
         AdmobAds.ShowBanner();
+        // The MREC's units went with the trial's start; making them again lets it show without a restart.
+        AdmobAds.RestoreMrecAfterTrial();
     }
 
     // ---- connectivity ----

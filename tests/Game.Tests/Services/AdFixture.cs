@@ -45,11 +45,31 @@ public sealed class AdFixture : IDisposable
                 [AdNetworkSettings.Interstitial] = interstitial ?? quick,
                 [AdNetworkSettings.Rewarded] = rewarded ?? quick,
                 [AdNetworkSettings.MobileInterstitial] = mobile ?? quick,
+                [AdNetworkSettings.Banner] = quick,
+                [AdNetworkSettings.Mrec] = quick,
+                [AdNetworkSettings.NativeMrec] = quick,
+                [AdNetworkSettings.NativeOverlay] = quick,
+                [AdNetworkSettings.AppOpen] = quick,
+            },
+            // The native full-screen ads stay empty unless a test scripts them, so stage 2 is the mobile-ads interstitial.
+            Units = new Dictionary<string, AdUnitProfile>
+            {
+                [NativeAdsManager.ID_NATIVE] = NoFill,
+                [NativeAdsManager.ID_NATIVE_IMAGE] = NoFill,
             },
         };
     }
 
     public static readonly AdUnitProfile NoFill = new() { FillRate = 0, LoadLatencySeconds = 0f, ShowSeconds = 0f };
+
+    /// <summary>From now on, every unit of the format behaves as the profile says.</summary>
+    public void Script(string format, AdUnitProfile profile)
+    {
+        var formats = new Dictionary<string, AdUnitProfile>(Network.Settings.Formats) { [format] = profile };
+        Network.Settings = Network.Settings with { Formats = formats };
+    }
+
+    public static readonly AdUnitProfile Quick = new() { LoadLatencySeconds = 0f, ShowSeconds = 0f };
 
     public void Step(int frames = 1) => H.Step(frames, Frame);
 

@@ -153,18 +153,5 @@ public class RewardedVideoTests
         Assert.Equal(["close"], calls.Log);
     }
 
-    /// <summary>A root controller that was never started, holding only the effect layer the floating text needs.</summary>
-    private static GameController RootWithFloatingTexts(GameHarness h)
-    {
-        var go = h.Spawn("GameController");
-        go.SetActive(false);
-        var root = go.AddComponent<GameController>();
-        var effects = root.MoneyEffectController = go.AddComponent<MoneyEffectController>();
-        effects.moneyEffectPrefab = h.Engine.Resources.Load<GameObject>("UI/Effects/MoneyEffect")!.GetComponent<MoneyEffect>()!;
-        var layer = h.Spawn("EffectCanvas");
-        layer.AddComponent<Engine.UI.Canvas>();
-        effects.parentPool = layer.Transform;
-        GameController.Instance = root;
-        return root;
-    }
+    private static GameController RootWithFloatingTexts(GameHarness h) => HeldRoot.Make(h);
 }

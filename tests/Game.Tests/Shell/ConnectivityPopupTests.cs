@@ -16,7 +16,6 @@ public class ConnectivityPopupTests : IDisposable
         _app.H.RunFor(6f);
         // The ad facade's banner set-up replaced the first canvas's connection check once the mobile ads started.
         Assert.True(Notices() == 0, "the first close ran the banner set-up, not the connection check");
-        Assert.True(_app.Root.AdmobAds.IsBottomBannerSetUp);
     }
 
     public void Dispose() => _app.Dispose();

@@ -27,6 +27,12 @@ public sealed record AdNetworkSettings
     public const string Interstitial = "interstitial";
     public const string Rewarded = "rewarded";
     public const string MobileInterstitial = "mobile_interstitial";
+    public const string Banner = "banner";
+    public const string Mrec = "mrec";
+    public const string NativeMrec = "native_mrec";
+    public const string NativeOverlay = "native_overlay";
+    public const string NativeCustom = "native_custom";
+    public const string AppOpen = "app_open";
 
     public string Network { get; init; } = "simulated";
     public string MediationSdkKey { get; init; } = "";
@@ -35,6 +41,11 @@ public sealed record AdNetworkSettings
     public string MobileInterstitialAdUnitId { get; init; } = "sim-mobile-inter";
     public string BannerAdUnitId { get; init; } = "sim-banner";
     public string MRecAdUnitId { get; init; } = "sim-mrec";
+    public string NativeMrecAdUnitId { get; init; } = "sim-native-mrec";
+    public string AppOpenAdUnitId { get; init; } = "sim-app-open";
+
+    /// <summary>The maker's native MREC view cannot be created, as on a device without its library.</summary>
+    public bool NativeMrecViewFails { get; init; }
     public string NetworkName { get; init; } = "simulated";
 
     /// <summary>Behaviour by format ("interstitial", "rewarded", "mobile_interstitial", ...); a format not named uses the defaults.</summary>

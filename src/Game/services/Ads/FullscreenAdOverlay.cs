@@ -16,8 +16,8 @@ public sealed class FullscreenAdOverlay : Behaviour
     /// <summary>Above the MREC backdrop (30000) and the native close screen (32000).</summary>
     public const int SortingOrder = 32500;
 
-    private static readonly Color Ink = Hex("#2B1B3F");
-    private static readonly Color Cream = Hex("#FFF6E4");
+    private static readonly Color Ink = AdArt.Ink;
+    private static readonly Color Cream = AdArt.Cream;
 
     private SimulatedAdNetwork _network = null!;
     private Text _format = null!;
@@ -52,6 +52,7 @@ public sealed class FullscreenAdOverlay : Behaviour
         {
             AdNetworkSettings.Rewarded => "Rewarded video",
             AdNetworkSettings.MobileInterstitial => "Interstitial (mobile ads)",
+            AdNetworkSettings.AppOpen => "App-open ad",
             _ => "Interstitial",
         };
         _placement.Value = string.IsNullOrEmpty(placement) ? unit.UnitId : $"{placement}  ·  {unit.UnitId}";
@@ -70,47 +71,35 @@ public sealed class FullscreenAdOverlay : Behaviour
 
     private void Build(GameEngine e, Transform root)
     {
-        var backdrop = Rect(e, "Backdrop", root, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Image>();
+        var backdrop = AdArt.Rect(e, "Backdrop", root, Vector2.Zero, Vector2.Zero, stretch: true).AddComponent<Image>();
         backdrop.Color = new Color(0.08f, 0.05f, 0.14f, 0.92f);
 
-        var card = Rect(e, "Creative", root, new Vector2(900, 1300), new Vector2(0, -40));
+        var card = AdArt.Rect(e, "Creative", root, new Vector2(900, 1300), new Vector2(0, -40));
         var cardImage = card.AddComponent<Image>();
-        cardImage.Sprite = Panel(Hex("#FFD36E"), Hex("#FF9A3D"), 48);
+        cardImage.Sprite = AdArt.Panel(AdArt.Hex("#FFD36E"), AdArt.Hex("#FF9A3D"), 48);
         cardImage.Type = ImageType.Sliced;
         card.AddComponent<Button>().OnClick.AddListener(() => _network.ClickCreative());
 
-        var badge = Rect(e, "Badge", card.Transform, new Vector2(360, 90), new Vector2(0, 560));
+        var badge = AdArt.Rect(e, "Badge", card.Transform, new Vector2(360, 90), new Vector2(0, 560));
         var badgeImage = badge.AddComponent<Image>();
-        badgeImage.Sprite = Panel(Hex("#5B2A86"), Hex("#3D1A5E"), 40);
+        badgeImage.Sprite = AdArt.Panel(AdArt.Hex("#5B2A86"), AdArt.Hex("#3D1A5E"), 40);
         badgeImage.Type = ImageType.Sliced;
-        Label(e, badge.Transform, "AD", 56, new Vector2(340, 80), Vector2.Zero, Color.White);
+        AdArt.Label(e, badge.Transform, "AD", 56, new Vector2(340, 80), Vector2.Zero, Color.White);
 
-        var sun = Rect(e, "Picture", card.Transform, new Vector2(460, 460), new Vector2(0, 180)).AddComponent<Image>();
-        sun.Sprite = Sprite.FromRecipe(new ArtRecipe
-        {
-            Width = 200,
-            Height = 200,
-            Shapes =
-            [
-                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 14, Y = 6, Width = 180, Height = 180, Fill = new Color(0f, 0f, 0f, 0.18f) },
-                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 10, Y = 14, Width = 180, Height = 180, Fill = Hex("#FF7B54"), FillTo = Hex("#FFE08A"), Outline = Ink, OutlineWidth = 6 },
-                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 60, Y = 110, Width = 26, Height = 34, Fill = Ink },
-                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 114, Y = 110, Width = 26, Height = 34, Fill = Ink },
-                new ArtShape { Kind = ArtShapeKind.Line, Points = [new(64, 76), new(100, 56), new(136, 76)], Outline = Ink, LineWidth = 8 },
-            ],
-        });
+        var sun = AdArt.Rect(e, "Picture", card.Transform, new Vector2(460, 460), new Vector2(0, 180)).AddComponent<Image>();
+        sun.Sprite = AdArt.Sun();
 
-        _format = Label(e, card.Transform, "", 84, new Vector2(840, 120), new Vector2(0, -150), Ink);
-        Label(e, card.Transform, "Your ad could be here", 52, new Vector2(840, 80), new Vector2(0, -250), Hex("#7A3E12"));
-        _placement = Label(e, card.Transform, "", 40, new Vector2(840, 70), new Vector2(0, -340), Hex("#7A3E12"));
+        _format = AdArt.Label(e, card.Transform, "", 84, new Vector2(840, 120), new Vector2(0, -150), Ink);
+        AdArt.Label(e, card.Transform, "Your ad could be here", 52, new Vector2(840, 80), new Vector2(0, -250), AdArt.Hex("#7A3E12"));
+        _placement = AdArt.Label(e, card.Transform, "", 40, new Vector2(840, 70), new Vector2(0, -340), AdArt.Hex("#7A3E12"));
 
-        var bar = Rect(e, "Countdown", card.Transform, new Vector2(700, 110), new Vector2(0, -500));
+        var bar = AdArt.Rect(e, "Countdown", card.Transform, new Vector2(700, 110), new Vector2(0, -500));
         var barImage = bar.AddComponent<Image>();
-        barImage.Sprite = Panel(Cream, Hex("#FFE2AE"), 50);
+        barImage.Sprite = AdArt.Panel(Cream, AdArt.Hex("#FFE2AE"), 50);
         barImage.Type = ImageType.Sliced;
-        _countdown = Label(e, bar.Transform, "", 48, new Vector2(680, 100), Vector2.Zero, Ink);
+        _countdown = AdArt.Label(e, bar.Transform, "", 48, new Vector2(680, 100), Vector2.Zero, Ink);
 
-        var close = Rect(e, "Close", root, new Vector2(130, 130), new Vector2(400, 830));
+        var close = AdArt.Rect(e, "Close", root, new Vector2(130, 130), new Vector2(400, 830));
         _closeImage = close.AddComponent<Image>();
         _closeImage.Sprite = Sprite.FromRecipe(new ArtRecipe
         {
@@ -119,51 +108,12 @@ public sealed class FullscreenAdOverlay : Behaviour
             Shapes =
             [
                 new ArtShape { Kind = ArtShapeKind.Ellipse, X = 6, Y = 2, Width = 90, Height = 90, Fill = new Color(0f, 0f, 0f, 0.25f) },
-                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 4, Y = 6, Width = 90, Height = 90, Fill = Hex("#F25C54"), FillTo = Hex("#FF9E80"), Outline = Ink, OutlineWidth = 5 },
+                new ArtShape { Kind = ArtShapeKind.Ellipse, X = 4, Y = 6, Width = 90, Height = 90, Fill = AdArt.Hex("#F25C54"), FillTo = AdArt.Hex("#FF9E80"), Outline = Ink, OutlineWidth = 5 },
                 new ArtShape { Kind = ArtShapeKind.Line, Points = [new(32, 34), new(66, 68)], Outline = Color.White, LineWidth = 10 },
                 new ArtShape { Kind = ArtShapeKind.Line, Points = [new(32, 68), new(66, 34)], Outline = Color.White, LineWidth = 10 },
             ],
         });
         _close = close.AddComponent<Button>();
         _close.OnClick.AddListener(() => _network.Close());
-    }
-
-    private static Color Hex(string text) => Color.TryParseHex(text, out var c) ? c : Color.White;
-
-    private static Sprite Panel(Color top, Color bottom, int radius) => Sprite.FromRecipe(new ArtRecipe
-    {
-        Width = 128,
-        Height = 128,
-        Border = new Vector4(radius, radius, radius, radius),
-        Shapes =
-        [
-            new ArtShape { Kind = ArtShapeKind.RoundedRectangle, X = 4, Y = 0, Width = 122, Height = 122, Radius = radius, Fill = new Color(0f, 0f, 0f, 0.2f) },
-            new ArtShape { Kind = ArtShapeKind.RoundedRectangle, X = 2, Y = 5, Width = 122, Height = 121, Radius = radius, Fill = bottom, FillTo = top, Outline = Ink, OutlineWidth = 5 },
-        ],
-    });
-
-    private static GameObject Rect(GameEngine e, string name, Transform parent, Vector2 size, Vector2 position, bool stretch = false)
-    {
-        var rect = new GameObject(e, name).AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        if (stretch)
-        {
-            rect.AnchorMin = Vector2.Zero;
-            rect.AnchorMax = Vector2.One;
-        }
-        else rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect.GameObject;
-    }
-
-    private static Text Label(GameEngine e, Transform parent, string text, float size, Vector2 rectSize, Vector2 position, Color color)
-    {
-        var label = Rect(e, "Label", parent, rectSize, position).AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
     }
 }

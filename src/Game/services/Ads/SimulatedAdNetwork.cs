@@ -29,6 +29,13 @@ public sealed class SimulatedAdNetwork
     /// <summary>Read at every load and show, so a test may script the network between steps.</summary>
     public AdNetworkSettings Settings { get; set; }
 
+    internal GameEngine Engine => _engine;
+
+    /// <summary>Pixels per dp: the mobile-ads SDK's device scale and the mediation SDK's screen density alike.</summary>
+    public float DeviceScale => DeviceScaleOf(_engine.Screen);
+
+    public static float DeviceScaleOf(ScreenInfo screen) => screen.Dpi / 160f;
+
     public SimulatedMediationSdk Mediation { get; }
     public SimulatedMobileAdsSdk MobileAds { get; }
 
@@ -178,6 +185,27 @@ public sealed class SimulatedMediationSdk
     public SimulatedAdUnit Interstitial(string unitId) => _network.Unit(AdNetworkSettings.Interstitial, unitId, shared: true);
 
     public SimulatedAdUnit Rewarded(string unitId) => _network.Unit(AdNetworkSettings.Rewarded, unitId, shared: true);
+
+    /// <summary>The adaptive banner's height for a width, in dp: 50 dp per 320 dp of width, from 50 to 90 dp.</summary>
+    public static float AdaptiveBannerHeightDp(float widthDp) => Math.Clamp(MathF.Round(widthDp * 50f / 320f), 50f, 90f);
+
+    /// <summary>Creates the banner unit at the bottom centre, full width; it loads by itself.</summary>
+    public SimulatedViewUnit CreateBanner(string unitId) => new(_network, AdNetworkSettings.Banner, unitId, "Banner", () =>
+    {
+        var screen = _network.Engine.Screen;
+        float scale = _network.DeviceScale;
+        float height = AdaptiveBannerHeightDp(screen.Width / scale) * scale;
+        return (new System.Numerics.Vector2(0, screen.Height - height), new System.Numerics.Vector2(screen.Width, height));
+    });
+
+    /// <summary>Creates the MREC unit (300 x 250 dp) at the bottom centre; it loads by itself.</summary>
+    public SimulatedViewUnit CreateMrec(string unitId) => new(_network, AdNetworkSettings.Mrec, unitId, "MREC", () =>
+    {
+        var screen = _network.Engine.Screen;
+        float scale = _network.DeviceScale;
+        var size = new System.Numerics.Vector2(300, 250) * scale;
+        return (new System.Numerics.Vector2((screen.Width - size.X) / 2f, screen.Height - size.Y), size);
+    });
 }
 
 /// <summary>The mobile-ads SDK's face of the network: start-up and one-shot interstitials.</summary>
@@ -196,9 +224,30 @@ public sealed class SimulatedMobileAdsSdk
     });
 
     /// <summary>Loads a fresh interstitial for the unit; the answer is the loaded ad, or none with an error text.</summary>
-    public void LoadInterstitial(string unitId, Action<SimulatedAdUnit?, string?> done)
+    public void LoadInterstitial(string unitId, Action<SimulatedAdUnit?, string?> done) => LoadFullscreen(AdNetworkSettings.MobileInterstitial, unitId, done);
+
+    /// <summary>Loads a native overlay ad for the unit: the SDK draws it from its "small" or "medium" template.</summary>
+    public void LoadNativeOverlay(string unitId, Action<SimulatedNativeOverlayAd?, string?> done)
     {
-        var ad = _network.Unit(AdNetworkSettings.MobileInterstitial, unitId, shared: false);
+        var unit = _network.Unit(AdNetworkSettings.NativeOverlay, unitId, shared: false);
+        unit.Loaded += () => done(new SimulatedNativeOverlayAd(_network, unit), null);
+        unit.LoadFailed += code =>
+        {
+            unit.Destroy();
+            done(null, $"code {code}");
+        };
+        unit.Load();
+    }
+
+    /// <summary>An ad loader of native ads for custom layouts: the game binds the ad's assets into its own UI.</summary>
+    public SimulatedNativeAdLoader CreateAdLoader(string unitId) => new(_network, unitId);
+
+    /// <summary>Loads an app-open ad for the unit; it shows full screen as an interstitial does.</summary>
+    public void LoadAppOpen(string unitId, Action<SimulatedAdUnit?, string?> done) => LoadFullscreen(AdNetworkSettings.AppOpen, unitId, done);
+
+    private void LoadFullscreen(string format, string unitId, Action<SimulatedAdUnit?, string?> done)
+    {
+        var ad = _network.Unit(format, unitId, shared: false);
         ad.Loaded += () => done(ad, null);
         ad.LoadFailed += code =>
         {
