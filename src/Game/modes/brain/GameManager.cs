@@ -1,0 +1,11 @@
+using Engine;
+
+namespace Brain;
+
+/// <summary>The brain-challenge step runner of the gameplay scene; its steps come with the mode.</summary>
+public class GameManager : Behaviour
+{
+    public virtual void Init() { }
+
+    public virtual void ShowHint() { }
+}
