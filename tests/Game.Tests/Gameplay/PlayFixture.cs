@@ -1,6 +1,10 @@
 using Borvex;
+using System.Numerics;
 using Engine;
+using Engine.Content;
+using Engine.Rendering;
 using Engine.UI;
+using StaticResource;
 using Game.Tests.Shell;
 using TestKit;
 
@@ -60,6 +64,7 @@ public abstract class PlayFixture : IDisposable
         GameData.CurrentLevelData = Root.LevelDataController.GetLevelDataByLevelShow(1, LevelMode.NORMAL)!.ToRuntimeLevelData(LevelMode.NORMAL);
         H.LoadScene("PlayTest", (_, _) =>
         {
+            new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
             var hudObject = new GameObject("Hud");
             var ui = hudObject.AddComponent<UIGameplayController>();
             ui.CountDownTimeLevelText = Label(hudObject, "Countdown");
@@ -107,4 +112,20 @@ public abstract class PlayFixture : IDisposable
     }
 
     protected void RunFor(float seconds) => H.RunFor(seconds);
+
+    /// <summary>A copy of the level template of a bundle of the default pack.</summary>
+    protected BaseLevel LevelFromBundle(string key)
+    {
+        var bundle = ContentBundle.LoadFromFile(H.Engine, StaticController.GetLocalPath(key)!)!;
+        var template = bundle.LoadAsset<GameObject>(bundle.GetAllAssetNames()[0])!;
+        var level = EngineObject.Instantiate(template).GetComponent<BaseLevel>()!;
+        bundle.Unload(false);
+        return level;
+    }
+
+    protected Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Borvex;
+using Engine.Rendering;
 using Engine;
 using Game.Tests.Services;
 
@@ -115,6 +116,8 @@ public sealed class ObjectHintLevel : BaseLevel, IHintFindObject
 /// <summary>What a level's kind decides: step counting, the step maximum, hint lines and both end-action forms.</summary>
 public class LevelTypeTests : PlayFixture
 {
+    private const string TestLevelKey = "test_three_targets";
+
     public static TheoryData<LevelType, string, bool, bool, bool, int, int, bool> Kinds => new()
     {
         // kind, marker → can count at start, step maximum set, lines built, steps by the first form, then by the second form, and whether the second strikes a line
@@ -136,8 +139,15 @@ public class LevelTypeTests : PlayFixture
         { LevelType.FindPeople_2, "", false, false, false, 0, 0, false },
     };
 
+    /// <summary>The three-target test level of the content; a marker interface needs a class of its own, built here alike.</summary>
     private BaseLevel ThreeTargetLevel(LevelType type, string marker)
     {
+        if (marker == "")
+        {
+            var authored = LevelFromBundle(TestLevelKey);
+            authored.LevelType = type;
+            return authored;
+        }
         var go = new GameObject("ThreeTargets");
         BaseLevel level = marker switch
         {
@@ -146,9 +156,9 @@ public class LevelTypeTests : PlayFixture
             _ => go.AddComponent<BaseLevel>(),
         };
         level.LevelType = type;
-        level.HintDataItems = [new("h_cup"), new("h_key"), new("h_cat")];
+        level.HintDataItems = [new("s_test_star"), new("s_test_coin"), new("s_test_bulb")];
         level.BaseItemTargetInfos = new BaseItemTargetInfo[3];
-        string[] keys = ["h_cup", "h_key", "h_cat"];
+        string[] keys = ["s_test_star", "s_test_coin", "s_test_bulb"];
         for (int i = 0; i < 3; i++)
         {
             var target = new GameObject("Target" + i).AddComponent<ItemTargetTypeTap>();
@@ -190,7 +200,7 @@ public class LevelTypeTests : PlayFixture
         level.GetEndCallbackByID(-1, Vector2.Zero, true)();
 
         Assert.Equal(0, Hud.StepLevelValue);
-        var errors = H.LogLines(LogLevel.Error).Where(l => l.Contains("ThreeTargets")).ToList();
+        var errors = H.LogLines(LogLevel.Error).Where(l => l.Contains("no item target record")).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains("id 3", errors[0]);
     }
@@ -203,9 +213,34 @@ public class LevelTypeTests : PlayFixture
         level.BaseItemTargetInfos![1].BaseItemTarget!.CallbackEnd!.Invoke();
 
         Assert.StartsWith("<color=green>2. ", level.hintLines[1]);
-        Assert.False(level.MaskHint("h_missing"));
+        Assert.False(level.MaskHint("s_missing"));
         EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANGUAGE);
         Assert.Equal(["1. ", "<color=green>2. ", "3. "], level.hintLines.Select(l => l[..(l.IndexOf(". ") + 2)]));
         Assert.Equal(string.Join("\n", level.hintLines), level.GetHintContent());
+    }
+}
+
+/// <summary>The three-target test level solved by fed touches: each target strikes its line and counts its step.</summary>
+public class ThreeTargetLevelTests : PlayFixture
+{
+    [Fact]
+    public void TapTheStar_TapTheHiddenCoin_HoldTheBulb_CountsThreeOfThree_AndStrikesEveryLine()
+    {
+        var level = LevelFromBundle("test_three_targets");
+        PlayLevel(level);
+        Assert.Equal("0/3", Hud.StepLevelText!.Value);
+        Vector2 Of(string name) => ScreenOf(level.Transform.Find(name)!.Position);
+
+        H.Tap(Of("Star"));
+        H.Tap(Of("Coin"));
+        H.Engine.Input.FeedTouchDown(0, Of("Bulb"));
+        RunFor(1.1f);
+        H.Engine.Input.FeedTouchUp(0, Of("Bulb"));
+        H.Step();
+
+        Assert.Equal("3/3", Hud.StepLevelText.Value);
+        Assert.All(level.HintDataItems, item => Assert.True(item.IsComplete, item.HintKey));
+        Assert.Equal("<color=green>1. Tap the star</color>", level.hintLines[0]);
+        Assert.All(level.BaseItemTargetInfos!, r => Assert.True(r.BaseItemTarget!.IsActive));
     }
 }
