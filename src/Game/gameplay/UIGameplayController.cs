@@ -301,7 +301,9 @@ public class UIGameplayController : Behaviour
         SetUIDefault();
         StopCountDown();
         CountDownTimeLevelIE = StartRoutine(CountDownTimeLevel(TimeLevelCountDown));
-        if (GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE) Time.TimeScale = 1f;
+        if (GameData.CurrentLevelData?.Mode != LevelMode.BRAIN_CHALLENGE) return;
+        Time.TimeScale = 1f;
+        Play?.GameManager_BrainChallenge?.ResumeLevel();
     }
 
     /// <summary>
@@ -494,7 +496,12 @@ public class UIGameplayController : Behaviour
 
     private void GiveHint()
     {
-        if (GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE) Play?.GameManager_BrainChallenge?.ShowHint();
+        var level = GameData.CurrentLevelData;
+        if (level?.Mode == LevelMode.BRAIN_CHALLENGE)
+        {
+            GameController.Instance?.BrainChallengeController?.AddHintUses(level.ShowId, true);
+            Play?.GameManager_BrainChallenge?.ShowHint();
+        }
         else Play?.GameScene?.CallHint();
     }
 
@@ -545,8 +552,22 @@ public class UIGameplayController : Behaviour
         AnalyticsController.LogLevelEnd(level, true, ReasonType.Skip, GetPlayTime());
         if (!DailyQuestDataHandler.GetDoneQuest(DailyQuest.DailyQuestEnum.UseSkip))
             DailyQuestDataHandler.DailyQuestStatus.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseSkip, 1);
-        if (level.Mode is not (LevelMode.NORMAL or LevelMode.MID_AUTUMN or LevelMode.HALLOWEEN)) return;
-        GameData.SetLevelStatusUnlockedNotByPlayGame(level.ShowId + 1, true);
+        switch (level.Mode)
+        {
+            case LevelMode.NORMAL or LevelMode.MID_AUTUMN or LevelMode.HALLOWEEN:
+                GameData.SetLevelStatusUnlockedNotByPlayGame(level.ShowId + 1, true);
+                break;
+            case LevelMode.BRAIN_CHALLENGE:
+                if (GameController.Instance?.BrainChallengeController is { } brain)
+                {
+                    brain.AddSkipUses(level.ShowId, true);
+                    brain.SetStateLevel(level.ShowId + 1, Brain.LevelState.Unlock, true);
+                    brain.SetUnlockBy(level.ShowId + 1, Brain.UnlockBy.AdsSkip, true);
+                }
+                break;
+            default:
+                return;
+        }
         if (!DailyQuestDataHandler.CheckDriecToHome()) GameController.Instance?.PlayLevelByShowId(level.ShowId + 1, level.Mode);
     }
 

@@ -182,6 +182,22 @@ public class HintAndSkipTests : PlayFixture
     }
 
     [Fact]
+    public void ASkipInTheBrainMode_CountsTheSkip_AndUnlocksTheNextLevelBySkip_WithoutPlayingACatalogueLevel()
+    {
+        PlayLevel(NewLevel());
+        var brain = Root.BrainChallengeController;
+        brain.BrainChallengeLevelDatas = new Brain.BrainChallengeLevelData[2];
+        GameData.CurrentLevelData = new RuntimeLevelInfo(1, "b1").ToRuntimeLevelData(LevelMode.BRAIN_CHALLENGE);
+
+        Hud.CallSkip();
+        Hud.CallSkip();
+
+        Assert.Equal(2, brain.BrainChallengeLevelDatas[0].SkipUses);
+        Assert.Equal((Brain.LevelState.Unlock, Brain.UnlockBy.AdsSkip), (brain.BrainChallengeLevelDatas[1].CurrentLevelState, brain.BrainChallengeLevelDatas[1].UnlockMethod));
+        Assert.False(GameData.GetLevelStatusUnlockedNotByPlayGame(2), "the normal pack is not touched");
+    }
+
+    [Fact]
     public void ASkipCancelledInTheShop_PutsTheLevelBackInPlay_WithTheCountdownRunning()
     {
         PlayLevel(NewLevel());

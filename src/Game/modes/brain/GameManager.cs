@@ -8,4 +8,7 @@ public class GameManager : Behaviour
     public virtual void Init() { }
 
     public virtual void ShowHint() { }
+
+    /// <summary>Resumes the current step after a revive.</summary>
+    public virtual void ResumeLevel() { }
 }
