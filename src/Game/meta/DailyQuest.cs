@@ -16,6 +16,14 @@ public class DailyQuest
         FollowTikTok = 99,
         FollowFacebook = 100,
     }
+
+    private readonly Dictionary<DailyQuestEnum, int> _progress = new();
+
+    /// <summary>Counts <paramref name="value"/> more toward today's quest of that kind.</summary>
+    public void IncreaseDailyQuestStatus(DailyQuestEnum quest, int value) =>
+        _progress[quest] = GetProgress(quest) + value;
+
+    public int GetProgress(DailyQuestEnum quest) => _progress.GetValueOrDefault(quest);
 }
 
 /// <summary>One entry of the quest-redirect list: 0 no redirect, 1 a redirect is pending, 2 it was used.</summary>

@@ -37,8 +37,8 @@ public class EconomyTests : IDisposable
         ui.UnlockAllLevelButton = H.Spawn("UnlockAll").AddComponent<Button>();
         var play = H.Spawn("GameplayController").AddComponent<GameplayController>();
         play.UIGameplayController = H.Spawn("Hud").AddComponent<UIGameplayController>();
-        play.UIGameplayController.CoinValueText = Counter("HudCoin");
-        return (ui.CoinValueText, ui.BrainChallengeScreen.CoinValueText, ui.ShopScreen.CoinValueText, play.UIGameplayController.CoinValueText,
+        play.UIGameplayController.CoinText = Counter("HudCoin");
+        return (ui.CoinValueText, ui.BrainChallengeScreen.CoinValueText, ui.ShopScreen.CoinValueText, play.UIGameplayController.CoinText,
             ui.UnlockAllLevelButton.GameObject, home);
     }
 

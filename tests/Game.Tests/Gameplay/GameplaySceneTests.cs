@@ -1,0 +1,52 @@
+using Borvex;
+using Game.Tests.Shell;
+using StaticResource;
+using TestKit;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The authored gameplay scene on the real road: catalogue record, bundle, "GameplayScene", the level started.</summary>
+public sealed class GameplaySceneTests : IDisposable
+{
+    private readonly AppBoot _app = new();
+
+    public GameplaySceneTests() => _app.Boot();
+
+    public void Dispose() => _app.Dispose();
+
+    private void Settle(Func<bool> until, float limit)
+    {
+        for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
+        {
+            StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
+            _app.H.Step();
+        }
+        Assert.True(until());
+    }
+
+    [Fact]
+    public void TheFirstLevel_StartsOnTheStage_WithTheHudShowingItsNumberTitleAndFullTime()
+    {
+        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
+        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
+        _app.Root.AdmobAds = ads;
+
+        _app.Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        ads.CloseAd();
+        Settle(() => GameplayController.Instance is { isPlayingGame: true }, 2f);
+
+        var play = GameplayController.Instance!;
+        var hud = play.UIGameplayController!;
+        Assert.Same(play, ItemTargetPlay.Current);
+        Assert.NotNull(play.currentLevel);
+        Assert.Same(play.GameScene!.LevelParentTrans, play.currentLevel.Transform.Parent);
+        Assert.Same(play.currentLevel, play.GameScene.LevelCurrent);
+        Assert.Equal(("Level 1", "The First Trick", "180"), (hud.LevelText!.Value, hud.LevelTitle!.Value, hud.CountDownTimeLevelText!.Value));
+        Assert.Equal("0/0", hud.StepLevelText!.Value);
+        Assert.False(hud.SkipButton!.GameObject.ActiveSelf, "the last level of the pack has no skip");
+        Assert.True(hud.TopBG!.ActiveSelf);
+        _app.H.RunFor(1.01f);
+        Assert.Equal("179", hud.CountDownTimeLevelText.Value);
+    }
+}
