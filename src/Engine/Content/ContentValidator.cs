@@ -19,7 +19,7 @@ public static class ContentValidator
         {
             var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
             var top = relative.Split('/')[0];
-            if (top is ContentLayout.BundlesFolder) continue;
+            if (top is ContentLayout.BundlesFolder or ContentLayout.SolutionsFolder) continue;
             if (top is ContentLayout.StaticFolder)
             {
                 if (relative.Count(c => c == '/') != 1 || !ResourceIds.IsValidId(Path.GetFileName(relative)))

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using StaticResource;
+
+namespace Borvex.LevelRunner;
+
+/// <summary>What a scripted run reached, and how long it took on the game clock.</summary>
+public sealed record LevelRunResult(bool Passed, string Outcome, double GameSeconds, string? Failure)
+{
+    public override string ToString() => Passed ? $"{Outcome} in {GameSeconds:0.00} s" : $"failed: {Failure}";
+}
+
+/// <summary>
+/// Plays a solution script as a finger would, on the app already running in <paramref name="engine"/>: the level
+/// road from its record to "GameplayScene" and <c>InitLevel</c>, then touches fed at screen points. Every wait is
+/// bounded on the game clock (the level's countdown plus a margin), so a run always ends.
+/// </summary>
+public sealed class LevelRunner(GameEngine engine)
+{
+    public const float FrameTime = 1f / 60f;
+    public const float LoadLimitSeconds = 60f;
+    public const float MarginSeconds = 10f;
+    /// <summary>The show number of a level played outside the catalogue: past any pack, so a win unlocks nothing.</summary>
+    public const int OutsideShowId = 100000;
+    private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
+    private const int DragFrames = 10;
+    private const int SwipeFrames = 4;
+
+    private static readonly (string Name, string Result, Func<BaseBox?> Popup)[] EndPopups =
+    [
+        (nameof(WinPopup), "win", () => WinPopup.Instance),
+        (nameof(RevivePopup), "lose", () => RevivePopup.Instance),
+        (nameof(LoseGamePopup), "lose", () => LoseGamePopup.Instance),
+    ];
+
+    private double _deadline;
+
+    public LevelRunResult Run(SolutionScript script)
+    {
+        double start = engine.Time.GameTime;
+        try
+        {
+            StartLevel(script);
+            var play = GameplayController.Instance!;
+            _deadline = engine.Time.GameTime + (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
+            for (int i = 0; i < script.Steps.Count; i++)
+            {
+                if (ReachedOutcome() != null) break;
+                Perform(script, i + 1, script.Steps[i]);
+            }
+            while (ReachedOutcome() == null && engine.Time.GameTime < _deadline) engine.Frame(FrameTime);
+            var reached = ReachedOutcome();
+            double took = engine.Time.GameTime - start;
+            string expected = $"{script.Expect.Result} ({script.Expect.Popup})";
+            if (reached == null)
+                return new LevelRunResult(false, "none", took, $"{script.File}: no outcome within the countdown and {MarginSeconds} s; expected {expected}");
+            string got = $"{reached.Value.Result} ({reached.Value.Name})";
+            return got == expected
+                ? new LevelRunResult(true, got, took, null)
+                : new LevelRunResult(false, got, took, $"{script.File}: reached {got}, expected {expected}");
+        }
+        catch (SolutionScriptException e)
+        {
+            return new LevelRunResult(false, "none", engine.Time.GameTime - start, e.Message);
+        }
+    }
+
+    /// <summary>The catalogue record of the key in any mode, else a record outside the catalogue; then the app's own road.</summary>
+    private void StartLevel(SolutionScript script)
+    {
+        var root = GameController.Instance ?? throw new SolutionScriptException($"{script.File}: the app is not running");
+        var (record, mode) = FindRecord(root, script.Level);
+        root.PlayLevel(record, mode);
+        double limit = engine.Time.GameTime + LoadLimitSeconds;
+        while (!IsInPlay() && engine.Time.GameTime < limit)
+        {
+            // The bundle is read on worker threads; a frame waits for them so the run stays on the game clock.
+            StaticController.Instance?.WhenWorkersIdle().Wait(WorkerWait);
+            engine.Frame(FrameTime);
+        }
+        if (!IsInPlay()) throw new SolutionScriptException($"{script.File}: level '{script.Level}' did not start within {LoadLimitSeconds} s");
+    }
+
+    private static (RuntimeLevelInfo, LevelMode) FindRecord(GameController root, string key)
+    {
+        foreach (var mode in Enum.GetValues<LevelMode>())
+            if (Array.Find(root.LevelDataController.Levels(mode), r => r.levelKey == key) is { } record) return (record, mode);
+        return (new RuntimeLevelInfo(OutsideShowId, "outside:" + key) { levelKey = key }, LevelMode.NORMAL);
+    }
+
+    private bool IsInPlay() =>
+        engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
+        && GameplayController.Instance is { isPlayingGame: true, currentLevel: not null }
+        && GameController.Instance is { IsLoadingCanvas: false };
+
+    private static (string Name, string Result)? ReachedOutcome()
+    {
+        foreach (var (name, result, popup) in EndPopups)
+            if (popup() is { } box && box.GameObject.ActiveInHierarchy) return (name, result);
+        return null;
+    }
+
+    private void Perform(SolutionScript script, int number, SolutionStep step)
+    {
+        string Fail(string what) => $"{script.File}: step {number} ({step}): {what}";
+        switch (step.Do)
+        {
+            case "tap":
+                Tap(LevelPoint(step.Path, Fail));
+                break;
+            case "tapPoint":
+                Tap(ScreenOf(WorldPoint(step.Point, Fail)));
+                break;
+            case "drag":
+                var from = LevelPoint(step.Path, Fail);
+                var to = step.To != null ? LevelPoint(step.To, Fail) : ScreenOf(WorldPoint(step.ToPoint, Fail));
+                Drag(from, to, step.HoldSteps);
+                break;
+            case "hold":
+                var at = LevelPoint(step.Path, Fail);
+                engine.Input.FeedTouchDown(0, at);
+                RunFor(step.Seconds);
+                engine.Input.FeedTouchUp(0, at);
+                Frame();
+                break;
+            case "swipe":
+                var world = step.Path != null ? LevelObject(step.Path, Fail).Position : new Vector3(WorldPoint(step.Point, Fail), 0);
+                var by = WorldPoint(step.By, Fail);
+                Swipe(ScreenOf(world), ScreenOf(world + new Vector3(by, 0)));
+                break;
+            case "wait":
+                RunFor(step.Seconds);
+                break;
+            case "press":
+                Tap(ButtonPoint(step.Path, Fail));
+                break;
+            case "answer":
+                Answer(step.Popup, Fail);
+                break;
+            default:
+                throw new SolutionScriptException(Fail("unknown step"));
+        }
+    }
+
+    private Transform LevelObject(string? path, Func<string, string> fail)
+    {
+        if (string.IsNullOrEmpty(path)) throw new SolutionScriptException(fail("no path"));
+        var level = GameplayController.Instance?.currentLevel;
+        return level?.Transform.Find(path) ?? throw new SolutionScriptException(fail($"no level object at '{path}'"));
+    }
+
+    private Vector2 LevelPoint(string? path, Func<string, string> fail) => ScreenOf(LevelObject(path, fail).Position);
+
+    private static Vector2 WorldPoint(float[]? xy, Func<string, string> fail) =>
+        xy is { Length: 2 } ? new Vector2(xy[0], xy[1]) : throw new SolutionScriptException(fail("a point is two numbers"));
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = (Camera.Main ?? throw new SolutionScriptException("the scene has no main camera")).WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static Vector2 ScreenOf(Vector2 world) => ScreenOf(new Vector3(world, 0));
+
+    /// <summary>The centre of a UI rectangle on the screen: a screen canvas lays out in pixels, a world canvas through its camera.</summary>
+    private Vector2 ButtonPoint(string? path, Func<string, string> fail)
+    {
+        var target = SceneObject(path, fail);
+        if (target is not RectTransform rect) throw new SolutionScriptException(fail($"'{path}' is not a UI object"));
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2;
+        var canvas = target.GameObject.GetComponentInParent<Canvas>();
+        if (canvas is { RenderMode: CanvasRenderMode.WorldSpace }) return ScreenOf(centre);
+        return new Vector2(centre.X, centre.Y);
+    }
+
+    private Transform SceneObject(string? path, Func<string, string> fail)
+    {
+        if (string.IsNullOrEmpty(path)) throw new SolutionScriptException(fail("no path"));
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in engine.Scenes.ActiveScene?.GetRootGameObjects() ?? [])
+        {
+            if (root.Name != rootName) continue;
+            var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        throw new SolutionScriptException(fail($"no scene object at '{path}'"));
+    }
+
+    private void Answer(string? popup, Func<string, string> fail)
+    {
+        if (popup != nameof(RateGamePopup)) throw new SolutionScriptException(fail("only the rate popup is answered this way"));
+        var rate = RateGamePopup.Instance;
+        if (rate == null || !rate.GameObject.ActiveInHierarchy) throw new SolutionScriptException(fail("the rate popup is not showing"));
+        rate.OnClickLater();
+        Frame();
+    }
+
+    private void Tap(Vector2 at)
+    {
+        engine.Input.FeedTouchDown(0, at);
+        Frame();
+        engine.Input.FeedTouchUp(0, at);
+        Frame();
+    }
+
+    /// <summary>Down, moved to the goal, then held there for <paramref name="holdSteps"/> physics steps so contacts register.</summary>
+    private void Drag(Vector2 from, Vector2 to, int holdSteps)
+    {
+        engine.Input.FeedTouchDown(0, from);
+        Frame();
+        for (int i = 1; i <= DragFrames; i++)
+        {
+            engine.Input.FeedTouchMove(0, Vector2.Lerp(from, to, i / (float)DragFrames));
+            Frame();
+        }
+        int steps = 0;
+        void Count() => steps++;
+        engine.FixedStepCompleted += Count;
+        try
+        {
+            while (steps < holdSteps && engine.Time.GameTime < _deadline) Frame();
+        }
+        finally
+        {
+            engine.FixedStepCompleted -= Count;
+        }
+        engine.Input.FeedTouchUp(0, to);
+        Frame();
+    }
+
+    private void Swipe(Vector2 from, Vector2 to)
+    {
+        engine.Input.FeedTouchDown(0, from);
+        Frame();
+        for (int i = 1; i <= SwipeFrames; i++)
+        {
+            engine.Input.FeedTouchMove(0, Vector2.Lerp(from, to, i / (float)SwipeFrames));
+            Frame();
+        }
+        engine.Input.FeedTouchUp(0, to);
+        Frame();
+    }
+
+    private void RunFor(float seconds)
+    {
+        double end = Math.Min(engine.Time.GameTime + seconds, _deadline);
+        while (engine.Time.GameTime < end) Frame();
+    }
+
+    private void Frame() => engine.Frame(FrameTime);
+}

@@ -1,0 +1,75 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Borvex.LevelRunner;
+
+/// <summary>
+/// A hand-written solution of one level: the steps a finger takes and the outcome they must reach. Paths of level
+/// objects are under the level object; paths of UI objects start at a root object of the active scene.
+/// </summary>
+public sealed class SolutionScript
+{
+    /// <summary>The level's content key.</summary>
+    public string Level { get; set; } = "";
+
+    public List<SolutionStep> Steps { get; set; } = new();
+
+    public ExpectedOutcome Expect { get; set; } = new();
+
+    /// <summary>The file the script was read from, for failure messages.</summary>
+    [JsonIgnore] public string File { get; set; } = "";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads a script; a file that is not a script throws <see cref="SolutionScriptException"/> naming it.</summary>
+    public static SolutionScript Load(string file)
+    {
+        SolutionScript? script;
+        try
+        {
+            script = JsonSerializer.Deserialize<SolutionScript>(System.IO.File.ReadAllText(file), Options);
+        }
+        catch (JsonException e)
+        {
+            throw new SolutionScriptException($"{file}: not a solution script ({e.Message})");
+        }
+        if (script == null || string.IsNullOrEmpty(script.Level)) throw new SolutionScriptException($"{file}: no level key");
+        script.File = file;
+        return script;
+    }
+}
+
+/// <summary>
+/// One step. <c>do</c> is one of: "tap" (path), "tapPoint" (point), "drag" (path to <c>to</c> or <c>toPoint</c>,
+/// held <c>holdSteps</c> physics steps over the goal), "hold" (path, seconds), "swipe" (path or point, by a world
+/// offset), "wait" (seconds), "press" (a UI button by path), "answer" (a popup stand-in with no buttons yet: its
+/// "later" answer).
+/// </summary>
+public sealed class SolutionStep
+{
+    public string Do { get; set; } = "";
+    public string? Path { get; set; }
+    public float[]? Point { get; set; }
+    public string? To { get; set; }
+    public float[]? ToPoint { get; set; }
+    public float[]? By { get; set; }
+    public float Seconds { get; set; }
+    public int HoldSteps { get; set; } = 5;
+    public string? Popup { get; set; }
+
+    public override string ToString() => Do + (Path != null ? $" '{Path}'" : "") + (Popup != null ? $" '{Popup}'" : "");
+}
+
+/// <summary>"win" or "lose", and the popup that shows it.</summary>
+public sealed class ExpectedOutcome
+{
+    public string Result { get; set; } = "win";
+    public string Popup { get; set; } = nameof(WinPopup);
+}
+
+public sealed class SolutionScriptException(string message) : Exception(message);

@@ -1,0 +1,84 @@
+using Borvex.LevelRunner;
+
+namespace Levels.Tests;
+
+/// <summary>Every shipped solution script, played through the app's level road, reaches its outcome.</summary>
+public class SolutionScriptTests
+{
+    public static TheoryData<string> Scripts()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in SolutionScripts.All(SolutionScripts.DefaultRoot))
+            data.Add(Path.GetRelativePath(SolutionScripts.DefaultRoot, file));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void ReachesItsOutcome(string script)
+    {
+        using var app = new LevelApp();
+        var result = new LevelRunner(app.H.Engine).Run(SolutionScript.Load(Path.Combine(SolutionScripts.DefaultRoot, script)));
+        Assert.True(result.Passed, result.Failure);
+    }
+
+    [Fact]
+    public void TheTestLevelShipsItsWinningScript() =>
+        Assert.True(File.Exists(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_three_targets")));
+}
+
+/// <summary>What a run reports when a script and its level disagree, on the three-target test level.</summary>
+public class LevelRunnerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-scripts", Guid.NewGuid().ToString("N"));
+
+    private const string Solve = """
+        { "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 1.1 },
+        { "do": "wait", "seconds": 1.6 }, { "do": "answer", "popup": "RateGamePopup" }
+        """;
+
+    public static TheoryData<string, string, string, bool, string[]> Cases => new()
+    {
+        // name, steps, expected result and popup → passes, and what the failure names
+        { "missing", """{ "do": "tap", "path": "Star" }, { "do": "tap", "path": "Lamp/Switch" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["missing.json", "step 2", "'Lamp/Switch'"] },
+        { "missing_ui", """{ "do": "press", "path": "Canvas/NoButton" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["missing_ui.json", "step 1", "'Canvas/NoButton'"] },
+        { "unknown", """{ "do": "pinch", "path": "Star" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["unknown.json", "step 1", "unknown step"] },
+        { "wrong_outcome", Solve, """{ "result": "lose", "popup": "RevivePopup" }""", false, ["wrong_outcome.json", "reached win (WinPopup)"] },
+        { "unanswered", """{ "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 1.1 }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["unanswered.json", "no outcome"] },
+        { "by_points", """{ "do": "tapPoint", "point": [-1.6, 1] }, { "do": "tapPoint", "point": [1.6, 1] }, { "do": "hold", "path": "Bulb", "seconds": 1.1 }, { "do": "wait", "seconds": 1.6 }, { "do": "answer", "popup": "RateGamePopup" }""", """{ "result": "win", "popup": "WinPopup" }""", true, [] },
+        { "idle", "", """{ "result": "lose", "popup": "RevivePopup" }""", true, [] },
+        { "short_hold", """{ "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 0.9 }""", """{ "result": "lose", "popup": "RevivePopup" }""", true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ARun(string name, string steps, string expect, bool passes, string[] failureNames)
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, name + ".json");
+        File.WriteAllText(file, $$"""{ "level": "test_three_targets", "steps": [{{steps}}], "expect": {{expect}} }""");
+        using var app = new LevelApp();
+        double start = app.H.Engine.Time.GameTime;
+
+        var result = new LevelRunner(app.H.Engine).Run(SolutionScript.Load(file));
+
+        Assert.True(passes == result.Passed, result.ToString());
+        foreach (var part in failureNames) Assert.True(result.Failure?.Contains(part), result.ToString());
+        Assert.True(app.H.Engine.Time.GameTime - start < 180 + LevelRunner.MarginSeconds + 5, "a run ends by the countdown plus its margin");
+    }
+
+    [Fact]
+    public void AFileThatIsNotAScript_IsRefusedWithItsName()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "broken.json");
+        File.WriteAllText(file, "{ \"level\": ");
+        var e = Assert.Throws<SolutionScriptException>(() => SolutionScript.Load(file));
+        Assert.Contains("broken.json", e.Message);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+}
