@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Content;
 
 namespace Borvex.App;
 
@@ -11,6 +12,11 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public (int Width, int Height) Size { get; init; } = (540, 960);
     public string? Scene { get; init; }
+    /// <summary>The content key of a level bundle to play straight away.</summary>
+    public string? Level { get; init; }
+    public bool Autoplay { get; init; }
+    /// <summary>The solution script to play with <see cref="Autoplay"/>; null: the level's winning script.</summary>
+    public string? Script { get; init; }
 
     public const string Usage = """
         Usage: Borvex [options]
@@ -20,6 +26,10 @@ public sealed record AppOptions
           --screenshot FILE  save a PNG of the last frame before quitting
           --size WxH         window size in pixels (default 540x960)
           --scene NAME       start in the named scene
+          --level KEY        with --autoplay: play the level bundle with that content key
+          --autoplay         play the level's winning script headless, print the outcome and its game time;
+                             exit 0 on the expected outcome, 1 otherwise (a fresh data folder unless --data-dir)
+          --script NAME      with --autoplay: play that solution script of the level instead
           --help             this text
         """;
 
@@ -70,6 +80,19 @@ public sealed record AppOptions
                     if (Next() is not { Length: > 0 } scene) return Refuse("--scene needs a scene name, for example UiDemo", out error);
                     options = options with { Scene = scene };
                     break;
+                case "--level":
+                    if (Next() is not { } key || !ResourceIds.IsValidId(key))
+                        return Refuse("--level needs a level's content key: letters, digits, '_' and '-'", out error);
+                    options = options with { Level = key };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--script":
+                    if (Next() is not { } name || !ResourceIds.IsValidId(name))
+                        return Refuse("--script needs a script's name: letters, digits, '_' and '-'", out error);
+                    options = options with { Script = name };
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -77,7 +100,21 @@ public sealed record AppOptions
                     return Refuse($"Unknown option '{arg}'", out error);
             }
         }
-        return options;
+        return Combination(options, out error) ? options : null;
+    }
+
+    /// <summary>Options that each parse but do not go together.</summary>
+    private static bool Combination(AppOptions o, out string? error)
+    {
+        error = (o.Level, o.Autoplay, o.Script, o.Scene) switch
+        {
+            ({ }, _, _, { }) => "--level starts in the level's scene; it cannot go with --scene",
+            (null, true, _, _) => "--autoplay needs a level: --level KEY",
+            (null, _, { }, _) => "--script needs a level: --level KEY --autoplay",
+            ({ }, false, _, _) => "--level plays only with --autoplay",
+            _ => null,
+        };
+        return error == null;
     }
 
     private static AppOptions? Refuse(string reason, out string? error)

@@ -23,6 +23,8 @@ public static class GameLauncher
             Console.Error.WriteLine($"The game stopped: {Describe(e.ExceptionObject as Exception)}");
             Environment.Exit(ExitCodes.RunFailed);
         };
+        string? freshData = options.Autoplay && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
+        if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);
         if (engine == null) return status;
         try
@@ -37,7 +39,14 @@ public static class GameLauncher
             {
                 Console.Error.WriteLine($"The game could not close cleanly: {Describe(e)}");
             }
+            if (freshData != null) DeleteFreshData(freshData);
         }
+    }
+
+    private static void DeleteFreshData(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (IOException e) { Console.Error.WriteLine($"The run's data folder {folder} was left behind: {e.Message}"); }
     }
 
     private static GameEngine? CreateEngine(AppOptions options, out int status)
@@ -96,6 +105,7 @@ public static class GameLauncher
                 return ExitCodes.BadOptions;
             }
             engine.Log.Info($"Data folder: {engine.Paths.PersistentDataPath}");
+            if (options.Autoplay) Autoplay.AnswerStartUp(engine);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -104,6 +114,7 @@ public static class GameLauncher
             return ExitCodes.StartFailed;
         }
 
+        if (options.Autoplay) return RunAutoplay(engine, options);
         // Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
         return options.Headless && options.Screenshot == null ? RunWithoutGraphics(engine, options) : RunInHost(engine, options);
     }
@@ -124,6 +135,20 @@ public static class GameLauncher
         engine.Log.Notice($"Ran {engine.Time.FrameCount} frames in {clock.Elapsed.TotalSeconds:0.00}s of real time");
         engine.Quit();
         return ExitCodes.Ok;
+    }
+
+    /// <summary>A scripted run needs no graphics: the engine on its virtual clock, with or without --headless.</summary>
+    private static int RunAutoplay(GameEngine engine, AppOptions options)
+    {
+        try
+        {
+            return Autoplay.Run(engine, options);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.Error($"The game stopped in frame {engine.Time.FrameCount}: {Describe(e)}");
+            return ExitCodes.RunFailed;
+        }
     }
 
     private static int RunInHost(GameEngine engine, AppOptions options)

@@ -37,10 +37,26 @@ public class AppOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "")]
     [InlineData("--nope")]
+    [InlineData("--level")]
+    [InlineData("--level", "../x", "--autoplay")]
+    [InlineData("--level", "a/b", "--autoplay")]
+    [InlineData("--level", "test_three_targets")]
+    [InlineData("--level", "test_three_targets", "--autoplay", "--scene", "UiDemo")]
+    [InlineData("--autoplay")]
+    [InlineData("--script", "win")]
+    [InlineData("--level", "test_three_targets", "--autoplay", "--script", "../win")]
     public void BadArguments_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void ALevelToAutoplay_IsReadWithItsScript()
+    {
+        var o = AppOptions.Parse(["--level", "test_three_targets", "--autoplay", "--script", "lose-1"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("test_three_targets", true, "lose-1"), (o.Level, o.Autoplay, o.Script));
     }
 
     [Fact]

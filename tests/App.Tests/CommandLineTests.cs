@@ -46,12 +46,22 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("beyond what the graphics can draw", "--size", "540x8193")]
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
     [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
+    [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level", "--autoplay")]
+    [InlineData("No solution script 'nope'", "--headless", "--level", "test_three_targets", "--autoplay", "--script", "nope")]
     public void ARefusedOption_EndsWithItsReasonAndStatus2(string reason, params string[] args)
     {
         var (status, output) = AppProcess.Run([.. args, "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.BadOptions, output);
         Assert.Contains(reason, output);
         NoStackTrace(output);
+    }
+
+    [Fact]
+    public void TheTestLevel_WonByItsScript_PrintsTheOutcomeAndExits0()
+    {
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
     }
 
     public enum Folder { AFile, UnderAFile, NotWritable, DefaultUnderAFileHome }

@@ -68,6 +68,20 @@ public class LevelRunnerTests : IDisposable
     }
 
     [Fact]
+    public void APressedButton_IsTouchedOnItsRectangle_AndDoesWhatItsTapDoes()
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "pause.json");
+        File.WriteAllText(file, """{ "level": "test_three_targets", "steps": [{ "do": "press", "path": "UIGameplay/Top/Pause" }], "expect": { "result": "win" } }""");
+        using var app = new LevelApp();
+
+        var result = new LevelRunner(app.H.Engine).Run(SolutionScript.Load(file));
+
+        Assert.False(result.Passed);
+        Assert.True(Borvex.PauseGamePopup.Instance is { GameObject.ActiveInHierarchy: true }, result.ToString());
+    }
+
+    [Fact]
     public void AFileThatIsNotAScript_IsRefusedWithItsName()
     {
         Directory.CreateDirectory(_folder);

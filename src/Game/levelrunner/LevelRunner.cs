@@ -164,7 +164,7 @@ public sealed class LevelRunner(GameEngine engine)
 
     private static Vector2 ScreenOf(Vector2 world) => ScreenOf(new Vector3(world, 0));
 
-    /// <summary>The centre of a UI rectangle on the screen: a screen canvas lays out in pixels, a world canvas through its camera.</summary>
+    /// <summary>The centre of a UI rectangle on the screen: a screen canvas lays out in pixels from the screen's centre, a world canvas through its camera.</summary>
     private Vector2 ButtonPoint(string? path, Func<string, string> fail)
     {
         var target = SceneObject(path, fail);
@@ -174,7 +174,7 @@ public sealed class LevelRunner(GameEngine engine)
         var centre = (corners[0] + corners[2]) / 2;
         var canvas = target.GameObject.GetComponentInParent<Canvas>();
         if (canvas is { RenderMode: CanvasRenderMode.WorldSpace }) return ScreenOf(centre);
-        return new Vector2(centre.X, centre.Y);
+        return new Vector2(centre.X, centre.Y) + new Vector2(engine.Screen.Width, engine.Screen.Height) / 2f;
     }
 
     private Transform SceneObject(string? path, Func<string, string> fail)

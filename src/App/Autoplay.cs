@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Borvex.LevelRunner;
+using Engine;
+using StaticResource;
+
+namespace Borvex.App;
+
+/// <summary>
+/// "--level KEY --autoplay": the app started as usual, run to its home, then the level's solution script played
+/// on the virtual clock; the outcome and its game time are printed, and the exit status says whether it was the
+/// expected one.
+/// </summary>
+public static class Autoplay
+{
+    public const float StartLimitSeconds = 60f;
+
+    /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
+    public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
+
+    /// <summary>A fresh install's start-up questions are answered here, not by each script: no consent to ask, offline.</summary>
+    public static void AnswerStartUp(GameEngine engine) =>
+        ServicePlatform.Settings = ServiceSettings.Load(engine) with { ConsentStatus = "not_required", Reachability = "offline" };
+
+    public static int Run(GameEngine engine, AppOptions options)
+    {
+        string key = options.Level!;
+        string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);
+        if (!ReachHome(engine))
+        {
+            engine.Log.Error($"The app did not reach its home within {StartLimitSeconds} s of game time");
+            return ExitCodes.RunFailed;
+        }
+        if (!HasBundle(key))
+        {
+            engine.Log.Error($"No level bundle with the content key '{key}'");
+            return ExitCodes.BadOptions;
+        }
+        if (!File.Exists(file))
+        {
+            engine.Log.Error($"No solution script '{Path.GetFileNameWithoutExtension(file)}' for level '{key}' (looked for {file})");
+            return ExitCodes.BadOptions;
+        }
+        SolutionScript script;
+        try
+        {
+            script = SolutionScript.Load(file);
+        }
+        catch (SolutionScriptException e)
+        {
+            engine.Log.Error(e.Message);
+            return ExitCodes.RunFailed;
+        }
+        var real = Stopwatch.StartNew();
+        var result = new Borvex.LevelRunner.LevelRunner(engine).Run(script);
+        Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
+        engine.Quit();
+        return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
+    }
+
+    private static bool ReachHome(GameEngine engine)
+    {
+        double limit = engine.Time.GameTime + StartLimitSeconds;
+        while (engine.Time.GameTime < limit && !(engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false }))
+            engine.Frame(Borvex.LevelRunner.LevelRunner.FrameTime);
+        return engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE;
+    }
+
+    private static bool HasBundle(string key) => StaticController.Instance?.IsResourceExist(key) == true;
+}
