@@ -25,8 +25,9 @@ public static class ShellDemoScene
     }
 }
 
-/// <summary>Starts the app and, once the home shows, opens the optional update popup.</summary>
-public sealed class ForceUpdateDemo : Behaviour
+/// <summary>A developer scene's driver: starts the app as the first scene does, kept across its scene loads, and
+/// once the home shows runs <see cref="AfterHome"/>.</summary>
+public abstract class ShellDemo : Behaviour
 {
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 
@@ -39,28 +40,31 @@ public sealed class ForceUpdateDemo : Behaviour
     private IEnumerator Run()
     {
         while (GameController.Instance is not { IsLoadingCanvas: false }) yield return null;
+        yield return AfterHome();
+    }
+
+    protected abstract IEnumerator AfterHome();
+}
+
+/// <summary>Starts the app and, once the home shows, opens the optional update popup.</summary>
+public sealed class ForceUpdateDemo : ShellDemo
+{
+    protected override IEnumerator AfterHome()
+    {
         ForceUpdateBox.Setup()?.Show(true);
+        yield break;
     }
 }
 
 /// <summary>Starts the app, waits for the home, then loops the coin and text fly effects with the game paused.</summary>
-public sealed class EffectsDemo : Behaviour
+public sealed class EffectsDemo : ShellDemo
 {
     private Text _coins = null!;
     private RectTransform _counter = null!;
     private int _shown = 100;
 
-    protected override void Awake() => DontDestroyOnLoad(GameObject);
-
-    protected override void Start()
+    protected override IEnumerator AfterHome()
     {
-        Engine.Scenes.LoadScene(SceneName.INIT_SCENE);
-        StartRoutine(Run());
-    }
-
-    private IEnumerator Run()
-    {
-        while (GameController.Instance is not { IsLoadingCanvas: false }) yield return null;
         BuildPanel();
         for (int round = 0; ; round++)
         {
@@ -140,21 +144,12 @@ public sealed class EffectsDemo : Behaviour
 /// Starts the app and, once the home shows, opens the five shell popups in turn, 1.5 s each (the reward list
 /// with ten lines), closing each before the next: confirm, rating, settings, reward list, congratulation.
 /// </summary>
-public sealed class PopupsDemo : Behaviour
+public sealed class PopupsDemo : ShellDemo
 {
     public const float SecondsEach = 1.5f;
 
-    protected override void Awake() => DontDestroyOnLoad(GameObject);
-
-    protected override void Start()
+    protected override IEnumerator AfterHome()
     {
-        Engine.Scenes.LoadScene(SceneName.INIT_SCENE);
-        StartRoutine(Run());
-    }
-
-    private IEnumerator Run()
-    {
-        while (GameController.Instance is not { IsLoadingCanvas: false }) yield return null;
         var rewards = Enumerable.Range(0, 10).Select(i => new RewardRandom(i % 3 == 2 ? Item.Hint : Item.Gold, 10 * (i + 1), 1).GetReward()).ToList();
         var openers = new Func<BaseBox?>[]
         {

@@ -3,6 +3,8 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+// The painting counter is shared by every test that paints, so these run alone.
+[Collection(PainterCollection.Name)]
 public class ArtRasterizerTests
 {
     private static readonly Color Ink = new(0.16f, 0.12f, 0.12f);
@@ -101,4 +103,10 @@ public class ArtRasterizerTests
         Assert.False(a.Pixels.AsSpan().SequenceEqual(wider.Pixels));
         Assert.Equal((48, 50), (bigger.Width, bigger.Height));
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PainterCollection
+{
+    public const string Name = "painter";
 }
