@@ -17,6 +17,11 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     /// <summary>The solution script to play with <see cref="Autoplay"/>; null: the level's winning script.</summary>
     public string? Script { get; init; }
+    /// <summary>Print the level catalogue with what each bundle holds, and exit.</summary>
+    public bool ListLevels { get; init; }
+
+    /// <summary>Runs on the virtual clock without graphics, in a fresh data folder unless one is given.</summary>
+    public bool RunsWithoutGraphics => Autoplay || ListLevels;
 
     public const string Usage = """
         Usage: Borvex [options]
@@ -30,6 +35,8 @@ public sealed record AppOptions
           --autoplay         play the level's winning script headless, print the outcome and its game time;
                              exit 0 on the expected outcome, 1 otherwise (a fresh data folder unless --data-dir)
           --script NAME      with --autoplay: play that solution script of the level instead
+          --list-levels      print the level catalogue (mode, show number, id, content key, controller type)
+                             and exit; exit 1 when a level's bundle is missing or does not load
           --help             this text
         """;
 
@@ -93,6 +100,9 @@ public sealed record AppOptions
                         return Refuse("--script needs a script's name: letters, digits, '_' and '-'", out error);
                     options = options with { Script = name };
                     break;
+                case "--list-levels":
+                    options = options with { ListLevels = true };
+                    break;
                 case "--help" or "-h":
                     error = "";
                     return null;
@@ -108,6 +118,8 @@ public sealed record AppOptions
     {
         error = (o.Level, o.Autoplay, o.Script, o.Scene) switch
         {
+            _ when o.ListLevels && (o.Level != null || o.Autoplay || o.Script != null || o.Scene != null) =>
+                "--list-levels prints the catalogue and exits; it cannot go with --level, --autoplay, --script or --scene",
             ({ }, _, _, { }) => "--level starts in the level's scene; it cannot go with --scene",
             (null, true, _, _) => "--autoplay needs a level: --level KEY",
             (null, _, { }, _) => "--script needs a level: --level KEY --autoplay",

@@ -57,7 +57,7 @@ public static class Autoplay
         return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
     }
 
-    private static bool ReachHome(GameEngine engine)
+    internal static bool ReachHome(GameEngine engine)
     {
         double limit = engine.Time.GameTime + StartLimitSeconds;
         while (engine.Time.GameTime < limit && !(engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false }))

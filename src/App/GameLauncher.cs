@@ -23,7 +23,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"The game stopped: {Describe(e.ExceptionObject as Exception)}");
             Environment.Exit(ExitCodes.RunFailed);
         };
-        string? freshData = options.Autoplay && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
+        string? freshData = options.RunsWithoutGraphics && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
         if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);
         if (engine == null) return status;
@@ -105,7 +105,7 @@ public static class GameLauncher
                 return ExitCodes.BadOptions;
             }
             engine.Log.Info($"Data folder: {engine.Paths.PersistentDataPath}");
-            if (options.Autoplay) Autoplay.AnswerStartUp(engine);
+            if (options.RunsWithoutGraphics) Autoplay.AnswerStartUp(engine);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -114,7 +114,8 @@ public static class GameLauncher
             return ExitCodes.StartFailed;
         }
 
-        if (options.Autoplay) return RunAutoplay(engine, options);
+        if (options.ListLevels) return RunScripted(engine, () => LevelList.Run(engine));
+        if (options.Autoplay) return RunScripted(engine, () => Autoplay.Run(engine, options));
         // Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
         return options.Headless && options.Screenshot == null ? RunWithoutGraphics(engine, options) : RunInHost(engine, options);
     }
@@ -138,11 +139,11 @@ public static class GameLauncher
     }
 
     /// <summary>A scripted run needs no graphics: the engine on its virtual clock, with or without --headless.</summary>
-    private static int RunAutoplay(GameEngine engine, AppOptions options)
+    private static int RunScripted(GameEngine engine, Func<int> run)
     {
         try
         {
-            return Autoplay.Run(engine, options);
+            return run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -8,7 +8,7 @@ if (options == null)
     Console.Error.WriteLine(AppOptions.Usage);
     return string.IsNullOrEmpty(error) ? ExitCodes.Ok : ExitCodes.BadOptions;
 }
-if (!options.Headless && !options.Autoplay && DisplayCheck.MissingDisplay() is { } reason)
+if (!options.Headless && !options.RunsWithoutGraphics && DisplayCheck.MissingDisplay() is { } reason)
 {
     Console.Error.WriteLine(GameLauncher.NoDisplayMessage(reason));
     return ExitCodes.NoGraphics;

@@ -45,6 +45,8 @@ public class AppOptionsTests
     [InlineData("--autoplay")]
     [InlineData("--script", "win")]
     [InlineData("--level", "test_three_targets", "--autoplay", "--script", "../win")]
+    [InlineData("--list-levels", "--scene", "UiDemo")]
+    [InlineData("--list-levels", "--level", "test_three_targets", "--autoplay")]
     public void BadArguments_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
@@ -57,6 +59,14 @@ public class AppOptionsTests
         var o = AppOptions.Parse(["--level", "test_three_targets", "--autoplay", "--script", "lose-1"], out var error)!;
         Assert.Null(error);
         Assert.Equal(("test_three_targets", true, "lose-1"), (o.Level, o.Autoplay, o.Script));
+    }
+
+    [Fact]
+    public void ListingTheLevels_IsRead()
+    {
+        var o = AppOptions.Parse(["--list-levels", "--data-dir", "d"], out var error)!;
+        Assert.Null(error);
+        Assert.True(o.ListLevels && o.RunsWithoutGraphics);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text.Json;
 using Borvex.App;
 
 namespace App.Tests;
@@ -62,6 +63,38 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+    }
+
+    [Fact]
+    public void TheShippedCatalogue_IsListedWithEachControllerType_AndExits0()
+    {
+        var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("NORMAL 1 1 sample_level BaseLevel", Lines(output));
+    }
+
+    [Fact]
+    public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
+    {
+        // A saved catalogue configuration whose normal pack is a test pack: one level that loads, one whose bundle is missing.
+        Directory.CreateDirectory(Path.Combine(DataDir, "Static"));
+        File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), """
+            {"levels":[{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}]}
+            """);
+        var config = JsonSerializer.Serialize(new
+        {
+            normalKey = "test_pack_normal", midAutumnKey = "level_pack_mid_autumn",
+            brainChallengeKey = "level_pack_brain_challenge", halloweenKey = "level_pack_halloween",
+        });
+        var holder = JsonSerializer.Serialize(new { version = 1, config });
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object> { ["QVLocalConfig"] = new { @string = holder } }));
+
+        var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.RunFailed, output);
+        var lines = Lines(output);
+        Assert.Contains("NORMAL 1 0 test_three_targets TargetsClearedLevel", lines);
+        Assert.Contains("NORMAL 2 1 no_such_bundle (bundle missing)", lines);
+        NoStackTrace(output);
     }
 
     public enum Folder { AFile, UnderAFile, NotWritable, DefaultUnderAFileHome }
