@@ -26,6 +26,13 @@ public sealed class CommandLineTests : IDisposable
         return file;
     }
 
+    /// <summary>A fresh install's start-up asks nothing: no consent to ask, offline (a run without --autoplay waits for it).</summary>
+    private void AnsweredStartUp()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "service_settings.json"), """{ "consentStatus": "not_required", "reachability": "offline" }""");
+    }
+
     private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static void NoStackTrace(string output)
@@ -49,8 +56,17 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level", "--autoplay")]
     [InlineData("No solution script 'nope'", "--headless", "--level", "test_three_targets", "--autoplay", "--script", "nope")]
+    [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level")]
+    [InlineData("--play 2: no such level; the NORMAL pack's show numbers run from 1 to 1", "--headless", "--play", "2")]
+    [InlineData("--play 2: no such level; the NORMAL pack's show numbers run from 1 to 1", "--play", "2", "--autoplay")]
+    [InlineData("--play 1: the HALLOWEEN pack has no levels", "--headless", "--play", "1", "--mode", "HALLOWEEN")]
+    [InlineData("--play needs a level's show number", "--play", "0")]
+    [InlineData("--mode needs one of NORMAL, MID_AUTUMN, BRAIN_CHALLENGE, HALLOWEEN", "--play", "1", "--mode", "normal")]
+    [InlineData("give one of them", "--play", "1", "--level", "test_three_targets")]
+    [InlineData("it needs --play", "--mode", "NORMAL")]
     public void ARefusedOption_EndsWithItsReasonAndStatus2(string reason, params string[] args)
     {
+        AnsweredStartUp();
         var (status, output) = AppProcess.Run([.. args, "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.BadOptions, output);
         Assert.Contains(reason, output);
@@ -63,6 +79,18 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+    }
+
+    [Theory]
+    [InlineData("--play", "1")]
+    [InlineData("--level", "test_three_targets")]
+    public void ALevelChosenWithoutAutoplay_IsPlayedAfterStartUp(params string[] args)
+    {
+        AnsweredStartUp();
+        var (status, output) = AppProcess.Run([.. args, "--headless", "--seconds", "12", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        var home = output.IndexOf("Scene loaded: HomeScene", StringComparison.Ordinal);
+        Assert.True(home >= 0 && output.IndexOf("Scene loaded: GameplayScene", home, StringComparison.Ordinal) > home, output);
     }
 
     [Fact]
