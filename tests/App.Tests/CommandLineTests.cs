@@ -101,14 +101,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("NORMAL 1 1 sample_level BaseLevel", Lines(output));
     }
 
-    [Fact]
-    public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
+    /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>
+    private void SavedCatalogue(string normalLevels)
     {
-        // A saved catalogue configuration whose normal pack is a test pack: one level that loads, one whose bundle is missing.
         Directory.CreateDirectory(Path.Combine(DataDir, "Static"));
-        File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), """
-            {"levels":[{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}]}
-            """);
+        File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), $$"""{"levels":[{{normalLevels}}]}""");
         var config = JsonSerializer.Serialize(new
         {
             normalKey = "test_pack_normal", midAutumnKey = "level_pack_mid_autumn",
@@ -116,7 +113,21 @@ public sealed class CommandLineTests : IDisposable
         });
         var holder = JsonSerializer.Serialize(new { version = 1, config });
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object> { ["QVLocalConfig"] = new { @string = holder } }));
+    }
 
+    [Fact]
+    public void ACatalogueLevel_PlayedByShowNumberAndMode_IsWonByItsScript()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"sample_level"},{"ShowId":2,"Id":"1","levelKey":"test_three_targets"}""");
+        var (status, output) = AppProcess.Run(["--play", "2", "--mode", "NORMAL", "--autoplay", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+    }
+
+    [Fact]
+    public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}""");
         var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.RunFailed, output);
         var lines = Lines(output);
