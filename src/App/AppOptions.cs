@@ -12,6 +12,10 @@ public sealed record AppOptions
     public string? Screenshot { get; init; }
     public (int Width, int Height) Size { get; init; } = (540, 960);
     public string? Scene { get; init; }
+    /// <summary>The show number of a catalogue level to play straight away, in <see cref="Mode"/>'s pack.</summary>
+    public int? Play { get; init; }
+    /// <summary>The pack of <see cref="Play"/>; null: only given with it, NORMAL when left out.</summary>
+    public LevelMode? Mode { get; init; }
     /// <summary>The content key of a level bundle to play straight away.</summary>
     public string? Level { get; init; }
     public bool Autoplay { get; init; }
@@ -31,10 +35,15 @@ public sealed record AppOptions
           --screenshot FILE  save a PNG of the last frame before quitting
           --size WxH         window size in pixels (default 540x960)
           --scene NAME       start in the named scene
-          --level KEY        with --autoplay: play the level bundle with that content key
-          --autoplay         play the level's winning script headless, print the outcome and its game time;
+          --play SHOW        after start-up, play the catalogue level with that show number (from 1) instead of home
+          --mode M           with --play: the pack of the show number, NORMAL (default), MID_AUTUMN,
+                             BRAIN_CHALLENGE or HALLOWEEN
+          --level KEY        after start-up, play the level bundle with that content key, outside the catalogue
+          --autoplay         with --play or --level: play the level's winning script without graphics, print the
+                             outcome and its game time;
                              exit 0 on the expected outcome, 1 otherwise (a fresh data folder unless --data-dir)
           --script NAME      with --autoplay: play that solution script of the level instead
+          (--play and --level do not go together, nor either with --scene)
           --list-levels      print the level catalogue (mode, show number, id, content key, controller type)
                              and exit; exit 1 when a level's bundle is missing or does not load
           --help             this text
@@ -87,6 +96,16 @@ public sealed record AppOptions
                     if (Next() is not { Length: > 0 } scene) return Refuse("--scene needs a scene name, for example UiDemo", out error);
                     options = options with { Scene = scene };
                     break;
+                case "--play":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var show) || show < 1)
+                        return Refuse("--play needs a level's show number: a whole number from 1", out error);
+                    options = options with { Play = show };
+                    break;
+                case "--mode":
+                    if (Next() is not { } modeName || Array.IndexOf(Enum.GetNames<LevelMode>(), modeName) < 0)
+                        return Refuse($"--mode needs one of {string.Join(", ", Enum.GetNames<LevelMode>())}", out error);
+                    options = options with { Mode = Enum.Parse<LevelMode>(modeName) };
+                    break;
                 case "--level":
                     if (Next() is not { } key || !ResourceIds.IsValidId(key))
                         return Refuse("--level needs a level's content key: letters, digits, '_' and '-'", out error);
@@ -116,14 +135,16 @@ public sealed record AppOptions
     /// <summary>Options that each parse but do not go together.</summary>
     private static bool Combination(AppOptions o, out string? error)
     {
-        error = (o.Level, o.Autoplay, o.Script, o.Scene) switch
+        bool level = o.Play != null || o.Level != null;
+        error = o switch
         {
-            _ when o.ListLevels && (o.Level != null || o.Autoplay || o.Script != null || o.Scene != null) =>
-                "--list-levels prints the catalogue and exits; it cannot go with --level, --autoplay, --script or --scene",
-            ({ }, _, _, { }) => "--level starts in the level's scene; it cannot go with --scene",
-            (null, true, _, _) => "--autoplay needs a level: --level KEY",
-            (null, _, { }, _) => "--script needs a level: --level KEY --autoplay",
-            ({ }, false, _, _) => "--level plays only with --autoplay",
+            { ListLevels: true } when level || o.Autoplay || o.Script != null || o.Scene != null =>
+                "--list-levels prints the catalogue and exits; it cannot go with --play, --level, --autoplay, --script or --scene",
+            { Play: not null, Level: not null } => "--play plays a catalogue level and --level a bundle by its key: give one of them",
+            { Scene: not null } when level => $"{(o.Play != null ? "--play" : "--level")} starts in the level's scene; it cannot go with --scene",
+            { Mode: not null, Play: null } => "--mode picks the pack of --play SHOW; it needs --play",
+            { Autoplay: true } when !level => "--autoplay needs a level: --play SHOW or --level KEY",
+            { Script: not null } when !(level && o.Autoplay) => "--script needs a level to autoplay: --play SHOW or --level KEY, with --autoplay",
             _ => null,
         };
         return error == null;

@@ -6,7 +6,7 @@ using StaticResource;
 namespace Borvex.App;
 
 /// <summary>
-/// "--level KEY --autoplay": the app started as usual, run to its home, then the level's solution script played
+/// "--play SHOW" or "--level KEY" with "--autoplay": the app started as usual, run to its home, then the level's solution script played
 /// on the virtual clock; the outcome and its game time are printed, and the exit status says whether it was the
 /// expected one.
 /// </summary>
@@ -23,18 +23,18 @@ public static class Autoplay
 
     public static int Run(GameEngine engine, AppOptions options)
     {
-        string key = options.Level!;
-        string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);
         if (!ReachHome(engine))
         {
             engine.Log.Error($"The app did not reach its home within {StartLimitSeconds} s of game time");
             return ExitCodes.RunFailed;
         }
-        if (!HasBundle(key))
+        if (LevelChoice.Find(options, out var refusal) is not { } choice)
         {
-            engine.Log.Error($"No level bundle with the content key '{key}'");
+            engine.Log.Error(refusal!);
             return ExitCodes.BadOptions;
         }
+        string key = choice.Record.levelKey;
+        string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);
         if (!File.Exists(file))
         {
             engine.Log.Error($"No solution script '{Path.GetFileNameWithoutExtension(file)}' for level '{key}' (looked for {file})");
@@ -51,19 +51,20 @@ public static class Autoplay
             return ExitCodes.RunFailed;
         }
         var real = Stopwatch.StartNew();
-        var result = new Borvex.LevelRunner.LevelRunner(engine).Run(script);
+        var result = new Borvex.LevelRunner.LevelRunner(engine).Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
         engine.Quit();
         return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
     }
 
+    /// <summary>Start-up is over: the home scene shows, its loading canvas closed.</summary>
+    internal static bool AtHome(GameEngine engine) =>
+        engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };
+
     internal static bool ReachHome(GameEngine engine)
     {
         double limit = engine.Time.GameTime + StartLimitSeconds;
-        while (engine.Time.GameTime < limit && !(engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false }))
-            engine.Frame(Borvex.LevelRunner.LevelRunner.FrameTime);
+        while (engine.Time.GameTime < limit && !AtHome(engine)) engine.Frame(Borvex.LevelRunner.LevelRunner.FrameTime);
         return engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE;
     }
-
-    private static bool HasBundle(string key) => StaticController.Instance?.IsResourceExist(key) == true;
 }

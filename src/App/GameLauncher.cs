@@ -114,10 +114,12 @@ public static class GameLauncher
             return ExitCodes.StartFailed;
         }
 
-        if (options.ListLevels) return RunScripted(engine, () => LevelList.Run(engine));
-        if (options.Autoplay) return RunScripted(engine, () => Autoplay.Run(engine, options));
+        if (options.ListLevels) return RunFrames(engine, () => LevelList.Run(engine));
+        if (options.Autoplay) return RunFrames(engine, () => Autoplay.Run(engine, options));
+        var starter = options.Play != null || options.Level != null ? LevelStarter.Attach(engine, options) : null;
         // Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
-        return options.Headless && options.Screenshot == null ? RunWithoutGraphics(engine, options) : RunInHost(engine, options);
+        int status = options.Headless && options.Screenshot == null ? RunWithoutGraphics(engine, options) : RunInHost(engine, options);
+        return starter?.Refused ?? status;
     }
 
     private static int RunWithoutGraphics(GameEngine engine, AppOptions options)
@@ -138,8 +140,8 @@ public static class GameLauncher
         return ExitCodes.Ok;
     }
 
-    /// <summary>A scripted run needs no graphics: the engine on its virtual clock, with or without --headless.</summary>
-    private static int RunScripted(GameEngine engine, Func<int> run)
+    /// <summary>Frames stepped here, outside any host, on the virtual clock: a failure in one is a line and status 1.</summary>
+    private static int RunFrames(GameEngine engine, Func<int> run)
     {
         try
         {

@@ -1,3 +1,4 @@
+using Borvex;
 using Borvex.App;
 
 namespace App.Tests;
@@ -40,11 +41,28 @@ public class AppOptionsTests
     [InlineData("--level")]
     [InlineData("--level", "../x", "--autoplay")]
     [InlineData("--level", "a/b", "--autoplay")]
-    [InlineData("--level", "test_three_targets")]
     [InlineData("--level", "test_three_targets", "--autoplay", "--scene", "UiDemo")]
     [InlineData("--autoplay")]
     [InlineData("--script", "win")]
     [InlineData("--level", "test_three_targets", "--autoplay", "--script", "../win")]
+    [InlineData("--play")]
+    [InlineData("--play", "0")]
+    [InlineData("--play", "-1")]
+    [InlineData("--play", "+1")]
+    [InlineData("--play", "1.5")]
+    [InlineData("--play", "first")]
+    [InlineData("--play", "99999999999")]
+    [InlineData("--play", "1", "--mode")]
+    [InlineData("--play", "1", "--mode", "normal")]
+    [InlineData("--play", "1", "--mode", "1")]
+    [InlineData("--play", "1", "--mode", "EASTER")]
+    [InlineData("--mode", "NORMAL")]
+    [InlineData("--mode", "HALLOWEEN", "--level", "test_three_targets")]
+    [InlineData("--play", "1", "--level", "test_three_targets")]
+    [InlineData("--play", "1", "--scene", "UiDemo")]
+    [InlineData("--level", "test_three_targets", "--scene", "UiDemo")]
+    [InlineData("--play", "1", "--script", "win")]
+    [InlineData("--list-levels", "--play", "1")]
     [InlineData("--list-levels", "--scene", "UiDemo")]
     [InlineData("--list-levels", "--level", "test_three_targets", "--autoplay")]
     public void BadArguments_AreRefusedWithAReason(params string[] args)
@@ -53,12 +71,24 @@ public class AppOptionsTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
-    [Fact]
-    public void ALevelToAutoplay_IsReadWithItsScript()
+    public static TheoryData<string[], int?, LevelMode?, string?, bool, string?> LevelChoices => new()
     {
-        var o = AppOptions.Parse(["--level", "test_three_targets", "--autoplay", "--script", "lose-1"], out var error)!;
+        { ["--play", "3"], 3, null, null, false, null },
+        { ["--play", "1", "--mode", "HALLOWEEN", "--autoplay"], 1, LevelMode.HALLOWEEN, null, true, null },
+        { ["--mode", "BRAIN_CHALLENGE", "--play", "12", "--headless"], 12, LevelMode.BRAIN_CHALLENGE, null, false, null },
+        { ["--play", "2", "--mode", "MID_AUTUMN", "--autoplay", "--script", "lose-1"], 2, LevelMode.MID_AUTUMN, null, true, "lose-1" },
+        { ["--level", "test_three_targets"], null, null, "test_three_targets", false, null },
+        { ["--level", "test_three_targets", "--autoplay", "--script", "lose-1"], null, null, "test_three_targets", true, "lose-1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelChoices))]
+    public void ALevelToPlay_IsReadWithItsModeAndScript(string[] args, int? play, LevelMode? mode, string? level, bool autoplay, string? script)
+    {
+        var o = AppOptions.Parse(args, out var error)!;
         Assert.Null(error);
-        Assert.Equal(("test_three_targets", true, "lose-1"), (o.Level, o.Autoplay, o.Script));
+        Assert.Equal((play, mode, level, autoplay, script), (o.Play, o.Mode, o.Level, o.Autoplay, o.Script));
+        Assert.Equal(autoplay, o.RunsWithoutGraphics);
     }
 
     [Fact]

@@ -26,6 +26,13 @@ public sealed class CommandLineTests : IDisposable
         return file;
     }
 
+    /// <summary>A fresh install's start-up asks nothing: no consent to ask, offline (a run without --autoplay waits for it).</summary>
+    private void AnsweredStartUp()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "service_settings.json"), """{ "consentStatus": "not_required", "reachability": "offline" }""");
+    }
+
     private static string[] Lines(string output) => output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static void NoStackTrace(string output)
@@ -49,8 +56,17 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level", "--autoplay")]
     [InlineData("No solution script 'nope'", "--headless", "--level", "test_three_targets", "--autoplay", "--script", "nope")]
+    [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level")]
+    [InlineData("--play 2: no such level; the NORMAL pack's show numbers run from 1 to 1", "--headless", "--play", "2")]
+    [InlineData("--play 2: no such level; the NORMAL pack's show numbers run from 1 to 1", "--play", "2", "--autoplay")]
+    [InlineData("--play 1: the HALLOWEEN pack has no levels", "--headless", "--play", "1", "--mode", "HALLOWEEN")]
+    [InlineData("--play needs a level's show number", "--play", "0")]
+    [InlineData("--mode needs one of NORMAL, MID_AUTUMN, BRAIN_CHALLENGE, HALLOWEEN", "--play", "1", "--mode", "normal")]
+    [InlineData("give one of them", "--play", "1", "--level", "test_three_targets")]
+    [InlineData("it needs --play", "--mode", "NORMAL")]
     public void ARefusedOption_EndsWithItsReasonAndStatus2(string reason, params string[] args)
     {
+        AnsweredStartUp();
         var (status, output) = AppProcess.Run([.. args, "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.BadOptions, output);
         Assert.Contains(reason, output);
@@ -65,6 +81,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
     }
 
+    [Theory]
+    [InlineData("--play", "1")]
+    [InlineData("--level", "test_three_targets")]
+    public void ALevelChosenWithoutAutoplay_IsPlayedAfterStartUp(params string[] args)
+    {
+        AnsweredStartUp();
+        var (status, output) = AppProcess.Run([.. args, "--headless", "--seconds", "12", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        var home = output.IndexOf("Scene loaded: HomeScene", StringComparison.Ordinal);
+        Assert.True(home >= 0 && output.IndexOf("Scene loaded: GameplayScene", home, StringComparison.Ordinal) > home, output);
+    }
+
     [Fact]
     public void TheShippedCatalogue_IsListedWithEachControllerType_AndExits0()
     {
@@ -73,14 +101,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("NORMAL 1 1 sample_level BaseLevel", Lines(output));
     }
 
-    [Fact]
-    public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
+    /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>
+    private void SavedCatalogue(string normalLevels)
     {
-        // A saved catalogue configuration whose normal pack is a test pack: one level that loads, one whose bundle is missing.
         Directory.CreateDirectory(Path.Combine(DataDir, "Static"));
-        File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), """
-            {"levels":[{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}]}
-            """);
+        File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), $$"""{"levels":[{{normalLevels}}]}""");
         var config = JsonSerializer.Serialize(new
         {
             normalKey = "test_pack_normal", midAutumnKey = "level_pack_mid_autumn",
@@ -88,7 +113,21 @@ public sealed class CommandLineTests : IDisposable
         });
         var holder = JsonSerializer.Serialize(new { version = 1, config });
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object> { ["QVLocalConfig"] = new { @string = holder } }));
+    }
 
+    [Fact]
+    public void ACatalogueLevel_PlayedByShowNumberAndMode_IsWonByItsScript()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"sample_level"},{"ShowId":2,"Id":"1","levelKey":"test_three_targets"}""");
+        var (status, output) = AppProcess.Run(["--play", "2", "--mode", "NORMAL", "--autoplay", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+    }
+
+    [Fact]
+    public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}""");
         var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.RunFailed, output);
         var lines = Lines(output);

@@ -96,3 +96,25 @@ public class LevelRunnerTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 }
+
+/// <summary>A level played outside the catalogue, won: the catalogue's progress is as it was.</summary>
+public class OutsideLevelTests
+{
+    [Fact]
+    public void TheTestLevelsWin_UnlocksAndCompletesNoCatalogueLevel()
+    {
+        using var app = new LevelApp();
+        var catalogue = Borvex.GameController.Instance!.LevelDataController;
+        // A catalogue of two, so a win at show number 1 would have a level to unlock.
+        catalogue.normalData = new Borvex.RuntimeLevelPack { levels = [new(1, "0") { levelKey = "sample_level" }, new(2, "1") { levelKey = "sample_level" }] };
+        string Progress() => $"unlocked {Borvex.GameData.LevelUnlockedCurrent}, selected {Borvex.GameData.LevelSelectedCurrent}, first completions to come: " +
+            string.Join(",", catalogue.Levels(Borvex.LevelMode.NORMAL).Select(r => Borvex.GameData.GetFirstCompleteLevel(r.ToRuntimeLevelData(Borvex.LevelMode.NORMAL), Borvex.LevelFirstCompleteType.Normal)));
+        var before = Progress();
+
+        var script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_three_targets"));
+        var result = new LevelRunner(app.H.Engine).Run(script, LevelRunner.OutsideRecord("test_three_targets"), Borvex.LevelMode.NORMAL);
+
+        Assert.True(result.Passed, result.Failure);
+        Assert.Equal(before, Progress());
+    }
+}

@@ -140,7 +140,9 @@ public class GameplayController : Behaviour, IItemTargetPlay
             if (currentLevel == null) Engine.Log.Error($"Level '{levelObject.Name}' ({levelData.CdnKey}) has no level controller", this);
         }
         hud?.Init(levelData);
-        GameData.LevelSelectedCurrent = levelData.ShowId;
+        // A level played outside the catalogue (a test or kit level) leaves the player's selection where it was.
+        if (root?.LevelDataController?.GetLevelDataByLevelShow(levelData.ShowId, levelData.Mode) is not null || root?.LevelDataController is null)
+            GameData.LevelSelectedCurrent = levelData.ShowId;
         root?.CheckLevelInProgress(LevelMode.NORMAL);
         if (levelObject != null && GameScene?.LevelParentTrans is { } stage) levelObject.Transform.SetParent(stage, true);
         if (currentLevel != null) GameScene?.Init(currentLevel);

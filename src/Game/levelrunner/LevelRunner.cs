@@ -37,12 +37,22 @@ public sealed class LevelRunner(GameEngine engine)
 
     private double _deadline;
 
+    /// <summary>Plays the script on the catalogue record of its level's key, else on a record outside the catalogue.</summary>
     public LevelRunResult Run(SolutionScript script)
+    {
+        var root = GameController.Instance;
+        if (root == null) return new LevelRunResult(false, "none", 0, $"{script.File}: the app is not running");
+        var (record, mode) = FindRecord(root, script.Level);
+        return Run(script, record, mode);
+    }
+
+    /// <summary>Plays the script on that record of the mode.</summary>
+    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
         double start = engine.Time.GameTime;
         try
         {
-            StartLevel(script);
+            StartLevel(script, record, mode);
             var play = GameplayController.Instance!;
             _deadline = engine.Time.GameTime + (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
             for (int i = 0; i < script.Steps.Count; i++)
@@ -67,11 +77,10 @@ public sealed class LevelRunner(GameEngine engine)
         }
     }
 
-    /// <summary>The catalogue record of the key in any mode, else a record outside the catalogue; then the app's own road.</summary>
-    private void StartLevel(SolutionScript script)
+    /// <summary>The app's own road from the record to the level in play.</summary>
+    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
         var root = GameController.Instance ?? throw new SolutionScriptException($"{script.File}: the app is not running");
-        var (record, mode) = FindRecord(root, script.Level);
         root.PlayLevel(record, mode);
         double limit = engine.Time.GameTime + LoadLimitSeconds;
         while (!IsInPlay() && engine.Time.GameTime < limit)
@@ -87,8 +96,11 @@ public sealed class LevelRunner(GameEngine engine)
     {
         foreach (var mode in Enum.GetValues<LevelMode>())
             if (Array.Find(root.LevelDataController.Levels(mode), r => r.levelKey == key) is { } record) return (record, mode);
-        return (new RuntimeLevelInfo(OutsideShowId, "outside:" + key) { levelKey = key }, LevelMode.NORMAL);
+        return (OutsideRecord(key), LevelMode.NORMAL);
     }
+
+    /// <summary>A NORMAL record for a bundle outside the catalogue: its show number is past any pack, its id says so.</summary>
+    public static RuntimeLevelInfo OutsideRecord(string key) => new(OutsideShowId, "outside:" + key) { levelKey = key };
 
     private bool IsInPlay() =>
         engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
