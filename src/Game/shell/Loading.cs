@@ -150,49 +150,34 @@ public class Loading : Behaviour
         yield return SceneRoutine(_sceneName, () => _startLevelAdOver, ShowStartLevelAd, p => 0.5f + 0.5f * p);
     }
 
-    public IEnumerator DownloadLevel()
-    {
-        while (true)
-        {
-            SetBar(0f);
-            bool done = false, success = false;
-            string key = GameData.CurrentLevelData?.CdnKey ?? "";
-            var cache = StaticController.Instance;
-            if (cache == null) done = true;
-            else
-                cache.DownloadResource(key,
-                    onSuccess: () => success = true,
-                    onCompleted: () => done = true,
-                    onProgress: p => fillAmount = 0.3f * p);
-            while (!done) yield return null;
-            if (success) yield break;
-            if (totalLoadTime > ErrorTime)
-            {
-                isStageLoadSuccess = false;
-                yield break;
-            }
-            yield return WaitCache.GetWaitForSeconds(ReDownloadInterval);
-        }
-    }
+    public IEnumerator DownloadLevel() =>
+        RetryStage(0f, (cache, key, succeeded, completed) =>
+            cache.DownloadResource(key, onSuccess: succeeded, onCompleted: completed, onProgress: p => fillAmount = 0.3f * p));
 
-    public IEnumerator LoadLevel()
+    public IEnumerator LoadLevel() =>
+        RetryStage(0.3f, (cache, key, succeeded, completed) =>
+            cache.LoadAssetBundle<GameObject>(key,
+                onSuccess: template =>
+                {
+                    Root?.FinishLoadLevel(template);
+                    succeeded();
+                },
+                onCompleted: completed,
+                onProgress: p => fillAmount = 0.3f + 0.2f * p));
+
+    /// <summary>
+    /// One stage of a level load, asked of the cache for the current level's key again every 0.25 s until it
+    /// succeeds or the load has taken over 5 s, which clears <see cref="isStageLoadSuccess"/>.
+    /// </summary>
+    private IEnumerator RetryStage(float barStart, Action<StaticController, string, Action, Action> request)
     {
         while (true)
         {
-            SetBar(0.3f);
+            SetBar(barStart);
             bool done = false, success = false;
             string key = GameData.CurrentLevelData?.CdnKey ?? "";
-            var cache = StaticController.Instance;
-            if (cache == null) done = true;
-            else
-                cache.LoadAssetBundle<GameObject>(key,
-                    onSuccess: template =>
-                    {
-                        Root?.FinishLoadLevel(template);
-                        success = true;
-                    },
-                    onCompleted: () => done = true,
-                    onProgress: p => fillAmount = 0.3f + 0.2f * p);
+            if (StaticController.Instance is { } cache) request(cache, key, () => success = true, () => done = true);
+            else done = true;
             while (!done) yield return null;
             if (success) yield break;
             if (totalLoadTime > ErrorTime)
