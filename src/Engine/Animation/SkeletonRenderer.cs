@@ -295,6 +295,26 @@ public abstract class SkeletonRenderer : Renderer, ISkeleton, Tweening.IColorTar
         _posedVersion = _state.Version;
     }
 
+    /// <summary>The box of the attachments shown in the current pose.</summary>
+    private protected override Rendering.Bounds? WorldBox()
+    {
+        if (_skeletonData == null) return null;
+        EnsurePosed();
+        var world = To2D(Transform.LocalToWorldMatrix);
+        Rendering.Bounds? box = null;
+        foreach (var slot in _skeleton!.Slots)
+        {
+            if (slot.Attachment is not { } attachment) continue;
+            var m = attachment.LocalMatrix * slot.Bone.WorldMatrix * world;
+            foreach (var corner in (ReadOnlySpan<Vector2>)[attachment.Min, new(attachment.Max.X, attachment.Min.Y), attachment.Max, new(attachment.Min.X, attachment.Max.Y)])
+            {
+                var p = Vector2.Transform(corner, m);
+                box = box?.Encapsulate(p) ?? Rendering.Bounds.At(p);
+            }
+        }
+        return box;
+    }
+
     internal override void Emit(DrawList list) => EmitQuads(list, To2D(Transform.LocalToWorldMatrix), 1f);
 
     /// <summary>One quad per shown attachment, in slot order, placed by <paramref name="world"/>.</summary>

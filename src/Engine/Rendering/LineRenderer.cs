@@ -56,6 +56,22 @@ public sealed class LineRenderer : Renderer
 
     public void SetPositions(Vector3[] positions) => _positions = (Vector3[])positions.Clone();
 
+    /// <summary>The points' box grown by half the wider end's width.</summary>
+    private protected override Bounds? WorldBox()
+    {
+        if (_positions.Length == 0) return null;
+        var world = Transform.LocalToWorldMatrix;
+        Bounds? box = null;
+        foreach (var position in _positions)
+        {
+            var p = UseWorldSpace ? position : Vector3.Transform(position, world);
+            var point = new Vector2(p.X, p.Y);
+            box = box?.Encapsulate(point) ?? Bounds.At(point);
+        }
+        var pad = new Vector2(Math.Max(StartWidth, EndWidth) / 2f);
+        return new Bounds(box!.Value.Min - pad, box.Value.Max + pad);
+    }
+
     internal override void Emit(DrawList list)
     {
         int n = _positions.Length;

@@ -26,6 +26,16 @@ public sealed class MeshRenderer : Renderer, Tweening.IColorTarget
 
     public MaskInteraction MaskInteraction { get; set; }
 
+    private protected override Bounds? WorldBox()
+    {
+        var mesh = Mesh;
+        if (mesh == null || mesh.Vertices.Length == 0) return null;
+        var world = Transform.LocalToWorldMatrix;
+        var box = Bounds.At(ToWorld(world, mesh.Vertices[0]));
+        foreach (var vertex in mesh.Vertices) box = box.Encapsulate(ToWorld(world, vertex));
+        return box;
+    }
+
     internal override void Emit(DrawList list)
     {
         var mesh = Mesh;

@@ -28,6 +28,15 @@ public abstract class Renderer : Behaviour
 
     public RenderOrder RenderOrder => new(Engine.Rendering.SortingLayers.ValueOf(_sortingLayerName), _sortingOrder, Transform.Position.Z);
 
+    /// <summary>
+    /// The world box this renderer covers now, rotation and scale included; a renderer with nothing to draw
+    /// gives a box of no size at its position.
+    /// </summary>
+    public Bounds Bounds => WorldBox() ?? Bounds.At(new Vector2(Transform.Position.X, Transform.Position.Y));
+
+    /// <summary>The world box of what this renderer draws, or null when it draws nothing of a size.</summary>
+    private protected virtual Bounds? WorldBox() => null;
+
     /// <summary>True when a canvas draws it in its own tree instead of the world passes.</summary>
     internal virtual bool DrawnByCanvas => false;
 

@@ -13,6 +13,13 @@ public sealed class SpriteMask : Renderer
     /// <summary>Pixels with alpha above this count as inside the mask.</summary>
     public float AlphaCutoff { get; set; } = 0.2f;
 
+    private protected override Bounds? WorldBox()
+    {
+        if (Sprite == null) return null;
+        var min = -Sprite.Pivot * Sprite.Size;
+        return Bounds.OfLocalBox(Transform.LocalToWorldMatrix, min, min + Sprite.Size);
+    }
+
     internal override void Emit(DrawList list)
     {
         if (Sprite == null) return;

@@ -68,6 +68,13 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
         }
     }
 
+    private protected override Bounds? WorldBox()
+    {
+        if (_sprite == null) return null;
+        var (min, max) = LocalBounds;
+        return Bounds.OfLocalBox(Transform.LocalToWorldMatrix, min, max);
+    }
+
     internal override void Emit(DrawList list)
     {
         if (_sprite == null) return;

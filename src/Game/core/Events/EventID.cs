@@ -5,6 +5,7 @@ public enum EventID
     CHANGE_LANGUAGE = 6,
     REMOVE_ADS = 7,
     COUNTRY = 11,
+    SHOWWRONG = 12,
     DOWNLOAD_COMPLETE = 100,
     SHOW_MREC = 102,
 }
