@@ -35,6 +35,3 @@ public class TutorialController : Behaviour
 {
     public virtual void Init(string levelId) { }
 }
-
-/// <summary>The ray-cast input router of levels that route their own touches; it comes with those levels.</summary>
-public class ItemRayCastManager : Behaviour { }
