@@ -50,7 +50,7 @@ public class ItemRayCastManager : Behaviour
     }
 
     /// <summary>Whether the current pointer is over a UI element.</summary>
-    public bool IsPointerOverUIObject() => Engine.UI.IsPointerOverUI();
+    public bool IsPointerOverUIObject() => Utils.IsPointerOverUIObject();
 
     /// <summary>The stored touch's screen position at depth 0.</summary>
     public Vector3 GetInputPos() => new(Touch.Position, 0);
