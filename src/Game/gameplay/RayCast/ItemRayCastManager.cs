@@ -96,11 +96,12 @@ public class ItemRayCastManager : Behaviour
         else if (phase == MouseState.Down)
         {
             if (ItemSelect is IInputClick click) click.ClickItem(p);
-            else if (ItemSelect == null && IsMissAWrongAnswer() && !IsPointerOverUIObject()) GameplayControllerInstance!.GameScene!.ShowWrong(p);
+            else if (ItemSelect == null && StageMarkingMisses() is { } stage && !IsPointerOverUIObject()) stage.ShowWrong(p);
         }
         ItemSelect = null;
     }
 
-    private bool IsMissAWrongAnswer() =>
-        GameplayControllerInstance?.GameScene is { } stage && stage.LevelType is LevelType.FindItem or LevelType.DragAndZoom;
+    /// <summary>The stage when its level counts a tap on nothing as a wrong answer, else null.</summary>
+    private GameScene? StageMarkingMisses() =>
+        GameplayControllerInstance?.GameScene is { LevelType: LevelType.FindItem or LevelType.DragAndZoom } stage ? stage : null;
 }
