@@ -23,12 +23,13 @@ public class ObjectTriggerTests : TargetFixture
         return target;
     }
 
-    /// <summary>A prop as content gives it: a sprite over the targets and a 1 × 1 trigger box, no body.</summary>
-    private ObjectTrigger Prop(Vector2 at, int id)
+    /// <summary>A prop as content gives it: a sprite over the targets (and maybe a mesh) and a 1 × 1 trigger box, no body.</summary>
+    private ObjectTrigger Prop(Vector2 at, int id, int? meshOrder = null)
     {
         var go = H.Spawn("Prop" + id);
         go.Transform.Position = new Vector3(at, 0);
         go.AddComponent<SpriteRenderer>().SortingOrder = OwnOrder;
+        if (meshOrder is { } order) go.AddComponent<MeshRenderer>().SortingOrder = order;
         var box = go.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         var prop = go.AddComponent<ObjectTrigger>();
@@ -115,6 +116,18 @@ public class ObjectTriggerTests : TargetFixture
         Assert.Equal(orderAfter, prop.GetComponent<SpriteRenderer>()!.SortingOrder);
         Assert.Equal(Vector2.One, prop.Box2D!.Size);
         Assert.Equal(1, resets);
+    }
+
+    [Fact]
+    public void APropWithAMesh_StartsFromTheMeshesOrder_DrawsItAt100WhileDragged_AndPutsBothBackOnAMiss()
+    {
+        var prop = Prop(Start, 3, meshOrder: 4);
+
+        DragThrough(Start, TargetAt);
+        Assert.Equal((ObjectTrigger.DragSpriteOrder, ObjectTrigger.DragMeshOrder), (prop.SpriteRenderer!.SortingOrder, prop.MeshRenderer!.SortingOrder));
+        Up(TargetAt);
+
+        Assert.Equal((4, 4), (prop.SpriteRenderer.SortingOrder, prop.MeshRenderer.SortingOrder));
     }
 
     [Fact]

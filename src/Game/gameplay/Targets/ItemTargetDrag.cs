@@ -60,6 +60,7 @@ public class ItemTargetDrag : BaseItemTarget, IPointerDown2D, IPointerDrag2D, IP
         base.Init(endCallback);
     }
 
+    [Bindable]
     public void SetInfoDefault()
     {
         SpriteRenderer = GetComponent<SpriteRenderer>();
