@@ -67,7 +67,7 @@ public class ObjecTrigerManager : Behaviour
     }
 
     /// <summary>The free sticker under the point drawn highest; among equal orders the first in the list.</summary>
-    public ObjectTrigerSticker? PickAt(Vector3 p)
+    private ObjectTrigerSticker? PickAt(Vector3 p)
     {
         ObjectTrigerSticker? pick = null;
         foreach (var sticker in Stickers())
