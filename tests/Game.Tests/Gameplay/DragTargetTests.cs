@@ -71,6 +71,9 @@ public class DragTargetTests : TargetFixture
         Zone(ZoneAt, 2);
         item.idObjectTrigger = 2;
         Wire(item);
+        item.onMouseDownAction = () => Journal.Add("down");
+        item.UnityEventDrag.AddListener(() => Journal.Add("drag-event"));
+        item.InitStartCallback(() => Journal.Add("start"), null);
         var sprite = item.GetComponent<SpriteRenderer>()!;
 
         DragThrough(Start, ZoneAt);
@@ -79,7 +82,7 @@ public class DragTargetTests : TargetFixture
         Assert.Equal(DragProbe.Size, item.Box2D!.Size);
         Up(ZoneAt);
 
-        Assert.Equal(["level"], Journal);
+        Assert.Equal(["down", "drag-event", "start", "level"], Journal);
         Assert.False(item.GameObject.ActiveSelf);
     }
 

@@ -184,6 +184,22 @@ public class ObjectTriggerTests : TargetFixture
     }
 
     [Fact]
+    public void ABlockedProp_IsStillDragged_ButItsContactsAndReleaseAreSkipped_SoItStaysWhereItWasDropped()
+    {
+        var target = TriggerTarget(TargetAt, 3);
+        Wire(target);
+        var prop = Prop(Start, 3);
+        prop.BlockTriger(true);
+
+        Drop(Start, TargetAt);
+
+        Assert.Null(prop.ItemTargetTriggerCurrent);
+        Assert.Empty(Journal);
+        AssertAt(TargetAt, prop.Transform);
+        Assert.True(prop.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void WhileTheInputIsHeld_APropNeitherFollowsNorReleases()
     {
         var target = TriggerTarget(TargetAt, 3);
