@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (now.SameAs(rb.Pose)) return;
         rb.Pose = now;
         var body = rb.Body;
+        if (body.BodyType == BodyType.Static) WakeTouching(body);
         body.SetTransform(now.Position.ToAether(), now.Angle * AetherConvert.DegToRad);
         if (body.BodyType == BodyType.Static) WakeTouching(body);
         else body.Awake = true;
@@ -227,7 +228,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         }
     }
 
-    /// <summary>A static body moved by code wakes what it now overlaps, so sleeping bodies notice it.</summary>
+    /// <summary>A static body moved by code wakes what it overlaps (before and after the move), so sleeping bodies notice it.</summary>
     private void WakeTouching(Body body)
     {
         body.GetTransform(out var xf);
@@ -338,6 +339,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         var now = PoseTracker.Read(c.Transform);
         if (now.SameAs(c.OwnPose)) return;
         c.OwnPose = now;
+        // What it leaves must wake too: a sleeping body would never notice the contact ended.
+        WakeTouching(c.OwnBody);
         c.OwnBody.SetTransform(now.Position.ToAether(), now.Angle * AetherConvert.DegToRad);
         WakeTouching(c.OwnBody);
     }

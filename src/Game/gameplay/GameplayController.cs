@@ -76,6 +76,12 @@ public class GameplayController : Behaviour, IItemTargetPlay
 
     void IItemTargetPlay.TapTrue() => GameScene?.TapTrue();
 
+    LevelType? IItemTargetPlay.CurrentLevelType => currentLevel?.LevelType;
+
+    bool IItemTargetPlay.IsDragingObject { get => isDragingObject; set => isDragingObject = value; }
+
+    Engine.Rendering.Renderer? IItemTargetPlay.StageBackground => GameScene?.LevelCurrent?.BG;
+
     protected override void Awake()
     {
         if (Instance != null && !ReferenceEquals(Instance, this))

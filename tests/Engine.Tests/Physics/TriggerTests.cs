@@ -44,6 +44,30 @@ public class TriggerTests : PhysicsTestBase
         Assert.Equal(0, zoneLog.Count("collision"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AContactHeldUntilTheZoneSleeps_EndsWhenThePropJumpsAway_OrShrinksOffIt(bool shrink)
+    {
+        var (_, zoneLog) = DropZone(new Vector2(5, 0));
+        var prop = Box("prop", new Vector2(5, 0), new Vector2(0.5f, 0.5f));
+        prop.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        Steps(3);
+        Assert.Equal(1, zoneLog.Count("trigger-enter:prop"));
+        Steps(200); // held still: the zone falls asleep under it
+
+        if (shrink)
+        {
+            var box = prop.GetComponent<BoxCollider2D>()!;
+            box.Size = new Vector2(0.1f, 0.1f);
+            box.Offset = new Vector2(0, 3);
+        }
+        else prop.Transform.Position = new Vector3(-3, 0, 0);
+        Steps(2);
+
+        Assert.Equal(1, zoneLog.Count("trigger-exit:prop"));
+    }
+
     [Fact]
     public void DisablingACollider_EndsItsContact_AndTimeScaleZero_StopsStays()
     {

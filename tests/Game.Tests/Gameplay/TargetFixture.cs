@@ -16,6 +16,12 @@ public sealed class FakePlay(List<string> journal) : IItemTargetPlay
     public void TapTrue(Vector3 position) => journal.Add($"tap-true@{position.X:0.#},{position.Y:0.#}");
 
     public void TapTrue() => journal.Add("tap-true");
+
+    public LevelType? CurrentLevelType { get; set; } = LevelType.Normal;
+
+    public bool IsDragingObject { get; set; }
+
+    public Renderer? StageBackground { get; set; }
 }
 
 /// <summary>A scene with a level in play, targets placed on 2 × 2 trigger boxes, and touches fed at world points.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 
 namespace Borvex;
 
@@ -21,6 +22,15 @@ public interface IItemTargetPlay
 
     /// <summary>Marks the touch as handled, so the stage shows no wrong mark for it.</summary>
     void TapTrue();
+
+    /// <summary>The kind of the level on the stage; null before one is there.</summary>
+    LevelType? CurrentLevelType => null;
+
+    /// <summary>An object is being dragged; the stage does not pan meanwhile.</summary>
+    bool IsDragingObject { get => false; set { } }
+
+    /// <summary>The stage's background, whose world bounds limit dragged stickers; null without one.</summary>
+    Renderer? StageBackground => null;
 }
 
 /// <summary>The level in play as the item targets see it.</summary>
