@@ -33,6 +33,10 @@ public class SceneKitLevelTests
         Assert.Equal(2f, kid.GetAnimationDuration("wave"));
         Assert.Equal(level.Find("Layer/Spot")!.Position, crate.Transform.Position);
         Assert.Equal(("bounce", 7), (crate.CurrentAnimationName(), crate.SortingOrder));
+        var frame = level.Find("Frame")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
+        var layer = level.Find("Layer")!.GetComponent<DragAndZoom2>()!;
+        Assert.Equal((frame.Min, frame.Max), (layer.MinBoundBG, layer.MaxBoundBG));
+        Assert.Same(layer, DragAndZoom2.Instance);
         Assert.Equal((1.5f, 1f), (widest, MathF.Round(level.Find("Layer")!.LocalScale.X, 3)));
         Assert.DoesNotContain(app.H.LogLines(LogLevel.Warning), l => l.Contains("skeleton") || l.Contains("DataStorageComponent") || l.Contains("Spine"));
     }
