@@ -331,6 +331,17 @@ public sealed class PanZoomTests : IDisposable
     }
 
     [Fact]
+    public void ASecondHintPan_DuringTheFirst_LeavesInputOnWhenItEnds()
+    {
+        var exact = ShadowedLayer(2000, 1000);
+        exact.MoveToTarget(new Vector3(-1, 0, 0));
+        _h.RunFor(0.2f);
+        exact.MoveToTarget(new Vector3(2, 0, 0));
+        _h.RunFor(0.6f);
+        Assert.Equal((new Vector2(-2, 0), true), (Flat(exact.Transform.LocalPosition), exact.IsCanInput));
+    }
+
+    [Fact]
     public void ZoomOutByHalf_ShrinksTheLayerOverASecond_WhileItReturnsToItsStart()
     {
         var layer = ShadowedLayer(2000, 1000);

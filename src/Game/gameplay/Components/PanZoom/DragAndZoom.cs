@@ -38,6 +38,9 @@ public class DragAndZoom : Behaviour
     public float ScaleDefault;
     public bool IsCanInput = true;
 
+    [NonSerialized] private Tween? _move;
+    [NonSerialized] private bool _inputBeforeMove;
+
     protected override void Start() => Invoke(nameof(Init), InitDelaySeconds);
 
     /// <summary>Takes the defaults and the limits from the pictures as they stand.</summary>
@@ -156,14 +159,18 @@ public class DragAndZoom : Behaviour
         Shadow.Transform.LocalPosition = new Vector3(Flat(layer) - ShowdowOffeset, layer.Z);
     }
 
-    /// <summary>Pans the layer to show a point (input off for the move), stopping at the limits.</summary>
+    /// <summary>
+    /// Pans the layer to show a point (input off for the move), stopping at the limits. A move that replaces one
+    /// still under way takes over its remembered input switch, so input never stays off after two quick hints.
+    /// </summary>
     public void MoveToTarget(Vector3 pos)
     {
-        bool couldInput = IsCanInput;
+        if (_move is { IsActive: true }) _move.Kill();
+        else _inputBeforeMove = IsCanInput;
         IsCanInput = false;
         float k = Transform.LocalScale.X;
         var goal = ClampPosition(new Vector2(-pos.X * k, -pos.Y * k));
-        Transform.TweenLocalPosition(new Vector3(goal, 0f), MoveSeconds).SetLink(GameObject).OnComplete(() => IsCanInput = couldInput);
+        _move = Transform.TweenLocalPosition(new Vector3(goal, 0f), MoveSeconds).SetLink(GameObject).OnComplete(() => IsCanInput = _inputBeforeMove);
     }
 
     /// <summary>Back to the start position while the scale goes to <paramref name="scale"/>, over a second.</summary>
