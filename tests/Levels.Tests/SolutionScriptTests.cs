@@ -42,7 +42,7 @@ public class LevelRunnerTests : IDisposable
         // name, steps, expected result and popup → passes, and what the failure names
         { "missing", """{ "do": "tap", "path": "Star" }, { "do": "tap", "path": "Lamp/Switch" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["missing.json", "step 2", "'Lamp/Switch'"] },
         { "missing_ui", """{ "do": "press", "path": "Canvas/NoButton" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["missing_ui.json", "step 1", "'Canvas/NoButton'"] },
-        { "unknown", """{ "do": "pinch", "path": "Star" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["unknown.json", "step 1", "unknown step"] },
+        { "unknown", """{ "do": "juggle", "path": "Star" }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["unknown.json", "step 1", "unknown step"] },
         { "wrong_outcome", Solve, """{ "result": "lose", "popup": "RevivePopup" }""", false, ["wrong_outcome.json", "reached win (WinPopup)"] },
         { "unanswered", """{ "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 1.1 }""", """{ "result": "win", "popup": "WinPopup" }""", false, ["unanswered.json", "no outcome"] },
         { "by_points", """{ "do": "tapPoint", "point": [-1.6, 1] }, { "do": "tapPoint", "point": [1.6, 1] }, { "do": "hold", "path": "Bulb", "seconds": 1.1 }, { "do": "wait", "seconds": 1.6 }, { "do": "answer", "popup": "RateGamePopup" }""", """{ "result": "win", "popup": "WinPopup" }""", true, [] },

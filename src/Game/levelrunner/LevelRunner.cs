@@ -27,6 +27,7 @@ public sealed class LevelRunner(GameEngine engine)
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
     private const int DragFrames = 10;
     private const int SwipeFrames = 4;
+    private const int PinchFrames = 4;
 
     private static readonly (string Name, string Result, Func<BaseBox?> Popup)[] EndPopups =
     [
@@ -151,6 +152,14 @@ public sealed class LevelRunner(GameEngine engine)
             case "answer":
                 Answer(step.Popup, Fail);
                 break;
+            case "pinch":
+                Pinch(PathOrPoint(step, Fail), step.Spread);
+                break;
+            case "wheel":
+                engine.Input.FeedMouseMove(ScreenOf(PathOrPoint(step, Fail)));
+                engine.Input.FeedMouseWheel(new Vector2(0, step.Notches));
+                Frame();
+                break;
             default:
                 throw new SolutionScriptException(Fail("unknown step"));
         }
@@ -164,6 +173,9 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     private Vector2 LevelPoint(string? path, Func<string, string> fail) => ScreenOf(LevelObject(path, fail).Position);
+
+    private Vector3 PathOrPoint(SolutionStep step, Func<string, string> fail) =>
+        step.Path != null ? LevelObject(step.Path, fail).Position : new Vector3(WorldPoint(step.Point, fail), 0);
 
     private static Vector2 WorldPoint(float[]? xy, Func<string, string> fail) =>
         xy is { Length: 2 } ? new Vector2(xy[0], xy[1]) : throw new SolutionScriptException(fail("a point is two numbers"));
@@ -255,6 +267,26 @@ public sealed class LevelRunner(GameEngine engine)
             Frame();
         }
         engine.Input.FeedTouchUp(0, to);
+        Frame();
+    }
+
+    /// <summary>Fingers 0 and 1 two world units either side of the centre, each moving out by half the spread over a few frames, then lifted.</summary>
+    private void Pinch(Vector3 centre, float spread)
+    {
+        var side = new Vector3(2, 0, 0);
+        var half = new Vector3(spread / 2, 0, 0);
+        engine.Input.FeedTouchDown(0, ScreenOf(centre - side));
+        engine.Input.FeedTouchDown(1, ScreenOf(centre + side));
+        Frame();
+        for (int i = 1; i <= PinchFrames; i++)
+        {
+            var outward = half * (i / (float)PinchFrames);
+            engine.Input.FeedTouchMove(0, ScreenOf(centre - side - outward));
+            engine.Input.FeedTouchMove(1, ScreenOf(centre + side + outward));
+            Frame();
+        }
+        engine.Input.FeedTouchUp(0, ScreenOf(centre - side - half));
+        engine.Input.FeedTouchUp(1, ScreenOf(centre + side + half));
         Frame();
     }
 
