@@ -11,13 +11,6 @@ namespace ContentBuilder;
 /// </summary>
 public static class DragContactCheck
 {
-    public static void Run(GameEngine engine, string contentDir, List<string> errors)
-    {
-        // A bundle that failed validation would only repeat its errors here.
-        if (errors.Count > 0) return;
-        LevelBundleWalk.ForEach(engine, contentDir, (level, file) => Check(level, file, errors));
-    }
-
     public static void Check(GameObject level, string file, List<string> errors)
     {
         foreach (var target in level.GetComponentsInChildren<BaseItemTarget>(includeInactive: true))
@@ -29,18 +22,14 @@ public static class DragContactCheck
                 : body.GravityScale != 0f ? $"has a Rigidbody2D with GravityScale {body.GravityScale}"
                 : null;
             if (fault != null)
-                errors.Add($"{file}: '{PathOf(target.Transform, level.Transform)}' {target.GetType().Name} {fault}; it needs a Dynamic one with GravityScale 0 to make contacts without falling");
+                errors.Add($"{file}: '{LevelBundleWalk.PathOf(target.Transform, level.Transform)}' {target.GetType().Name} {fault}; it needs a Dynamic one with GravityScale 0 to make contacts without falling");
         }
         foreach (var manager in level.GetComponentsInChildren<ObjecTrigerManager>(includeInactive: true))
             foreach (var sticker in manager.ObjectTrigerStickers ?? [])
             {
                 if (sticker == null) continue;
                 if (Array.Exists(manager.ItemTargetTypeTriggers ?? [], t => t != null && t.idObjectTrigger == sticker.ID)) continue;
-                errors.Add($"{file}: '{PathOf(manager.Transform, level.Transform)}' ObjecTrigerManager: sticker '{PathOf(sticker.Transform, level.Transform)}' (ID {sticker.ID}) has no target of its number in ItemTargetTypeTriggers, so it could never be stuck");
+                errors.Add($"{file}: '{LevelBundleWalk.PathOf(manager.Transform, level.Transform)}' ObjecTrigerManager: sticker '{LevelBundleWalk.PathOf(sticker.Transform, level.Transform)}' (ID {sticker.ID}) has no target of its number in ItemTargetTypeTriggers, so it could never be stuck");
             }
     }
-
-    /// <summary>The object's path from the level's root, which a loaded template keeps under a holder of its own.</summary>
-    private static string PathOf(Transform transform, Transform level) =>
-        transform == level || transform.Parent == null ? transform.GameObject.Name : PathOf(transform.Parent, level) + "/" + transform.GameObject.Name;
 }

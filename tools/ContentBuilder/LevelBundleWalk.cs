@@ -3,9 +3,27 @@ using Engine.Content;
 
 namespace ContentBuilder;
 
+/// <summary>One rule over a loaded level template; it adds an error per fault, naming the file and the object.</summary>
+public delegate void LevelCheck(GameObject level, string file, List<string> errors);
+
 /// <summary>The level template of every bundle under content, loaded as the game loads it, with the file it came from.</summary>
 public static class LevelBundleWalk
 {
+    /// <summary>Every check over every level, each bundle packed and loaded once.</summary>
+    public static void Check(GameEngine engine, string contentDir, List<string> errors, params LevelCheck[] checks)
+    {
+        // A bundle that failed validation would only repeat its errors here.
+        if (errors.Count > 0) return;
+        ForEach(engine, contentDir, (level, file) =>
+        {
+            foreach (var check in checks) check(level, file, errors);
+        });
+    }
+
+    /// <summary>The object's path from the level's root, which a loaded template keeps under a holder of its own.</summary>
+    public static string PathOf(Transform transform, Transform level) =>
+        transform == level || transform.Parent == null ? transform.GameObject.Name : PathOf(transform.Parent, level) + "/" + transform.GameObject.Name;
+
     public static void ForEach(GameEngine engine, string contentDir, Action<GameObject, string> visit)
     {
         foreach (var (_, folder) in ContentValidator.BundleSources(contentDir, []))

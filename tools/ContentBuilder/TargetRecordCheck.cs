@@ -12,27 +12,6 @@ namespace ContentBuilder;
 /// </summary>
 public static class TargetRecordCheck
 {
-    public static void Run(GameEngine engine, string contentDir, List<string> errors)
-    {
-        // A bundle that failed validation would only repeat its errors here.
-        if (errors.Count > 0) return;
-        foreach (var (id, folder) in ContentValidator.BundleSources(contentDir, []))
-        {
-            var archive = Path.GetTempFileName();
-            try
-            {
-                using (var packed = File.Create(archive)) BundlePacker.Pack(folder, packed);
-                var bundle = ContentBundle.LoadFromFile(engine, archive);
-                if (bundle == null) continue;
-                var names = bundle.GetAllAssetNames();
-                if (names.Length > 0 && bundle.LoadAsset<GameObject>(names[0]) is { } level)
-                    Check(level, Path.Combine(folder, names[0] + ContentManager.TemplateExtension), errors);
-                bundle.Unload(true);
-            }
-            finally { File.Delete(archive); }
-        }
-    }
-
     /// <summary>Every list of target records held by a component of the level's tree.</summary>
     public static void Check(GameObject level, string file, List<string> errors)
     {
@@ -45,12 +24,9 @@ public static class TargetRecordCheck
                 foreach (BaseItemTargetInfo? record in records)
                 {
                     if (record != null && record.ID != index)
-                        errors.Add($"{file}: '{PathOf(component.Transform)}' {component.GetType().Name}.{field.Name}[{index}]: target record ID {record.ID} differs from its index {index}; records are looked up by position");
+                        errors.Add($"{file}: '{LevelBundleWalk.PathOf(component.Transform, level.Transform)}' {component.GetType().Name}.{field.Name}[{index}]: target record ID {record.ID} differs from its index {index}; records are looked up by position");
                     index++;
                 }
             }
     }
-
-    private static string PathOf(Transform transform) =>
-        transform.Parent == null ? transform.GameObject.Name : PathOf(transform.Parent) + "/" + transform.GameObject.Name;
 }
