@@ -23,7 +23,7 @@ public sealed class LevelRunner(GameEngine engine)
     public const float LoadLimitSeconds = 60f;
     public const float MarginSeconds = 10f;
     /// <summary>The show number of a level played outside the catalogue: past any pack, so a win unlocks nothing.</summary>
-    public const int OutsideShowId = 100000;
+    public const int OutsideShowId = OutsideLevel.ShowId;
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
     private const int DragFrames = 10;
     private const int SwipeFrames = 4;
@@ -100,7 +100,7 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     /// <summary>A NORMAL record for a bundle outside the catalogue: its show number is past any pack, its id says so.</summary>
-    public static RuntimeLevelInfo OutsideRecord(string key) => new(OutsideShowId, "outside:" + key) { levelKey = key };
+    public static RuntimeLevelInfo OutsideRecord(string key) => OutsideLevel.Record(key);
 
     private bool IsInPlay() =>
         engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
