@@ -181,10 +181,15 @@ public sealed class LevelRunner(GameEngine engine)
     {
         var target = SceneObject(path, fail);
         if (target is not RectTransform rect) throw new SolutionScriptException(fail($"'{path}' is not a UI object"));
+        return ScreenPoint(rect);
+    }
+
+    private Vector2 ScreenPoint(RectTransform rect)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2;
-        var canvas = target.GameObject.GetComponentInParent<Canvas>();
+        var canvas = rect.GameObject.GetComponentInParent<Canvas>();
         if (canvas is { RenderMode: CanvasRenderMode.WorldSpace }) return ScreenOf(centre);
         return new Vector2(centre.X, centre.Y) + new Vector2(engine.Screen.Width, engine.Screen.Height) / 2f;
     }
@@ -203,13 +208,16 @@ public sealed class LevelRunner(GameEngine engine)
         throw new SolutionScriptException(fail($"no scene object at '{path}'"));
     }
 
+    /// <summary>Answers the rate popup "later" as a finger does: once it has grown in, a touch on its later button.</summary>
     private void Answer(string? popup, Func<string, string> fail)
     {
         if (popup != nameof(RateGamePopup)) throw new SolutionScriptException(fail("only the rate popup is answered this way"));
         var rate = RateGamePopup.Instance;
         if (rate == null || !rate.GameObject.ActiveInHierarchy) throw new SolutionScriptException(fail("the rate popup is not showing"));
-        rate.OnClickLater();
-        Frame();
+        if (rate.LatterButton?.Transform is not RectTransform later) throw new SolutionScriptException(fail("the rate popup has no later button"));
+        RunFor(BaseBox.AppearDuration + FrameTime);
+        Tap(ScreenPoint(later));
+        if (rate.GameObject.ActiveInHierarchy) throw new SolutionScriptException(fail("a touch on the rate popup's later button did not close it"));
     }
 
     private void Tap(Vector2 at)
