@@ -97,6 +97,31 @@ public class LevelRunnerTests : IDisposable
     }
 }
 
+/// <summary>A run whose game clock stops (time scale 0, as under a full-screen ad) still ends, and says it reached nothing.</summary>
+public class FrozenClockTests
+{
+    [Fact]
+    public void ARunWhoseClockStops_EndsWithoutAnOutcome()
+    {
+        using var app = new LevelApp();
+        var engine = app.H.Engine;
+        var script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_three_targets"));
+        script.Steps = [new SolutionStep { Do = "wait", Seconds = 1f }];
+        void FreezeInPlay()
+        {
+            if (Borvex.GameplayController.Instance is not { isPlayingGame: true, currentLevel: not null } || Borvex.GameController.Instance is not { IsLoadingCanvas: false }) return;
+            engine.Time.TimeScale = 0f;
+            engine.FixedStepCompleted -= FreezeInPlay;
+        }
+        engine.FixedStepCompleted += FreezeInPlay;
+
+        var result = new LevelRunner(engine).Run(script, LevelRunner.OutsideRecord("test_three_targets"), Borvex.LevelMode.NORMAL);
+
+        Assert.False(result.Passed);
+        Assert.Contains("no outcome", result.Failure);
+    }
+}
+
 /// <summary>A level played outside the catalogue, won: the catalogue's progress is as it was.</summary>
 public class OutsideLevelTests
 {

@@ -20,6 +20,7 @@ public class UIGameplayController : Behaviour
     public const int SkipCoins = 100;
     public const int WarningSeconds = 10;
     public const int CoinCountTweenId = 12141254;
+    public const float BrainProgressSeconds = 0.3f;
     public static readonly Color CoinTextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color WarningColor = new(1f, 0f, 0f, 1f);
 
@@ -32,7 +33,13 @@ public class UIGameplayController : Behaviour
     public Transform? UI_InLevelParent;
     public Canvas? CoinPanelCanvas;
     public Transform? CoinTranform;
+    public GameObject? TimelineGroup;
+    public Text? TimelineText;
+    public Image? TimelineIcon;
+    public GameObject? TimelineIconObject;
     public GameObject? ProgressBrainObject;
+    public Image? ProgressBrainLine;
+    public GameObject? StepBrainObject;
     public Image? ProgressTimeImage;
     public GameObject? TopBG;
     public Image? WarningImage;
@@ -78,6 +85,7 @@ public class UIGameplayController : Behaviour
         CoinButton1?.OnClick.AddListener(OnClickCoinButton);
         CoinButton2?.OnClick.AddListener(OnClickCoinButton);
         this.RegisterListener(EventID.CHANGE_LANGUAGE, WriteLevelTexts);
+        Brain.GameEvent.OnChangTimeline += OnShowTimeline;
     }
 
     protected override void OnEnable()
@@ -92,7 +100,11 @@ public class UIGameplayController : Behaviour
         EventManager.PauseGame -= OnPauseGame;
     }
 
-    protected override void OnDestroy() => this.RemoveListener(EventID.CHANGE_LANGUAGE);
+    protected override void OnDestroy()
+    {
+        this.RemoveListener(EventID.CHANGE_LANGUAGE);
+        Brain.GameEvent.OnChangTimeline -= OnShowTimeline;
+    }
 
     // ---- set-up and display ----
 
@@ -138,7 +150,7 @@ public class UIGameplayController : Behaviour
         TimeLevelCountDown = mode == LevelMode.BRAIN_CHALLENGE ? GameData.TimeLevelBrainCountDown : GameData.TIME_LEVEL_COUNTDOWN;
         UpdateTimeCountDown(TimeLevelCountDown);
         CountDownTimeLevelIE = StartRoutine(CountDownTimeLevel(TimeLevelCountDown));
-        ProgressBrainObject?.SetActive(mode == LevelMode.BRAIN_CHALLENGE);
+        SetupProgressBrain();
         SetupStepLevel(mode);
     }
 
@@ -152,8 +164,12 @@ public class UIGameplayController : Behaviour
     private void WriteLevelTexts()
     {
         if (LevelData == null) return;
-        if (LevelText != null) LevelText.Value = string.Format(LocalizedTexts.GetText("s_level"), LevelData.ShowId);
-        if (LevelTitle != null) LevelTitle.Value = LocalizedTexts.GetText(LevelData.KeyLocalize);
+        // A level outside the catalogue has no number the player knows and no title in the tables: it shows as a
+        // test level under its content key.
+        bool outside = OutsideLevel.Is(LevelData);
+        if (LevelText != null)
+            LevelText.Value = outside ? LocalizedTexts.GetText(OutsideLevel.LevelTextKey) : string.Format(LocalizedTexts.GetText("s_level"), LevelData.ShowId);
+        if (LevelTitle != null) LevelTitle.Value = outside ? LevelData.levelKey : LocalizedTexts.GetText(LevelData.KeyLocalize);
     }
 
     public void HideSkipButton() => SkipButton?.GameObject.SetActive(false);
@@ -225,6 +241,79 @@ public class UIGameplayController : Behaviour
         if (CountText != null) CountText.Value = content;
         if (value > 0)
             GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(new Vector3(pos, 0), string.Format("-{0} {1}", value, unit), new Color(0f, 1f, 0f, 1f));
+    }
+
+    // ---- brain-challenge display ----
+
+    private static bool IsBrainMode => GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE;
+
+    /// <summary>The step count of the brain level in play; 0 outside the mode.</summary>
+    private static int BrainSteps => Play?.GameManager_BrainChallenge?.dataStep?.dataLevels?.Count ?? 0;
+
+    /// <summary>
+    /// The brain progress bar: hidden outside the mode; in it, one step mark per step, spread evenly along the bar
+    /// (no mark for a level of a single step).
+    /// </summary>
+    public void SetupProgressBrain()
+    {
+        if (!IsBrainMode)
+        {
+            ProgressBrainObject?.SetActive(false);
+            return;
+        }
+        ProgressBrainObject?.SetActive(true);
+        if (ProgressBrainLine != null) ProgressBrainLine.FillAmount = 0f;
+        if (StepBrainObject == null) return;
+        int steps = BrainSteps;
+        if (steps < 2)
+        {
+            StepBrainObject.SetActive(false);
+            return;
+        }
+        StepBrainObject.SetActive(true);
+        var parent = StepBrainObject.Transform.Parent;
+        PlaceStepMark(StepBrainObject, 1, steps);
+        for (int i = 1; i < steps; i++)
+        {
+            var mark = Instantiate(StepBrainObject);
+            mark.Transform.SetParent(parent, false);
+            mark.Name = StepBrainObject.Name;
+            PlaceStepMark(mark, i + 1, steps);
+        }
+    }
+
+    /// <summary>Puts a step mark at the end of step <paramref name="step"/> of <paramref name="steps"/> along its parent.</summary>
+    private static void PlaceStepMark(GameObject mark, int step, int steps)
+    {
+        if (mark.Transform is not RectTransform rect) return;
+        float x = (float)step / steps;
+        rect.AnchorMin = new Vector2(x, rect.AnchorMin.Y);
+        rect.AnchorMax = new Vector2(x, rect.AnchorMax.Y);
+    }
+
+    /// <summary>In the brain mode, the progress line fills to <paramref name="step"/> of the level's steps.</summary>
+    public void RunValueInProgressBar(int step)
+    {
+        if (!IsBrainMode || ProgressBrainLine == null) return;
+        int steps = BrainSteps;
+        if (steps <= 0) return;
+        Engine.Tweens.Kill(ProgressBrainLine);
+        ProgressBrainLine.TweenFill(Math.Clamp((float)step / steps, 0f, 1f), BrainProgressSeconds).SetLink(ProgressBrainLine.GameObject);
+    }
+
+    /// <summary>The mini-game's counter: its icon at native size (hidden without one) and "{0} / {1}".</summary>
+    public void OnShowTimeline(Sprite? _sprite, int _value1, int _value2)
+    {
+        TimelineGroup?.SetActive(true);
+        var iconObject = TimelineIconObject ?? TimelineIcon?.GameObject;
+        if (_sprite != null && TimelineIcon != null)
+        {
+            iconObject?.SetActive(true);
+            TimelineIcon.Sprite = _sprite;
+            TimelineIcon.SetNativeSize();
+        }
+        else iconObject?.SetActive(false);
+        if (TimelineText != null) TimelineText.Value = string.Format("{0} / {1}", _value1, _value2);
     }
 
     // ---- countdown ----

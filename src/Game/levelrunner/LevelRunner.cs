@@ -23,7 +23,7 @@ public sealed class LevelRunner(GameEngine engine)
     public const float LoadLimitSeconds = 60f;
     public const float MarginSeconds = 10f;
     /// <summary>The show number of a level played outside the catalogue: past any pack, so a win unlocks nothing.</summary>
-    public const int OutsideShowId = 100000;
+    public const int OutsideShowId = OutsideLevel.ShowId;
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
     private const int DragFrames = 10;
     private const int SwipeFrames = 4;
@@ -37,6 +37,12 @@ public sealed class LevelRunner(GameEngine engine)
     ];
 
     private double _deadline;
+    /// <summary>
+    /// Frames left before the run gives up even if the game clock has not reached the deadline: it stands still at
+    /// time scale 0 (a full-screen ad, the brain time-out), so frames bound the run too, with room for slow motion.
+    /// </summary>
+    private long _framesLeft;
+    private const int SlowMotionRoom = 4;
 
     /// <summary>Plays the script on the catalogue record of its level's key, else on a record outside the catalogue.</summary>
     public LevelRunResult Run(SolutionScript script)
@@ -55,13 +61,15 @@ public sealed class LevelRunner(GameEngine engine)
         {
             StartLevel(script, record, mode);
             var play = GameplayController.Instance!;
-            _deadline = engine.Time.GameTime + (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
+            double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
+            _deadline = engine.Time.GameTime + budget;
+            _framesLeft = (long)Math.Ceiling(budget / FrameTime) * SlowMotionRoom;
             for (int i = 0; i < script.Steps.Count; i++)
             {
                 if (ReachedOutcome() != null) break;
                 Perform(script, i + 1, script.Steps[i]);
             }
-            while (ReachedOutcome() == null && engine.Time.GameTime < _deadline) engine.Frame(FrameTime);
+            while (ReachedOutcome() == null && InTime()) Frame();
             var reached = ReachedOutcome();
             double took = engine.Time.GameTime - start;
             string expected = $"{script.Expect.Result} ({script.Expect.Popup})";
@@ -81,16 +89,32 @@ public sealed class LevelRunner(GameEngine engine)
     /// <summary>The app's own road from the record to the level in play.</summary>
     private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
-        var root = GameController.Instance ?? throw new SolutionScriptException($"{script.File}: the app is not running");
+        if (!PlayToInitLevel(record, mode, out string? failure)) throw new SolutionScriptException($"{script.File}: {failure}");
+    }
+
+    /// <summary>
+    /// Plays the record on the app's own road, frame by frame on the game clock, until its level is in play
+    /// (<c>InitLevel</c> done); false with the reason when it did not start within <see cref="LoadLimitSeconds"/>.
+    /// </summary>
+    public bool PlayToInitLevel(RuntimeLevelInfo record, LevelMode mode, out string? failure)
+    {
+        var root = GameController.Instance;
+        if (root == null)
+        {
+            failure = "the app is not running";
+            return false;
+        }
         root.PlayLevel(record, mode);
         double limit = engine.Time.GameTime + LoadLimitSeconds;
-        while (!IsInPlay() && engine.Time.GameTime < limit)
+        long frames = (long)Math.Ceiling(LoadLimitSeconds / FrameTime) * SlowMotionRoom;
+        while (!IsInPlay() && engine.Time.GameTime < limit && frames-- > 0)
         {
             // The bundle is read on worker threads; a frame waits for them so the run stays on the game clock.
             StaticController.Instance?.WhenWorkersIdle().Wait(WorkerWait);
             engine.Frame(FrameTime);
         }
-        if (!IsInPlay()) throw new SolutionScriptException($"{script.File}: level '{script.Level}' did not start within {LoadLimitSeconds} s");
+        failure = IsInPlay() ? null : $"level '{record.levelKey}' did not start within {LoadLimitSeconds} s";
+        return failure == null;
     }
 
     private static (RuntimeLevelInfo, LevelMode) FindRecord(GameController root, string key)
@@ -101,7 +125,7 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     /// <summary>A NORMAL record for a bundle outside the catalogue: its show number is past any pack, its id says so.</summary>
-    public static RuntimeLevelInfo OutsideRecord(string key) => new(OutsideShowId, "outside:" + key) { levelKey = key };
+    public static RuntimeLevelInfo OutsideRecord(string key) => OutsideLevel.Record(key);
 
     private bool IsInPlay() =>
         engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
@@ -193,10 +217,15 @@ public sealed class LevelRunner(GameEngine engine)
     {
         var target = SceneObject(path, fail);
         if (target is not RectTransform rect) throw new SolutionScriptException(fail($"'{path}' is not a UI object"));
+        return ScreenPoint(rect);
+    }
+
+    private Vector2 ScreenPoint(RectTransform rect)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         var centre = (corners[0] + corners[2]) / 2;
-        var canvas = target.GameObject.GetComponentInParent<Canvas>();
+        var canvas = rect.GameObject.GetComponentInParent<Canvas>();
         if (canvas is { RenderMode: CanvasRenderMode.WorldSpace }) return ScreenOf(centre);
         return new Vector2(centre.X, centre.Y) + new Vector2(engine.Screen.Width, engine.Screen.Height) / 2f;
     }
@@ -215,13 +244,16 @@ public sealed class LevelRunner(GameEngine engine)
         throw new SolutionScriptException(fail($"no scene object at '{path}'"));
     }
 
+    /// <summary>Answers the rate popup "later" as a finger does: once it has grown in, a touch on its later button.</summary>
     private void Answer(string? popup, Func<string, string> fail)
     {
         if (popup != nameof(RateGamePopup)) throw new SolutionScriptException(fail("only the rate popup is answered this way"));
         var rate = RateGamePopup.Instance;
         if (rate == null || !rate.GameObject.ActiveInHierarchy) throw new SolutionScriptException(fail("the rate popup is not showing"));
-        rate.OnClickLater();
-        Frame();
+        if (rate.LatterButton?.Transform is not RectTransform later) throw new SolutionScriptException(fail("the rate popup has no later button"));
+        RunFor(BaseBox.AppearDuration + FrameTime);
+        Tap(ScreenPoint(later));
+        if (rate.GameObject.ActiveInHierarchy) throw new SolutionScriptException(fail("a touch on the rate popup's later button did not close it"));
     }
 
     private void Tap(Vector2 at)
@@ -247,7 +279,7 @@ public sealed class LevelRunner(GameEngine engine)
         engine.FixedStepCompleted += Count;
         try
         {
-            while (steps < holdSteps && engine.Time.GameTime < _deadline) Frame();
+            while (steps < holdSteps && InTime()) Frame();
         }
         finally
         {
@@ -293,8 +325,14 @@ public sealed class LevelRunner(GameEngine engine)
     private void RunFor(float seconds)
     {
         double end = Math.Min(engine.Time.GameTime + seconds, _deadline);
-        while (engine.Time.GameTime < end) Frame();
+        while (engine.Time.GameTime < end && _framesLeft > 0) Frame();
     }
 
-    private void Frame() => engine.Frame(FrameTime);
+    private bool InTime() => engine.Time.GameTime < _deadline && _framesLeft > 0;
+
+    private void Frame()
+    {
+        _framesLeft--;
+        engine.Frame(FrameTime);
+    }
 }

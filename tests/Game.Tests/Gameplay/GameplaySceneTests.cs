@@ -49,4 +49,22 @@ public sealed class GameplaySceneTests : IDisposable
         _app.H.RunFor(1.01f);
         Assert.Equal("179", hud.CountDownTimeLevelText.Value);
     }
+
+    [Fact]
+    public void ALevelOutsideTheCatalogue_ShowsAsATestLevelUnderItsContentKey()
+    {
+        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
+        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
+        _app.Root.AdmobAds = ads;
+
+        _app.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        ads.CloseAd();
+        Settle(() => GameplayController.Instance is { isPlayingGame: true }, 2f);
+
+        var hud = GameplayController.Instance!.UIGameplayController!;
+        Assert.Equal(("Test level", "test_three_targets"), (hud.LevelText!.Value, hud.LevelTitle!.Value));
+        Assert.False(hud.ProgressBrainObject!.ActiveSelf, "no brain progress outside the brain mode");
+        Assert.NotNull(GameplayController.Instance.ReviewInAppController);
+    }
 }

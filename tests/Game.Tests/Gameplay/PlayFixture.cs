@@ -56,7 +56,7 @@ public abstract class PlayFixture : IDisposable
     }
 
     /// <summary>Plays level 1 with <paramref name="level"/> (made inactive under the root's holder) as its level object.</summary>
-    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null)
+    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null, Action<GameplayController>? play = null)
     {
         level.GameObject.SetActive(false);
         level.Transform.SetParent(Root.levelHolder, false);
@@ -93,10 +93,11 @@ public abstract class PlayFixture : IDisposable
             var holder = new GameObject("LevelParent");
             holder.Transform.SetParent(stageObject.Transform, false);
             stage.LevelParentTrans = holder.Transform;
-            var play = new GameObject("GameplayController").AddComponent<GameplayController>();
-            play.UIGameplayController = ui;
-            play.GameScene = stage;
-            Play = play;
+            var controller = new GameObject("GameplayController").AddComponent<GameplayController>();
+            controller.UIGameplayController = ui;
+            controller.GameScene = stage;
+            play?.Invoke(controller);
+            Play = controller;
             Hud = ui;
             Stage = stage;
         });

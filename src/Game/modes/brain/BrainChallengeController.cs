@@ -13,28 +13,86 @@ public class BrainChallengeController : Behaviour
     /// <summary>The number of daily milestones of the reward table.</summary>
     public int MilestoneCount;
 
-    /// <summary>The per-level records (index show number − 1); none until the mode loads them, and kept in memory until it saves them.</summary>
+    /// <summary>The per-level records (index show number − 1); none until <see cref="Init"/> loads them.</summary>
     [NonSerialized] public BrainChallengeLevelData[]? BrainChallengeLevelDatas;
 
-    public void AddHintUses(int showIDLevel, bool isSave) => Change(showIDLevel, (ref BrainChallengeLevelData r) => r.HintUses++);
+    /// <summary>
+    /// Loads the per-level records and makes sure there is one per level of the brain pack: a missing record is
+    /// added (the first level unlocked, the others locked, both first-time flags set) and the file is written;
+    /// a long enough file is kept as it is, unwritten.
+    /// </summary>
+    public BrainChallengeLevelData[] Init()
+    {
+        var saved = GameData.GetBrainChallengeLevelDatas() ?? [];
+        int levels = GameController.Instance?.LevelDataController?.Levels(LevelMode.BRAIN_CHALLENGE).Length ?? 0;
+        if (saved.Length >= levels)
+        {
+            BrainChallengeLevelDatas = saved;
+            return saved;
+        }
+        var records = new BrainChallengeLevelData[levels];
+        Array.Copy(saved, records, saved.Length);
+        for (int i = saved.Length; i < levels; i++)
+            records[i] = new BrainChallengeLevelData
+            {
+                ShowLevelID = i + 1,
+                CurrentLevelState = i == 0 ? LevelState.Unlock : LevelState.Lock,
+                UnlockMethod = UnlockBy.NONE,
+                FirstSelect = true,
+                FirstComplete = true,
+            };
+        BrainChallengeLevelDatas = records;
+        SaveDataBrainChallengeLevelDatas();
+        return records;
+    }
 
-    public void AddSkipUses(int showIDLevel, bool isSave) => Change(showIDLevel, (ref BrainChallengeLevelData r) => r.SkipUses++);
+    /// <summary>The records, loaded first when none are.</summary>
+    public BrainChallengeLevelData[] GetBrainChallengeLevelDatas() => BrainChallengeLevelDatas ?? Init();
+
+    public void SaveDataBrainChallengeLevelDatas() => GameData.SetBrainChallengeLevelDatas(BrainChallengeLevelDatas);
+
+    /// <summary>A copy of the level's record; an all-zero record (locked, first-time flags clear) past the end.</summary>
+    public BrainChallengeLevelData GetLevelBrainDataByShowID(int showIDLevel)
+    {
+        var records = GetBrainChallengeLevelDatas();
+        int index = showIDLevel - 1;
+        return index >= 0 && index < records.Length ? records[index] : default;
+    }
+
+    public void AddHintUses(int showIDLevel, bool isSave) => Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.HintUses++);
+
+    public void AddSkipUses(int showIDLevel, bool isSave) => Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.SkipUses++);
 
     public void SetStateLevel(int showIDLevel, LevelState levelState, bool isSave) =>
-        Change(showIDLevel, (ref BrainChallengeLevelData r) => r.CurrentLevelState = levelState);
+        Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.CurrentLevelState = levelState);
 
     public void SetUnlockBy(int showIDLevel, UnlockBy unlockMethod, bool isSave) =>
-        Change(showIDLevel, (ref BrainChallengeLevelData r) => r.UnlockMethod = unlockMethod);
+        Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.UnlockMethod = unlockMethod);
+
+    public void ActiveFirstSelect(int showIDLevel, bool isSave) =>
+        Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.FirstSelect = false);
+
+    public void ActiveFirstComplete(int showIDLevel, bool isSave) =>
+        Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.FirstComplete = false);
+
+    /// <summary>Counts today's first completions of brain levels, and saves; the milestones are judged later.</summary>
+    public void AddCountLevelFirstComplete(int value)
+    {
+        var data = GameData.GetBrainChallengeRewardSaveData();
+        data.CountLevelFirstComplete += value;
+        GameData.SetBrainChallengeRewardSaveData(data);
+    }
 
     private delegate void RecordChange(ref BrainChallengeLevelData record);
 
-    /// <summary>Changes the level's record; nothing for a show number with no record.</summary>
-    private void Change(int showIDLevel, RecordChange change)
+    /// <summary>Changes the level's record (loading the records first when none are) and writes the file when asked; nothing for a show number with no record.</summary>
+    private void Change(int showIDLevel, bool isSave, RecordChange change)
     {
-        var records = BrainChallengeLevelDatas;
+        var records = GetBrainChallengeLevelDatas();
         int index = showIDLevel - 1;
-        if (records == null || index < 0 || index >= records.Length) return;
+        if (index < 0 || index >= records.Length) return;
         change(ref records[index]);
+        if (isSave) SaveDataBrainChallengeLevelDatas();
     }
 
     /// <summary>Loads the day's milestone record, pads the states up to the milestone count, and saves.</summary>

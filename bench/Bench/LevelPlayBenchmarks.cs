@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Borvex;
+using Borvex.LevelRunner;
+using Engine;
+using Engine.Content;
+
+namespace Bench;
+
+/// <summary>
+/// A level in play, headless, on the app started from the built content and its default pack and run to its home:
+/// "GameplayScene" loaded with the three-target test level up to its <c>InitLevel</c> done, and the level's winning
+/// solution script played to the win popup. <see cref="Quick"/> prints both as figures for budgeting the level
+/// runs of CI: the load in milliseconds and the script's game seconds per real second.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelPlayBenchmarks
+{
+    public const string LevelKey = "test_three_targets";
+
+    private string _data = null!;
+    private GameEngine _engine = null!;
+    private SolutionScript _script = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "borvex-bench-level", Guid.NewGuid().ToString("N"));
+        GameStatics.ResetAll();
+        // Offline and with no ad fills, so a replay's interstitial does not stand between the runs: the figures are the game's own.
+        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = "none" } };
+        Reachability.Override = false;
+        _engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false });
+        var registry = new ContentRegistry();
+        registry.Scan(typeof(GameStatics).Assembly);
+        _engine.Content.Registry = registry;
+        _engine.Boot(SceneName.INIT_SCENE, typeof(GameStatics).Assembly);
+        for (int frame = 0; frame < 3600 && !AtHome(); frame++) _engine.Frame(LevelRunner.FrameTime);
+        if (!AtHome()) throw new InvalidOperationException("the app did not reach its home");
+        _script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, LevelKey));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _engine.Quit();
+        _engine.Dispose();
+        Directory.Delete(_data, true);
+    }
+
+    /// <summary>The level road from its record: "GameplayScene" loaded, the bundle's level on the stage, <c>InitLevel</c> done.</summary>
+    [Benchmark]
+    public bool GameplaySceneToInitLevel() =>
+        new LevelRunner(_engine).PlayToInitLevel(OutsideLevel.Record(LevelKey), LevelMode.NORMAL, out string? failure)
+            ? true
+            : throw new InvalidOperationException(failure);
+
+    /// <summary>The winning script, from the record to the win popup (the first-win rate popup answered on the way).</summary>
+    [Benchmark]
+    public LevelRunResult WinningScript()
+    {
+        UseProfile.CanShowRate = true;
+        var result = new LevelRunner(_engine).Run(_script, OutsideLevel.Record(LevelKey), LevelMode.NORMAL);
+        return result.Passed ? result : throw new InvalidOperationException(result.ToString());
+    }
+
+    private bool AtHome() =>
+        _engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };
+
+    /// <summary>Both figures without the harness: median load time and game seconds per real second of the script.</summary>
+    public static void Quick(int runs = 20)
+    {
+        var b = new LevelPlayBenchmarks();
+        b.Setup();
+        try
+        {
+            b.GameplaySceneToInitLevel();
+            b.WinningScript();
+            var loads = new List<double>();
+            var gameToInit = new List<double>();
+            double game = 0, real = 0;
+            for (int i = 0; i < runs; i++)
+            {
+                double gameStart = b._engine.Time.GameTime;
+                var clock = Stopwatch.StartNew();
+                b.GameplaySceneToInitLevel();
+                loads.Add(clock.Elapsed.TotalMilliseconds);
+                gameToInit.Add(b._engine.Time.GameTime - gameStart);
+                clock.Restart();
+                var result = b.WinningScript();
+                real += clock.Elapsed.TotalSeconds;
+                game += result.GameSeconds;
+            }
+            loads.Sort();
+            Console.WriteLine($"\"GameplayScene\" to InitLevel done ({LevelKey}): median {loads[runs / 2]:0.0} ms, worst {loads[^1]:0.0} ms, " +
+                              $"{gameToInit.Max():0.00} s of game time at most");
+            Console.WriteLine($"{LevelKey}/win.json headless: {game / runs:0.00} game s per run in {real / runs * 1000:0.0} ms real, " +
+                              $"{game / real:0} game seconds per real second");
+        }
+        finally { b.Cleanup(); }
+    }
+}

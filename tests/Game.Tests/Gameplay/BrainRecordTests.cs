@@ -1,0 +1,116 @@
+using Borvex;
+using Brain;
+using Game.Tests.Shell;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>The brain-challenge level records: one per level of the brain pack, changed in memory and written when asked.</summary>
+public sealed class BrainRecordTests : IDisposable
+{
+    private readonly AppBoot _app = new AppBoot().Boot();
+
+    public BrainRecordTests()
+    {
+        for (int i = 0; i < 400 && GameController.Instance == null; i++) _app.H.Step();
+        _app.H.Step(5);
+        _app.Root.LevelDataController.brainChallengeData.levels = [new RuntimeLevelInfo(1, "b1"), new RuntimeLevelInfo(2, "b2"), new RuntimeLevelInfo(3, "b3")];
+        Brain.BrainChallengeLevelDatas = null;
+    }
+
+    public void Dispose() => _app.Dispose();
+
+    private BrainChallengeController Brain => _app.Root.BrainChallengeController;
+
+    private static BrainChallengeLevelData[] OnDisk => GameData.GetBrainChallengeLevelDatas() ?? [];
+
+    [Fact]
+    public void AFreshInstall_GetsARecordPerLevel_TheFirstUnlocked_AndWritesThem()
+    {
+        var records = Brain.Init();
+
+        Assert.Equal([1, 2, 3], records.Select(r => r.ShowLevelID));
+        Assert.Equal([LevelState.Unlock, LevelState.Lock, LevelState.Lock], records.Select(r => r.CurrentLevelState));
+        Assert.All(records, r => Assert.True(r.FirstSelect && r.FirstComplete && r.UnlockMethod == UnlockBy.NONE && r.HintUses == 0 && r.SkipUses == 0));
+        Assert.Equal(records, OnDisk);
+    }
+
+    [Fact]
+    public void AShortSave_KeepsItsRecords_AndGetsTheMissingOnes()
+    {
+        GameData.SetBrainChallengeLevelDatas([new BrainChallengeLevelData { ShowLevelID = 1, CurrentLevelState = LevelState.Unlock, HintUses = 4 }]);
+
+        var records = Brain.Init();
+
+        Assert.Equal(3, records.Length);
+        Assert.Equal((4, false), (records[0].HintUses, records[0].FirstComplete));
+        Assert.Equal((2, LevelState.Lock, true), (records[1].ShowLevelID, records[1].CurrentLevelState, records[1].FirstComplete));
+        Assert.Equal(3, OnDisk.Length);
+    }
+
+    public static TheoryData<string, Action<BrainChallengeController, int, bool>, Func<BrainChallengeLevelData, bool>> Changes => new()
+    {
+        { "hint use", (b, show, save) => b.AddHintUses(show, save), r => r.HintUses == 1 },
+        { "skip use", (b, show, save) => b.AddSkipUses(show, save), r => r.SkipUses == 1 },
+        { "unlocked", (b, show, save) => b.SetStateLevel(show, LevelState.Unlock, save), r => r.CurrentLevelState == LevelState.Unlock },
+        { "unlocked by", (b, show, save) => b.SetUnlockBy(show, UnlockBy.AdsSkip, save), r => r.UnlockMethod == UnlockBy.AdsSkip },
+        { "first select", (b, show, save) => b.ActiveFirstSelect(show, save), r => !r.FirstSelect },
+        { "first complete", (b, show, save) => b.ActiveFirstComplete(show, save), r => !r.FirstComplete },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChange_ReachesTheFileOnlyWhenSaved_AndAShowNumberWithNoRecordChangesNothing(string what, Action<BrainChallengeController, int, bool> change,
+        Func<BrainChallengeLevelData, bool> changed)
+    {
+        Brain.Init();
+        var before = OnDisk;
+
+        change(Brain, 3, false);
+        Assert.True(changed(Brain.GetLevelBrainDataByShowID(3)), what);
+        Assert.Equal(before, OnDisk);
+
+        change(Brain, 2, true);
+        Assert.True(changed(OnDisk[1]), what + " saved");
+        Assert.True(changed(OnDisk[2]), what + ": a save writes the earlier unsaved change too");
+        Assert.Equal(before[0], OnDisk[0]);
+
+        var records = Brain.GetBrainChallengeLevelDatas().ToArray();
+        change(Brain, 0, true);
+        change(Brain, 4, true);
+        Assert.Equal(records, Brain.GetBrainChallengeLevelDatas());
+    }
+
+    [Fact]
+    public void AChangeBeforeTheRecordsAreLoaded_LoadsThemFirst_SoNothingIsLost()
+    {
+        GameData.SetBrainChallengeLevelDatas([new BrainChallengeLevelData { ShowLevelID = 1, HintUses = 2 }]);
+
+        Brain.AddHintUses(1, true);
+
+        Assert.Equal(3, OnDisk[0].HintUses);
+        Assert.Equal(3, OnDisk.Length);
+    }
+
+    [Fact]
+    public void ARecordIsReadAsACopy_AndPastTheEndAsAllZero()
+    {
+        Brain.Init();
+        var first = Brain.GetLevelBrainDataByShowID(1);
+        first.HintUses = 9;
+
+        Assert.Equal(0, Brain.GetLevelBrainDataByShowID(1).HintUses);
+        Assert.Equal(default, Brain.GetLevelBrainDataByShowID(4));
+        Assert.Equal(default, Brain.GetLevelBrainDataByShowID(0));
+    }
+
+    [Fact]
+    public void FirstCompletions_AreCountedInTheRewardSave()
+    {
+        int before = GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete;
+
+        Brain.AddCountLevelFirstComplete(1);
+        Brain.AddCountLevelFirstComplete(2);
+
+        Assert.Equal(before + 3, GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
+    }
+}
