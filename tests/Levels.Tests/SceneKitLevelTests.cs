@@ -15,10 +15,14 @@ public class SceneKitLevelTests
         var script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_scene_kit"));
 
         // The layer's largest scale during the run: the wheel zooms it in, the pinch back out.
+        // The faces the kid showed: the queued idle puts its own face back, so the end alone can't tell.
         float widest = 0f;
+        var faces = new HashSet<string?>();
         void Sample()
         {
-            if (GameplayController.Instance?.currentLevel?.Transform.Find("Layer") is { } layer) widest = MathF.Max(widest, layer.LocalScale.X);
+            if (GameplayController.Instance?.currentLevel?.Transform.Find("Layer") is not { } layer) return;
+            widest = MathF.Max(widest, layer.LocalScale.X);
+            faces.Add(layer.Find("Kid")?.GetComponent<SkeletonAnimation>()?.GetAttachmentName("face"));
         }
         app.H.Engine.FixedStepCompleted += Sample;
         var result = new LevelRunner(app.H.Engine).Run(script);
@@ -29,7 +33,8 @@ public class SceneKitLevelTests
         var kid = level.Find("Layer/Kid")!.GetComponent<SkeletonAnimation>()!;
         var crate = level.Find("Layer/Crate")!.GetComponent<SkeletonAnimation>()!;
         Assert.Equal("girl", kid.Skeleton.Skin?.Name);
-        Assert.Equal(("surprised", "glasses", null), (kid.GetAttachmentName("face"), kid.GetAttachmentName("glasses"), kid.GetAttachmentName("hat")));
+        Assert.Contains("surprised", faces);
+        Assert.Equal(("glasses", null), (kid.GetAttachmentName("glasses"), kid.GetAttachmentName("hat")));
         Assert.Equal(2f, kid.GetAnimationDuration("wave"));
         Assert.Equal(level.Find("Layer/Spot")!.Position, crate.Transform.Position);
         Assert.Equal(("bounce", 7), (crate.CurrentAnimationName(), crate.SortingOrder));
