@@ -38,7 +38,10 @@ public sealed class LevelPopupsDemo : ShellDemo
             if (record != null) yield return Hold("the picture hint", () => HintPopup.Setup(record.PreviewSpriteLoadState));
             yield return Hold("the hint table", () => HintTablePopup.Setup(StateItemButton.Coin, null, null));
             yield return Hold("the gift of hints", GiftHintPopup.Setup);
+            // The music switch shows off, with its cross, while the pause popup is on show.
+            root.UseProfile.OnMusic = false;
             yield return Hold("the pause popup", PauseGamePopup.Setup);
+            root.UseProfile.OnMusic = true;
             var pause = PauseGamePopup.Setup();
             pause?.Show();
             yield return Hold("the language list", () => LanguageBox.Setup(null));

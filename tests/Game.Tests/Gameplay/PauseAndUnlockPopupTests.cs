@@ -196,6 +196,23 @@ public class UnlockLevelPopupTests : PopupFixture
         return popup;
     }
 
+    public static TheoryData<string, bool> MrecOwners => new() { { "unlock", true }, { "language", true }, { "gift", false } };
+
+    [Theory]
+    [MemberData(nameof(MrecOwners))]
+    public void TheMrecShowsWithThePopupAsOwner_OnlyForThePopupsThatAskForIt(string which, bool asks)
+    {
+        BaseBox popup = which switch
+        {
+            "unlock" => UnlockLevelPopup.Setup(false, null, LevelMode.NORMAL, null)!,
+            "language" => LanguageBox.Setup(null)!,
+            _ => GiftHintPopup.Setup()!,
+        };
+        popup.Show();
+        popup.Close();
+        Assert.Equal(asks ? [("show", (object?)popup), ("hide", popup)] : [], Ads.Mrec);
+    }
+
     private int UnlockQuest => DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UnlockByAds);
 
     public static TheoryData<int, bool, string, string> Faces => new()
