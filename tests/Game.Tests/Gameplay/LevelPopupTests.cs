@@ -207,6 +207,49 @@ public class HintPopupTests : PopupFixture
         Assert.Equal(unlimited, string.Join(" | ", faces));
     }
 
+    public static TheoryData<int, int, bool, bool, string> HintRoads => new()
+    {
+        // hint items, coins, shop switch, unlimited hints → what a press of the hint button (and of "one hint" in the table) did
+        { 2, 120, false, false, "hint items 1 coins 120" },
+        { 0, 120, false, false, "table, hint items 0 coins 70" },
+        { 0, 20, false, false, "table, video 'hint' gave the hint" },
+        { 0, 20, true, false, "table, shop" },
+        { 0, 20, false, true, "hint items 0 coins 20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HintRoads))]
+    public void UnderTheNewLogic_EachStateOfTheHintButton_PaysItsOwnWay(int hints, int coins, bool shop, bool unlimited, string road)
+    {
+        Playing();
+        GameData.EnableNewHintLogic = true;
+        GameData.OpenShopIfNotEnoughCoin = shop;
+        GameData.HintCount = hints;
+        GameData.Coin = coins;
+        Hud.InfinetiHint = unlimited;
+        Hud.UpdateCoinValue(false);
+
+        Hud.OnClickHintButton();
+        var done = new List<string>();
+        if (HintTablePopup.Instance is { } table && table.GameObject.ActiveSelf)
+        {
+            done.Add("table");
+            table.OneHintButton!.Click();
+        }
+        if (Ads.Videos.Count > 0)
+        {
+            Ads.Reward();
+            done.Add($"video '{string.Join(" ", Ads.Videos)}' " + (Stage.HintsAtCoins.Count == 1 ? "gave the hint" : "gave nothing"));
+        }
+        else if (ShopPopup.Instance is { } shopPopup && shopPopup.GameObject.ActiveSelf) done.Add("shop");
+        else
+        {
+            Assert.Single(Stage.HintsAtCoins);
+            done.Add($"hint items {GameData.HintCount} coins {GameData.Coin}");
+        }
+        Assert.Equal(road, string.Join(", ", done));
+    }
+
     [Fact]
     public void UnderTheNewLogic_TheHintButtonOpensTheTable_AndOneHintIsPaidByVideo()
     {

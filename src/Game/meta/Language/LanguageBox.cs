@@ -81,7 +81,9 @@ public class LanguageBox : BaseBox
             table.LoadTable(language);
             table.SelectLanguage(language);
         }
-        foreach (var label in Engine.Scenes.FindObjectsOfType<Rudek.UILocalizae>(includeInactive: true)) label.SetTextWithKey(label.Key);
+        // Labels without a key hold text written by code; only keyed ones are re-localised.
+        foreach (var label in Engine.Scenes.FindObjectsOfType<Rudek.UILocalizae>(includeInactive: true))
+            if (label.Key.Length > 0) label.SetTextWithKey(label.Key);
         foreach (var item in _flagItems) item.WriteText();
         _changeLanguageAction?.Invoke();
         EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANGUAGE);
