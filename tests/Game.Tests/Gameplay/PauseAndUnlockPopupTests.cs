@@ -124,6 +124,32 @@ public class PauseGamePopupTests : PopupFixture
         Assert.DoesNotContain(SentFiles.Events(H.Engine), e => e.Name == NuvikSDK.Analytics.LevelEnd);
     }
 
+    [Fact]
+    public void ThePolicyButtons_ClickAndOpenTheirPagesThroughTheGamesLinkOpener()
+    {
+        Playing();
+        var opened = new RecordingLinks();
+        ServicePlatform.Links = opened;
+        var popup = PauseGamePopup.Setup()!;
+        popup.Show();
+        int before = Clicks;
+        popup.PrivacyButton!.Click();
+        popup.TermOfUserButton!.Click();
+        Assert.Equal([Config.LinkPolicy, Config.LinkTermOfUse], opened.Links);
+        Assert.Equal(before + 2, Clicks);
+    }
+
+    private sealed class RecordingLinks : ILinkOpener
+    {
+        public readonly List<string> Links = new();
+
+        public bool OpenURL(string link)
+        {
+            Links.Add(link);
+            return true;
+        }
+    }
+
     [Theory]
     [InlineData("English", "English")]
     [InlineData("Unknown", "Hindi")]

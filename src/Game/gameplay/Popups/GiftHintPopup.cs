@@ -13,7 +13,6 @@ public class GiftHintPopup : BaseBox
     public const string ValueKey = "value_gift_hint";
     public const int DefaultValue = 3;
     public const string VideoPlacement = "claim_gift_hint";
-    public static readonly Color HintTextColor = new(1f, 1f, 1f, 1f);
 
     public static GiftHintPopup? Instance;
 
@@ -64,7 +63,7 @@ public class GiftHintPopup : BaseBox
         root?.AddHint(Value);
         UIGameplayController.Instance?.CheckHintState();
         var from = (ClaimHintButton != null ? ClaimHintButton.GameObject : GameObject).Transform.Position;
-        root?.MoneyEffectController?.SpawnEffect_FlyUp(from, Item.Hint, Value, HintTextColor);
+        root?.MoneyEffectController?.SpawnEffect_FlyUp(from, Item.Hint, Value, UIGameplayController.CoinTextColor);
         Close();
     }
 
