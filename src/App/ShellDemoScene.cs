@@ -22,6 +22,7 @@ public static class ShellDemoScene
         engine.Scenes.Register(Effects, (_, e) => new GameObject(e, "EffectsDemo").AddComponent<EffectsDemo>());
         engine.Scenes.Register(ForceUpdate, (_, e) => new GameObject(e, "ForceUpdateDemo").AddComponent<ForceUpdateDemo>());
         engine.Scenes.Register(Popups, (_, e) => new GameObject(e, "PopupsDemo").AddComponent<PopupsDemo>());
+        engine.Scenes.Register(LevelPopupsDemo.SceneName, (_, e) => new GameObject(e, LevelPopupsDemo.SceneName).AddComponent<LevelPopupsDemo>());
     }
 }
 

@@ -68,6 +68,9 @@ public class GameplayController : Behaviour, IItemTargetPlay
         }
     }
 
+    /// <summary>Held and not on its way to a release: the input state a popup opening now gives back when it closes.</summary>
+    public bool IsPopupHeld => isPopupShowing && _popupRelease == null;
+
     bool IItemTargetPlay.IsPlaying => isPlayingGame && !isPopupShowing;
 
     void IItemTargetPlay.DeactiveHint(bool isClearHinting) => GameScene?.DeactiveHint(isClearHinting);

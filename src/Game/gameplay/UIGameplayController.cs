@@ -530,7 +530,7 @@ public class UIGameplayController : Behaviour
                 GiveHint();
                 break;
             default:
-                HintTablePopup.Setup(HintButtonState, PayOneHint, GrantInfiniteHint).Show();
+                HintTablePopup.Setup(HintButtonState, PayOneHint, GrantInfiniteHint)?.Show();
                 break;
         }
     }
@@ -562,7 +562,7 @@ public class UIGameplayController : Behaviour
                 {
                     CheckHintState();
                     CheckSkipState();
-                    if (GameData.EnableNewHintLogic) HintTablePopup.Setup(HintButtonState, PayOneHint, GrantInfiniteHint).Show();
+                    if (GameData.EnableNewHintLogic) HintTablePopup.Setup(HintButtonState, PayOneHint, GrantInfiniteHint)?.Show();
                 }).Show();
                 break;
             case StateItemButton.Hint:
@@ -669,7 +669,7 @@ public class UIGameplayController : Behaviour
     public void OnClickPauseButton()
     {
         if (Play is not { isPlayingGame: true }) return;
-        PauseGamePopup.Setup().Show();
+        PauseGamePopup.Setup()?.Show();
     }
 
     private static void FlyCoinText(int coins, Transform? from)

@@ -177,6 +177,9 @@ public partial class AdmobAds
         return new System.Numerics.Vector2((screen.Width / density - MrecWidthDp) * 0.5f, screen.Height / density - MrecHeightDp);
     }
 
+    /// <summary>Moves the mediation MREC's top-left corner to (x, y) dp from the screen's top-left.</summary>
+    public virtual void UpdateMRecPosition(float xDp, float yDp) => _maxMrec?.MoveTo(new System.Numerics.Vector2(xDp, yDp) * DeviceScale);
+
     public float PopupAboveMrecBottomPx() => (MrecHeightDp + MrecPopupGapDp) * DeviceScale;
 
     public float MrecHeightPx() => MrecHeightDp * DeviceScale;

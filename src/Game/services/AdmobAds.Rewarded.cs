@@ -60,7 +60,7 @@ public partial class AdmobAds
     }
 
     /// <summary>Shows a rewarded video, or a ready interstitial in its place; true when an ad was started.</summary>
-    public bool ShowVideoReward(Action? actionReward, Action? actionNotLoadedVideo, Action? actionClose, string actionType, RuntimeLevelData? levelData)
+    public virtual bool ShowVideoReward(Action? actionReward, Action? actionNotLoadedVideo, Action? actionClose, string actionType, RuntimeLevelData? levelData)
     {
         if (!Reachability.IsOnline)
         {

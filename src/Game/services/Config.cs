@@ -9,6 +9,7 @@ public static class Config
     public const string package_name = "com.nuvik.borvexing.puzzle.game";
     public const string OPEN_LINK_RATE = "market://details?id=" + package_name;
     public const string LinkPolicy = "https://borvex.example/privacy-policy";
+    public const string LinkTermOfUse = "https://borvex.example/terms-of-use";
 
     public static int VersionCodeAll => versionCode / 100;
 

@@ -19,6 +19,14 @@ public sealed class RecordingStage : GameScene
     public override bool CanShowHint() => WouldShow;
 
     public override void CallHint() => HintsAtCoins.Add(GameData.Coin);
+
+    public readonly List<bool> HintEnds = new();
+
+    public override void DeactiveHint(bool isClearHinting)
+    {
+        HintEnds.Add(isClearHinting);
+        base.DeactiveHint(isClearHinting);
+    }
 }
 
 /// <summary>

@@ -14,6 +14,7 @@ public sealed class SimulatedViewUnit
     private readonly Func<(Vector2 TopLeft, Vector2 Size)> _frame;
     private AdViewDrawing? _drawing;
     private bool _paid;
+    private Vector2? _movedTo;
 
     internal SimulatedViewUnit(SimulatedAdNetwork network, string format, string unitId, string caption, Func<(Vector2, Vector2)> framePx)
     {
@@ -65,6 +66,13 @@ public sealed class SimulatedViewUnit
         _unit.Destroy();
     }
 
+    /// <summary>Puts the unit's top-left corner at a point of the screen, in pixels, from now on.</summary>
+    public void MoveTo(Vector2 topLeftPx)
+    {
+        _movedTo = topLeftPx;
+        Refresh();
+    }
+
     /// <summary>A tap on the drawn ad.</summary>
     public void Click() => Clicked?.Invoke();
 
@@ -75,7 +83,7 @@ public sealed class SimulatedViewUnit
         {
             _drawing ??= new AdViewDrawing(_network.Engine, _unit.Format, Caption, _unit.UnitId);
             var (topLeft, size) = _frame();
-            _drawing.Place(topLeft, size);
+            _drawing.Place(_movedTo ?? topLeft, size);
             if (!_paid)
             {
                 _paid = true;

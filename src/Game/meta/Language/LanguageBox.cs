@@ -1,0 +1,153 @@
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using Quillon.Localize.Scripts.Internal;
+
+namespace Borvex;
+
+/// <summary>
+/// The language list: one entry per supported language, the current one marked. Choosing an entry makes that
+/// language current, re-localises the labels on screen, tells the opener and every listener, and closes the list.
+/// </summary>
+public class LanguageBox : BaseBox
+{
+    /// <summary>The table's name of Hindi (the system-language value it stands on) and the name shown for it.</summary>
+    public const string HindiTableName = "Unknown";
+    public const string HindiName = "Hindi";
+
+    public static LanguageBox? instance;
+
+    public Transform? parentGroup;
+    public LanguageItem? sampleFlagButton;
+    public Button? closeButton;
+    [NonSerialized] public LanguageItem[] _flagItems = [];
+
+    private Action? _changeLanguageAction;
+
+    static LanguageBox() => GameStatics.RegisterReset(() => instance = null);
+
+    public static LanguageBox? Setup(Action? changeLanguage)
+    {
+        if (instance == null) instance = ShellPopupLoader.Make<LanguageBox>(PathPrefabs.LANGUAGE_BOX);
+        instance?.Init(changeLanguage);
+        return instance;
+    }
+
+    protected override void OnAwake()
+    {
+        closeButton?.OnClick.AddListener(Close);
+        base.OnAwake();
+    }
+
+    /// <summary>The list is built once; the change action is the latest opener's.</summary>
+    public void Init(Action? changeLanguage)
+    {
+        _changeLanguageAction = changeLanguage;
+        if (_flagItems.Length == 0) BuildList();
+        foreach (var item in _flagItems) item.ActiveSelected(item.LanguageName == LocalizedTexts.Current.CurrentLanguage);
+    }
+
+    private void BuildList()
+    {
+        if (sampleFlagButton == null || parentGroup == null) return;
+        var languages = TavikGameCore.SingletonClass<LocalizeService>.Instance.SupportedLanguage;
+        var items = new List<LanguageItem>();
+        foreach (var language in languages)
+        {
+            var item = Instantiate(sampleFlagButton, parentGroup, false);
+            item.GameObject.Name = language.ToString();
+            item.GameObject.SetActive(true);
+            item.Init(language, chosen =>
+            {
+                OnSelectFlagItem(chosen);
+                OnClickLanguage(chosen.LanguageName);
+            });
+            items.Add(item);
+        }
+        sampleFlagButton.GameObject.SetActive(false);
+        _flagItems = [.. items];
+    }
+
+    public void OnSelectFlagItem(LanguageItem chosen)
+    {
+        foreach (var item in _flagItems) item.ActiveSelected(item == chosen);
+    }
+
+    public void OnClickLanguage(string language)
+    {
+        var table = LocalizationTable.Instance;
+        if (language != table.CurrentLanguage)
+        {
+            table.LoadTable(language);
+            table.SelectLanguage(language);
+        }
+        // Labels without a key hold text written by code; only keyed ones are re-localised.
+        foreach (var label in Engine.Scenes.FindObjectsOfType<Rudek.UILocalizae>(includeInactive: true))
+            if (label.Key.Length > 0) label.SetTextWithKey(label.Key);
+        foreach (var item in _flagItems) item.WriteText();
+        _changeLanguageAction?.Invoke();
+        EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANGUAGE);
+        Close();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        GameController.Instance?.AdmobAds?.ShowMRec(this);
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        GameController.Instance?.AdmobAds?.HideMRec(this);
+    }
+}
+
+/// <summary>One entry of the language list: the language's name (and its name in the current language), a selection mark.</summary>
+public class LanguageItem : Behaviour
+{
+    public Text? languageText;
+    public Image? selectedImage;
+    public Sprite? onSprite;
+    public Sprite? offSprite;
+    public Button? button;
+
+    private SystemLanguage? _language;
+    private Action<LanguageItem>? _clickAction;
+
+    public string LanguageName => _language?.ToString() ?? "";
+
+    protected override void Awake() => button?.OnClick.AddListener(OnClickFlagButton);
+
+    public void Init(SystemLanguage language, Action<LanguageItem> clickAction)
+    {
+        _language = language;
+        _clickAction = clickAction;
+        WriteText();
+    }
+
+    public void ActiveSelected(bool isSelected)
+    {
+        if (selectedImage != null) selectedImage.Sprite = isSelected ? onSprite : offSprite;
+    }
+
+    public void WriteText()
+    {
+        if (languageText != null && _language is { } language) languageText.Value = GetLanguageText(language.ToString());
+    }
+
+    /// <summary>The English name, then, unless English is current, two spaces and the name in the current language.</summary>
+    public static string GetLanguageText(string language)
+    {
+        string name = language == LanguageBox.HindiTableName ? LanguageBox.HindiName : language;
+        if (LocalizedTexts.Current.CurrentLanguage == LocalizationTable.English) return name;
+        string local = LocalizedTexts.GetText(name);
+        return string.Format("{1}  ({0})", local, name);
+    }
+
+    public void OnClickFlagButton()
+    {
+        _clickAction?.Invoke(this);
+        GameController.Instance?.MusicManager?.PlayButtonSound();
+    }
+}
