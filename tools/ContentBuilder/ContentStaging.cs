@@ -8,7 +8,8 @@ namespace ContentBuilder;
 /// <summary>
 /// The content as the build packs it: a copy of the content folder in which every "Characters" folder (at
 /// the top or in a bundle) is replaced by the skeletons generated from its descriptions, in a "Skeletons"
-/// folder beside it.
+/// folder beside it, and every "Art/&lt;id&gt;.svg" by the PNG sprite baked from it (with its settings) in the
+/// "Sprites" folder beside it. The house stylesheet is used here and not shipped.
 /// </summary>
 public static class ContentStaging
 {
@@ -16,10 +17,17 @@ public static class ContentStaging
     {
         if (Directory.Exists(stagingDir)) Directory.Delete(stagingDir, recursive: true);
         Directory.CreateDirectory(stagingDir);
+        var style = HouseStyle.Load(contentDir);
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, file);
             var parts = relative.Split(Path.DirectorySeparatorChar);
+            if (parts.Length == 2 && parts[0] == HouseStyle.Folder) continue;
+            if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
+            {
+                BakeSvg(contentDir, stagingDir, relative, style, errors);
+                continue;
+            }
             bool inCharacters = parts.Length >= 2 && parts[^2] == CharacterGenerator.Folder;
             if (inCharacters)
             {
@@ -32,6 +40,25 @@ public static class ContentStaging
             Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
             File.Copy(file, destination);
         }
+    }
+
+    private static void BakeSvg(string contentDir, string stagingDir, string relative, HouseStyle style, List<string> errors)
+    {
+        var file = Path.Combine(contentDir, relative);
+        var id = Path.GetFileName(relative)[..^SvgBaker.Extension.Length];
+        if (!ResourceIds.IsValidId(id))
+        {
+            errors.Add($"{file}: bad resource id '{id}': only letters, digits, '_' and '-'");
+            return;
+        }
+        var home = Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "";
+        var png = Path.Combine(contentDir, home, SvgBaker.SpritesFolder, id + ".png");
+        if (File.Exists(png))
+        {
+            errors.Add($"{file}: the sprite id '{id}' is made both by {png} and by this SVG; keep one");
+            return;
+        }
+        SvgBaker.Bake(file, Path.Combine(stagingDir, home, SvgBaker.SpritesFolder), style, errors);
     }
 
     /// <summary>Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.</summary>
