@@ -87,12 +87,18 @@ public static class StandardAssetKinds
         Converters = { new ColorConverter(), new Vector2Converter(), new Vector4Converter(), new JsonStringEnumConverter() },
     };
 
+    /// <summary>The largest side of a recipe's canvas, in pixels.</summary>
+    public const int MaxRecipeSide = 4096;
+
     /// <summary>Reads a recipe: {"width", "height", "shapes": [{"kind": "ellipse", "fill": "#FFCC00", ...}], "label": {...}}.</summary>
     public static ArtRecipe ReadRecipe(Stream stream, string id)
     {
         try
         {
             var recipe = JsonSerializer.Deserialize<ArtRecipe>(stream, RecipeOptions) ?? throw new JsonException("empty recipe");
+            // Checked here, not by painting: a recipe is painted only when it is first drawn.
+            if (recipe.Width < 1 || recipe.Height < 1 || recipe.Width > MaxRecipeSide || recipe.Height > MaxRecipeSide)
+                throw new ContentException($"Art/{id}.json", "$", $"a {recipe.Width}x{recipe.Height} canvas: each side is 1 to {MaxRecipeSide} pixels");
             return recipe with { Name = id };
         }
         catch (JsonException e)
