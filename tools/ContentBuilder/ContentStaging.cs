@@ -32,7 +32,10 @@ public static class ContentStaging
             if (inCharacters)
             {
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
-                    Generate(file, Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "", "Skeletons"), errors);
+                {
+                    var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
+                    Generate(file, Path.Combine(home, "Skeletons"), errors, Path.Combine(home, SvgBaker.SpritesFolder));
+                }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
             }
@@ -61,8 +64,11 @@ public static class ContentStaging
         SvgBaker.Bake(file, Path.Combine(stagingDir, home, SvgBaker.SpritesFolder), style, errors);
     }
 
-    /// <summary>Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.</summary>
-    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors)
+    /// <summary>
+    /// Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.
+    /// With <paramref name="spritesFolder"/> its pictures are baked there as PNG sprites; without, they stay recipes.
+    /// </summary>
+    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null)
     {
         var id = Path.GetFileName(descriptionFile)[..^CharacterGenerator.Extension.Length];
         if (!ResourceIds.IsValidId(id))
@@ -73,9 +79,12 @@ public static class ContentStaging
         try
         {
             var file = CharacterGenerator.Generate(CharacterDescription.Parse(File.ReadAllText(descriptionFile)));
+            var baked = spritesFolder == null ? [] : CharacterBaker.Bake(file, id, spritesFolder, errors, descriptionFile);
+            if (baked == null) return false;
             var json = SkeletonJson.Write(file);
             var target = Path.Combine(skeletonsFolder, id + ".json");
-            SkeletonJson.Read(new MemoryStream(Encoding.UTF8.GetBytes(json)), id, target);
+            SkeletonJson.Read(new MemoryStream(Encoding.UTF8.GetBytes(json)), id, target,
+                (kind, spriteId) => kind == "sprite" && baked.TryGetValue(spriteId, out var sprite) ? sprite : null);
             Directory.CreateDirectory(skeletonsFolder);
             File.WriteAllText(target, json, new UTF8Encoding(false));
             return true;
