@@ -111,4 +111,32 @@ public sealed class SvgArtTests : IDisposable
             """);
         Assert.Empty(_c.Build().Errors);
     }
+
+    [Fact]
+    public void ABoxColliderAskingToFitItsSprite_GetsTheSpritesSizeAndPivotOffset()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        _c.Write("Props/Table.json", """
+            // A table whose collider follows its art.
+            { "name": "Table", "components": [
+                { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lib_table" } } },
+                { "type": "BoxCollider2D", "fields": { "Size": "fit-sprite", "IsTrigger": true } } ] }
+            """);
+        Assert.Empty(_c.Build().Errors);
+        using var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = _c.Out });
+        engine.Content.ContentRoot = _c.Staged;
+        var box = engine.Content.LoadTemplate("Props/Table").GetComponent<Engine.Physics.BoxCollider2D>()!;
+        Assert.Equal(new Vector2(2f, 1f), box.Size);
+        Assert.Equal(new Vector2(0f, 0.5f), box.Offset);
+        Assert.True(box.IsTrigger);
+    }
+
+    [Fact]
+    public void ABoxColliderAskingToFitASpriteItLacks_IsAnErrorNamingTheObject()
+    {
+        _c.Write("Props/Table.json", """{ "name": "Table", "components": [ { "type": "BoxCollider2D", "fields": { "Size": "fit-sprite" } } ] }""");
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_("Props/Table.json"), error);
+        Assert.Contains("'Table'", error);
+    }
 }
