@@ -41,6 +41,7 @@ public static class Builder
         var contentDir = Path.Combine(outDir, "obj", StagingFolder);
         var staged = new StagedPaths(sourceDir, contentDir);
         ContentStaging.Stage(sourceDir, contentDir, errors);
+        TextMerge.Run(sourceDir, contentDir, errors);
         ColliderFit.Run(contentDir, errors);
         ToneStep.Run(contentDir, errors, sourceDir);
         if (errors.Count > 0)

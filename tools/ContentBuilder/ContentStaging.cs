@@ -22,7 +22,9 @@ public static class ContentStaging
         {
             var relative = Path.GetRelativePath(contentDir, file);
             var parts = relative.Split(Path.DirectorySeparatorChar);
+            // Build-time inputs that the game does not read: the stylesheet, and level text rows (merged below).
             if (parts.Length == 2 && parts[0] == HouseStyle.Folder) continue;
+            if (parts[0] == TextMerge.Folder) continue;
             if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
             {
                 BakeSvg(contentDir, stagingDir, relative, style, errors);
