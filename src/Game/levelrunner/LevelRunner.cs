@@ -49,6 +49,16 @@ public sealed class LevelRunner(GameEngine engine)
     /// <summary>Plays the script on that record of the mode.</summary>
     public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
+        using var watch = new RunWatch(engine, record.ShowId == OutsideShowId ? "s_level_" + record.Id : null);
+        var result = Play(script, record, mode);
+        // A run that reached its outcome still fails on what the player should never see.
+        return result.Passed && watch.Faults.Count > 0
+            ? result with { Passed = false, Failure = $"{script.File}: {watch.Faults[0]}" + (watch.Faults.Count > 1 ? $" (and {watch.Faults.Count - 1} more)" : "") }
+            : result;
+    }
+
+    private LevelRunResult Play(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    {
         double start = engine.Time.GameTime;
         try
         {
