@@ -27,6 +27,7 @@ public sealed class LevelRunner(GameEngine engine)
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
     private const int DragFrames = 10;
     private const int SwipeFrames = 4;
+    private const float EndSettleSeconds = 0.6f;
 
     private static readonly (string Name, string Result, Func<BaseBox?> Popup)[] EndPopups =
     [
@@ -36,6 +37,9 @@ public sealed class LevelRunner(GameEngine engine)
     ];
 
     private double _deadline;
+
+    /// <summary>Called after each step the run performs (its number from 1 and the step) and once at the end (number 0, no step).</summary>
+    public Action<int, SolutionStep?>? AfterStep { get; init; }
 
     /// <summary>Plays the script on the catalogue record of its level's key, else on a record outside the catalogue.</summary>
     public LevelRunResult Run(SolutionScript script)
@@ -69,8 +73,15 @@ public sealed class LevelRunner(GameEngine engine)
             {
                 if (ReachedOutcome() != null) break;
                 Perform(script, i + 1, script.Steps[i]);
+                AfterStep?.Invoke(i + 1, script.Steps[i]);
             }
             while (ReachedOutcome() == null && engine.Time.GameTime < _deadline) engine.Frame(FrameTime);
+            // The end popup's opening tween settles before the last picture.
+            if (AfterStep != null)
+            {
+                RunFor(EndSettleSeconds);
+                AfterStep(0, null);
+            }
             var reached = ReachedOutcome();
             double took = engine.Time.GameTime - start;
             string expected = $"{script.Expect.Result} ({script.Expect.Popup})";
