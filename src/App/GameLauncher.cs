@@ -115,6 +115,7 @@ public static class GameLauncher
         }
 
         if (options.ListLevels) return RunFrames(engine, () => LevelList.Run(engine));
+        if (options.Preview != null) return RunInHost(engine, options, () => LevelPreview.Run(engine, options));
         if (options.Autoplay && options.Storyboard != null) return RunInHost(engine, options, () => Autoplay.Run(engine, options));
         if (options.Autoplay) return RunFrames(engine, () => Autoplay.Run(engine, options));
         var starter = options.Play != null || options.Level != null ? LevelStarter.Attach(engine, options) : null;

@@ -93,6 +93,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.NotEqual(File.ReadAllBytes(Path.Combine(board, "01-tap.png")), File.ReadAllBytes(Path.Combine(board, "03-hold.png")));
     }
 
+    [Fact]
+    public void APreview_IsTheLevelsStartFrameAtTheAskedSize()
+    {
+        var file = Path.Combine(DataDir, "preview_test");
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--headless", "--size", "108x192", "--preview", file, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((108, 192), (image.Width, image.Height));
+        Assert.True(image.Data.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 2, "the level's pictures are on it, not only the background");
+    }
+
     [Theory]
     [InlineData("--play", "1")]
     [InlineData("--level", "test_three_targets")]

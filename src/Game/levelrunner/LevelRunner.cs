@@ -98,10 +98,12 @@ public sealed class LevelRunner(GameEngine engine)
         }
     }
 
-    /// <summary>The app's own road from the record to the level in play.</summary>
-    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Enter(record, mode, script.File, script.Level);
+
+    /// <summary>The app's own road from the record to the level in play; throws <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it fails.</summary>
+    public void Enter(RuntimeLevelInfo record, LevelMode mode, string who, string level)
     {
-        var root = GameController.Instance ?? throw new SolutionScriptException($"{script.File}: the app is not running");
+        var root = GameController.Instance ?? throw new SolutionScriptException($"{who}: the app is not running");
         root.PlayLevel(record, mode);
         double limit = engine.Time.GameTime + LoadLimitSeconds;
         while (!IsInPlay() && engine.Time.GameTime < limit)
@@ -110,7 +112,7 @@ public sealed class LevelRunner(GameEngine engine)
             StaticController.Instance?.WhenWorkersIdle().Wait(WorkerWait);
             engine.Frame(FrameTime);
         }
-        if (!IsInPlay()) throw new SolutionScriptException($"{script.File}: level '{script.Level}' did not start within {LoadLimitSeconds} s");
+        if (!IsInPlay()) throw new SolutionScriptException($"{who}: level '{level}' did not start within {LoadLimitSeconds} s");
     }
 
     private static (RuntimeLevelInfo, LevelMode) FindRecord(GameController root, string key)
