@@ -139,4 +139,19 @@ public sealed class SvgArtTests : IDisposable
         Assert.StartsWith(_c.Path_("Props/Table.json"), error);
         Assert.Contains("'Table'", error);
     }
+
+    [Fact]
+    public void TheContactSheet_ShowsEverySharedSvg_InAGridOfCells()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        _c.Write("Art/lib_wall.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920"><rect class="wall" width="1080" height="1920"/></svg>""");
+        var sheet = Path.Combine(_c.Out, "sheet.png");
+        var errors = new List<string>();
+        Assert.True(ContactSheet.Write(_c.Source, sheet, null, errors), string.Join("; ", errors));
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(sheet), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1200, 276), (image.Width, image.Height)); // one row of five 240 px cells with their captions
+        // The big wall is fitted into its cell: the second cell's middle shows the wall colour.
+        int i = (120 * image.Width + 360) * 4;
+        Assert.Equal((0xf6, 0xe4, 0xc8), (image.Data[i], image.Data[i + 1], image.Data[i + 2]));
+    }
 }
