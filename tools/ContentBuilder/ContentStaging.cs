@@ -18,6 +18,8 @@ public static class ContentStaging
         if (Directory.Exists(stagingDir)) Directory.Delete(stagingDir, recursive: true);
         Directory.CreateDirectory(stagingDir);
         var style = HouseStyle.Load(contentDir);
+        // Baking (SVG art, generated characters) is the slow part and each file stands alone: done side by side after the walk.
+        var bakes = new List<Action<List<string>>>();
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, file);
@@ -27,7 +29,7 @@ public static class ContentStaging
             if (parts[0] == TextMerge.Folder) continue;
             if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
             {
-                BakeSvg(contentDir, stagingDir, relative, style, errors);
+                bakes.Add(found => BakeSvg(contentDir, stagingDir, relative, style, found));
                 continue;
             }
             bool inCharacters = parts.Length >= 2 && parts[^2] == CharacterGenerator.Folder;
@@ -36,7 +38,7 @@ public static class ContentStaging
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
                 {
                     var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
-                    Generate(file, Path.Combine(home, "Skeletons"), errors, Path.Combine(home, SvgBaker.SpritesFolder));
+                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder)));
                 }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
@@ -45,6 +47,10 @@ public static class ContentStaging
             Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
             File.Copy(file, destination);
         }
+        var found = bakes.Select(_ => new List<string>()).ToArray();
+        Parallel.For(0, bakes.Count, i => bakes[i](found[i]));
+        // Reported in the order of the files, whatever order the work finished in.
+        foreach (var lines in found) errors.AddRange(lines);
     }
 
     private static void BakeSvg(string contentDir, string stagingDir, string relative, HouseStyle style, List<string> errors)
