@@ -58,6 +58,17 @@ public sealed class SvgArtTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_c.Staged, "Bundles", "lvl", "Sprites", "lvl_table.sprite.json")));
     }
 
+    [Theory]
+    [InlineData("Art/table.svg", "'lib_'")]
+    [InlineData("Bundles/lvl/Art/lib_table.svg", "'lvl_'")]
+    public void ArtIds_StartWithLibOrTheirLevelsKey(string file, string said)
+    {
+        _c.Write(file, Table);
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_(file), error);
+        Assert.Contains(said, error);
+    }
+
     [Fact]
     public void AnIdMadeByBothAPngAndAnSvg_IsAnError()
     {
@@ -79,10 +90,10 @@ public sealed class SvgArtTests : IDisposable
     [InlineData("an @import", """<style>@import url(#x);</style>""", "@import")]
     public void AnUnsafeOrOffStyleSvg_IsRefusedWithOneLineNamingIt(string what, string body, string said)
     {
-        _c.Write("Art/bad.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100">{body}</svg>""");
+        _c.Write("Art/lib_bad.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100">{body}</svg>""");
         var errors = _c.Build().Errors;
         var error = Assert.Single(errors);
-        Assert.StartsWith(_c.Path_("Art/bad.svg"), error);
+        Assert.StartsWith(_c.Path_("Art/lib_bad.svg"), error);
         Assert.True(error.Contains(said, StringComparison.Ordinal), $"{what}: {error}");
     }
 
@@ -94,16 +105,16 @@ public sealed class SvgArtTests : IDisposable
     [InlineData("not XML", """<svg xmlns="http://www.w3.org/2000/svg" width="10" """, "well-formed")]
     public void AMalformedSvg_IsRefusedWithOneLine(string what, string svg, string said)
     {
-        _c.Write("Art/bad.svg", svg);
+        _c.Write("Art/lib_bad.svg", svg);
         var error = Assert.Single(_c.Build().Errors);
-        Assert.StartsWith(_c.Path_("Art/bad.svg"), error);
+        Assert.StartsWith(_c.Path_("Art/lib_bad.svg"), error);
         Assert.True(error.Contains(said, StringComparison.Ordinal), $"{what}: {error}");
     }
 
     [Fact]
     public void PaletteValues_GradientsOfThemAndNoneArePermitted()
     {
-        _c.Write("Art/ok.svg", """
+        _c.Write("Art/lib_ok.svg", """
             <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100">
               <defs><radialGradient id="g"><stop offset="0" stop-color="#F6E4C8"/><stop offset="1" stop-color="rgb(201,138,82)"/></radialGradient></defs>
               <circle cx="50" cy="50" r="40" fill="url(#g)" stroke="none"/>

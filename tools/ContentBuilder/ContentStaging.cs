@@ -13,6 +13,9 @@ namespace ContentBuilder;
 /// </summary>
 public static class ContentStaging
 {
+    /// <summary>The start of every shared art id ("lib_table"); a level's own start with its key.</summary>
+    public const string SharedPrefix = "lib_";
+
     public static void Stage(string contentDir, string stagingDir, List<string> errors)
     {
         if (Directory.Exists(stagingDir)) Directory.Delete(stagingDir, recursive: true);
@@ -63,6 +66,14 @@ public static class ContentStaging
             return;
         }
         var home = Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "";
+        // Shared art and a level's own never share a name, so a bundle cannot shadow a shared picture by accident.
+        var homeParts = home.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var prefix = homeParts.Length == 2 && homeParts[0] == ContentLayout.BundlesFolder ? homeParts[1] + "_" : home.Length == 0 ? SharedPrefix : null;
+        if (prefix != null && !id.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            errors.Add($"{file}: the art id '{id}' must start with '{prefix}' ({(prefix == SharedPrefix ? "shared art" : "a level's own art starts with its key")})");
+            return;
+        }
         var png = Path.Combine(contentDir, home, SvgBaker.SpritesFolder, id + ".png");
         if (File.Exists(png))
         {
