@@ -21,11 +21,18 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     /// <summary>The solution script to play with <see cref="Autoplay"/>; null: the level's winning script.</summary>
     public string? Script { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the folder that gets a screenshot after each script step and at the end.</summary>
+    public string? Storyboard { get; init; }
+    /// <summary>With --play or --level: the level's start frame (its camera, no interface) written here as a PNG, then exit.</summary>
+    public string? Preview { get; init; }
     /// <summary>Print the level catalogue with what each bundle holds, and exit.</summary>
     public bool ListLevels { get; init; }
 
-    /// <summary>Runs on the virtual clock without graphics, in a fresh data folder unless one is given.</summary>
-    public bool RunsWithoutGraphics => Autoplay || ListLevels;
+    /// <summary>Runs on the virtual clock, in a fresh data folder unless one is given, with start-up's questions answered.</summary>
+    public bool Scripted => Autoplay || ListLevels || Preview != null;
+
+    /// <summary>A scripted run that draws nothing (a storyboard draws every frame to take its pictures).</summary>
+    public bool RunsWithoutGraphics => Scripted && Storyboard == null && Preview == null;
 
     public const string Usage = """
         Usage: Borvex [options]
@@ -43,7 +50,12 @@ public sealed record AppOptions
                              outcome and its game time;
                              exit 0 on the expected outcome, 1 otherwise (a fresh data folder unless --data-dir)
           --script NAME      with --autoplay: play that solution script of the level instead
+          --storyboard DIR   with --autoplay: write a screenshot into DIR after each script step and at the end
+                             (NN-step.png; drawn offscreen with --headless)
           (--play and --level do not go together, nor either with --scene)
+          --preview FILE     with --play or --level: write the level's start frame (the scene without the HUD) as a
+                             PNG at --size and exit; for catalogue previews, e.g. --size 216x384 --headless
+                             --preview content/Static/preview_KEY
           --list-levels      print the level catalogue (mode, show number, id, content key, controller type)
                              and exit; exit 1 when a level's bundle is missing or does not load
           --help             this text
@@ -119,6 +131,14 @@ public sealed record AppOptions
                         return Refuse("--script needs a script's name: letters, digits, '_' and '-'", out error);
                     options = options with { Script = name };
                     break;
+                case "--storyboard":
+                    if (Next() is not { Length: > 0 } board) return Refuse("--storyboard needs a folder for the screenshots", out error);
+                    options = options with { Storyboard = board };
+                    break;
+                case "--preview":
+                    if (Next() is not { Length: > 0 } preview) return Refuse("--preview needs a file name for the picture", out error);
+                    options = options with { Preview = preview };
+                    break;
                 case "--list-levels":
                     options = options with { ListLevels = true };
                     break;
@@ -145,6 +165,10 @@ public sealed record AppOptions
             { Mode: not null, Play: null } => "--mode picks the pack of --play SHOW; it needs --play",
             { Autoplay: true } when !level => "--autoplay needs a level: --play SHOW or --level KEY",
             { Script: not null } when !(level && o.Autoplay) => "--script needs a level to autoplay: --play SHOW or --level KEY, with --autoplay",
+            { Storyboard: not null } when !(level && o.Autoplay) => "--storyboard pictures a scripted run: it needs --play SHOW or --level KEY, with --autoplay",
+            { Preview: not null } when !level || o.Autoplay || o.Screenshot != null =>
+                "--preview pictures a level's start: it needs --play SHOW or --level KEY, without --autoplay or --screenshot",
+            { Storyboard: not null, Screenshot: not null } => "--storyboard writes its own screenshots; it cannot go with --screenshot",
             _ => null,
         };
         return error == null;

@@ -51,9 +51,12 @@ public static class Autoplay
             return ExitCodes.RunFailed;
         }
         var real = Stopwatch.StartNew();
-        var result = new Borvex.LevelRunner.LevelRunner(engine).Run(script, choice.Record, choice.Mode);
+        var board = options.Storyboard != null ? new Storyboard(engine, options.Storyboard) : null;
+        var result = new Borvex.LevelRunner.LevelRunner(engine) { AfterStep = board == null ? null : board.Take }.Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
+        if (board != null) Console.WriteLine($"Storyboard: {board.Written} pictures in {Path.GetFullPath(options.Storyboard!)}");
         engine.Quit();
+        if (board is { Failed: true }) return ExitCodes.ScreenshotFailed;
         return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
     }
 

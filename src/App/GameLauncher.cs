@@ -23,7 +23,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"The game stopped: {Describe(e.ExceptionObject as Exception)}");
             Environment.Exit(ExitCodes.RunFailed);
         };
-        string? freshData = options.RunsWithoutGraphics && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
+        string? freshData = options.Scripted && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
         if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);
         if (engine == null) return status;
@@ -105,7 +105,7 @@ public static class GameLauncher
                 return ExitCodes.BadOptions;
             }
             engine.Log.Info($"Data folder: {engine.Paths.PersistentDataPath}");
-            if (options.RunsWithoutGraphics) Autoplay.AnswerStartUp(engine);
+            if (options.Scripted) Autoplay.AnswerStartUp(engine);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -115,6 +115,8 @@ public static class GameLauncher
         }
 
         if (options.ListLevels) return RunFrames(engine, () => LevelList.Run(engine));
+        if (options.Preview != null) return RunInHost(engine, options, () => LevelPreview.Run(engine, options));
+        if (options.Autoplay && options.Storyboard != null) return RunInHost(engine, options, () => Autoplay.Run(engine, options));
         if (options.Autoplay) return RunFrames(engine, () => Autoplay.Run(engine, options));
         var starter = options.Play != null || options.Level != null ? LevelStarter.Attach(engine, options) : null;
         // Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
@@ -154,7 +156,8 @@ public static class GameLauncher
         }
     }
 
-    private static int RunInHost(GameEngine engine, AppOptions options)
+    /// <param name="drive">A run that steps the engine itself once the graphics are up (a storyboard's autoplay); its status is the run's.</param>
+    private static int RunInHost(GameEngine engine, AppOptions options, Func<int>? drive = null)
     {
         DesktopHost? host = null;
         try
@@ -166,8 +169,10 @@ public static class GameLauncher
                 Headless = options.Headless,
                 Seconds = options.Seconds,
                 ScreenshotPath = options.Screenshot,
+                Drive = drive,
             });
             host.Run();
+            if (host.DriveStatus is { } driven) return driven;
             return host.ScreenshotFailed ? ExitCodes.ScreenshotFailed : ExitCodes.Ok;
         }
         catch (NoDisplayException e)

@@ -83,8 +83,19 @@ public sealed class DesktopHost : Game
         Started = true;
     }
 
+    /// <summary>The status the <see cref="DesktopOptions.Drive"/> run returned, once it has run.</summary>
+    public int? DriveStatus { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        if (DriveStatus != null) return; // closing: the run is over
+        if (_options.Drive is { } drive)
+        {
+            // The run steps the engine itself; every frame it runs draws through the renderer made above.
+            DriveStatus = drive();
+            Finish();
+            return;
+        }
         _input.Poll(_engine, IsActive || _options.Headless);
         float dt = _options.Headless ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _engine.Frame(dt);

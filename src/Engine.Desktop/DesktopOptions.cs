@@ -15,6 +15,12 @@ public sealed record DesktopOptions
     /// <summary>Write the last frame here as a PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// A run that steps the engine itself (a scripted autoplay drawing a storyboard), called once when the graphics
+    /// are up; the host closes when it returns. Null: the host steps one frame per update.
+    /// </summary>
+    public Func<int>? Drive { get; init; }
+
     /// <summary>Stop after this many frames (tests).</summary>
     public int? MaxFrames { get; init; }
 }

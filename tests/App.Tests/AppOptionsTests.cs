@@ -65,6 +65,15 @@ public class AppOptionsTests
     [InlineData("--list-levels", "--play", "1")]
     [InlineData("--list-levels", "--scene", "UiDemo")]
     [InlineData("--list-levels", "--level", "test_three_targets", "--autoplay")]
+    [InlineData("--preview")]
+    [InlineData("--preview", "p.png")]
+    [InlineData("--level", "test_three_targets", "--autoplay", "--preview", "p.png")]
+    [InlineData("--level", "test_three_targets", "--preview", "p.png", "--screenshot", "s.png")]
+    [InlineData("--storyboard")]
+    [InlineData("--storyboard", "")]
+    [InlineData("--storyboard", "board")]
+    [InlineData("--level", "test_three_targets", "--storyboard", "board")]
+    [InlineData("--level", "test_three_targets", "--autoplay", "--storyboard", "board", "--screenshot", "s.png")]
     public void BadArguments_AreRefusedWithAReason(params string[] args)
     {
         Assert.Null(AppOptions.Parse(args, out var error));
@@ -89,6 +98,26 @@ public class AppOptionsTests
         Assert.Null(error);
         Assert.Equal((play, mode, level, autoplay, script), (o.Play, o.Mode, o.Level, o.Autoplay, o.Script));
         Assert.Equal(autoplay, o.RunsWithoutGraphics);
+    }
+
+    [Fact]
+    public void AStoryboard_IsReadWithItsFolder_AndDraws()
+    {
+        var o = AppOptions.Parse(["--level", "test_three_targets", "--autoplay", "--headless", "--storyboard", "board"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal("board", o.Storyboard);
+        Assert.True(o.Scripted);
+        Assert.False(o.RunsWithoutGraphics);
+    }
+
+    [Fact]
+    public void APreview_IsReadWithItsFile_AndDraws()
+    {
+        var o = AppOptions.Parse(["--play", "1", "--headless", "--size", "216x384", "--preview", "content/Static/preview_x"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(("content/Static/preview_x", (216, 384)), (o.Preview, o.Size));
+        Assert.True(o.Scripted);
+        Assert.False(o.RunsWithoutGraphics);
     }
 
     [Fact]

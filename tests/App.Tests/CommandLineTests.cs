@@ -81,6 +81,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
     }
 
+    [Fact]
+    public void AStoryboard_HasAPicturePerScriptStep_AndOneAtTheEnd()
+    {
+        var board = Path.Combine(DataDir, "board");
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--storyboard", board, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Equal(["01-tap.png", "02-tap.png", "03-hold.png", "04-wait.png", "05-answer.png", "06-end.png"],
+            Directory.GetFiles(board).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        // Each picture is the screen after its step: the level changes from one to the next.
+        Assert.NotEqual(File.ReadAllBytes(Path.Combine(board, "01-tap.png")), File.ReadAllBytes(Path.Combine(board, "03-hold.png")));
+    }
+
+    [Fact]
+    public void APreview_IsTheLevelsStartFrameAtTheAskedSize()
+    {
+        var file = Path.Combine(DataDir, "preview_test");
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--headless", "--size", "108x192", "--preview", file, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((108, 192), (image.Width, image.Height));
+        Assert.True(image.Data.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 2, "the level's pictures are on it, not only the background");
+    }
+
     [Theory]
     [InlineData("--play", "1")]
     [InlineData("--level", "test_three_targets")]

@@ -41,8 +41,14 @@ public static class Builder
         var contentDir = Path.Combine(outDir, "obj", StagingFolder);
         var staged = new StagedPaths(sourceDir, contentDir);
         ContentStaging.Stage(sourceDir, contentDir, errors);
+        TextMerge.Run(sourceDir, contentDir, errors);
+        ColliderFit.Run(contentDir, errors);
         ToneStep.Run(contentDir, errors, sourceDir);
-        if (errors.Count > 0) return new BuildResult(errors, resources);
+        if (errors.Count > 0)
+        {
+            for (int i = 0; i < errors.Count; i++) errors[i] = staged.InMessage(errors[i]);
+            return new BuildResult(errors, resources);
+        }
         var registry = CreateRegistry();
         using (var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = outDir }))
         {

@@ -34,8 +34,22 @@ public sealed class CharacterDescription
     public List<ExtraDescription> Extras { get; set; } = new();
     public List<AnimationDescription> Animations { get; set; } = new();
 
-    public static CharacterDescription Parse(string json) =>
-        JsonSerializer.Deserialize<CharacterDescription>(json, Options) ?? throw new JsonException("empty description");
+    /// <summary>The description in a file's text; throws <see cref="JsonException"/> for one that is not a description.</summary>
+    public static CharacterDescription Parse(string json)
+    {
+        CharacterDescription d;
+        // A value of the wrong JSON kind (a number for a name) surfaces from the reader as an invalid operation.
+        try { d = JsonSerializer.Deserialize<CharacterDescription>(json, Options) ?? throw new JsonException("empty description"); }
+        catch (InvalidOperationException e) { throw new JsonException(e.Message, e); }
+        if (d.Type == null || d.Shape == null) throw new JsonException("\"type\" and \"shape\" are texts");
+        if (d.Colors == null || d.Faces == null || d.Skins == null || d.Extras == null || d.Animations == null)
+            throw new JsonException("\"colors\", \"faces\", \"skins\", \"extras\" and \"animations\" cannot be null");
+        if (d.Faces.Any(f => f == null)) throw new JsonException("a face is a text");
+        if (d.Skins.Any(s => s.Value == null || s.Value.Colors == null)) throw new JsonException("a skin is an object");
+        if (d.Extras.Any(e => e == null || e.Name == null || e.Shape == null || e.Bone == null)) throw new JsonException("an extra is an object with a name");
+        if (d.Animations.Any(a => a == null || a.Events == null || a.Events.Any(e => e == null))) throw new JsonException("an animation is a name or an object, and its events objects");
+        return d;
+    }
 
     internal static readonly JsonSerializerOptions Options = new(SkeletonJson.Options)
     {

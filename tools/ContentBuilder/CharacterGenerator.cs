@@ -93,32 +93,56 @@ public static class CharacterGenerator
             file.Skins.Add(def);
         }
 
-        var used = new HashSet<string>();
+        var motions = AssignMotions(d.Animations);
         foreach (var a in d.Animations)
         {
-            if (string.IsNullOrEmpty(a.Name)) throw new ArgumentException("an animation needs a name");
-            if (file.Animations.ContainsKey(a.Name)) throw new ArgumentException($"animation '{a.Name}' is listed twice");
-            var motion = a.Motion ?? Guess(a.Name, used);
-            if (!Motions.Contains(motion)) throw new ArgumentException($"animation '{a.Name}': unknown motion '{motion}' (one of {string.Join(", ", Motions)})");
-            used.Add(motion);
-            var animation = new MotionBuilder(rig, faces.Contains(a.Face ?? "") ? a.Face : null).Make(motion, a.Color, a.Duration);
+            var animation = new MotionBuilder(rig, faces.Contains(a.Face ?? "") ? a.Face : null).Make(motions[a.Name], a.Color, a.Duration);
             animation.Events = a.Events.OrderBy(e => e.Time).ToList();
             file.Animations[a.Name] = animation;
         }
         return file;
     }
 
-    /// <summary>The motion a name suggests; a name that suggests none gets the first motion not used yet.</summary>
-    public static string Guess(string animationName, ISet<string> used)
+    /// <summary>
+    /// The motion of every animation: the one it names, else the one its name suggests; names that suggest none
+    /// ("begin", "end", "change", "action1") then get motions no other animation of the figure has, so each looks
+    /// different.
+    /// </summary>
+    public static Dictionary<string, string> AssignMotions(IReadOnlyList<AnimationDescription> animations)
+    {
+        var motions = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var a in animations)
+        {
+            if (a == null) throw new ArgumentException("an animation entry is empty (null)");
+            if (string.IsNullOrEmpty(a.Name)) throw new ArgumentException("an animation needs a name");
+            if (motions.ContainsKey(a.Name)) throw new ArgumentException($"animation '{a.Name}' is listed twice");
+            var motion = a.Motion ?? Suggested(a.Name);
+            if (motion != null && !Motions.Contains(motion)) throw new ArgumentException($"animation '{a.Name}': unknown motion '{motion}' (one of {string.Join(", ", Motions)})");
+            motions[a.Name] = motion!;
+        }
+        var used = motions.Values.Where(m => m != null).ToHashSet(StringComparer.Ordinal);
+        foreach (var a in animations)
+            if (motions[a.Name] == null)
+            {
+                var motion = Motions.FirstOrDefault(m => !used.Contains(m)) ?? Motions[StableHash(a.Name) % Motions.Length];
+                used.Add(motion);
+                motions[a.Name] = motion;
+            }
+        return motions;
+    }
+
+    /// <summary>The motion a name suggests, or null when it suggests none.</summary>
+    public static string? Suggested(string animationName)
     {
         var lower = animationName.ToLowerInvariant();
         if (Motions.Contains(lower)) return lower;
         // The longest keyword the name starts with, or failing that contains ("nod" is a nod, not a "no").
-        var match = Guesses.Where(g => lower.StartsWith(g.Keyword, StringComparison.Ordinal)).MaxBy(g => g.Keyword.Length);
-        if (match.Motion == null) match = Guesses.Where(g => g.Keyword.Length > 2 && lower.Contains(g.Keyword, StringComparison.Ordinal)).MaxBy(g => g.Keyword.Length);
-        if (match.Motion != null) return match.Motion;
-        return Motions.FirstOrDefault(m => !used.Contains(m)) ?? Motions[StableHash(animationName) % Motions.Length];
+        return Longest(Guesses.Where(g => lower.StartsWith(g.Keyword, StringComparison.Ordinal)))
+               ?? Longest(Guesses.Where(g => g.Keyword.Length > 2 && lower.Contains(g.Keyword, StringComparison.Ordinal)));
     }
+
+    private static string? Longest(IEnumerable<(string Keyword, string Motion)> matches) =>
+        matches.OrderByDescending(g => g.Keyword.Length).Select(g => g.Motion).FirstOrDefault();
 
     private static int StableHash(string text)
     {

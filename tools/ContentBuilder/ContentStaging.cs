@@ -8,23 +8,41 @@ namespace ContentBuilder;
 /// <summary>
 /// The content as the build packs it: a copy of the content folder in which every "Characters" folder (at
 /// the top or in a bundle) is replaced by the skeletons generated from its descriptions, in a "Skeletons"
-/// folder beside it.
+/// folder beside it, and every "Art/&lt;id&gt;.svg" by the PNG sprite baked from it (with its settings) in the
+/// "Sprites" folder beside it. The house stylesheet is used here and not shipped.
 /// </summary>
 public static class ContentStaging
 {
+    /// <summary>The start of every shared art id ("lib_table"); a level's own start with its key.</summary>
+    public const string SharedPrefix = "lib_";
+
     public static void Stage(string contentDir, string stagingDir, List<string> errors)
     {
         if (Directory.Exists(stagingDir)) Directory.Delete(stagingDir, recursive: true);
         Directory.CreateDirectory(stagingDir);
+        var style = HouseStyle.Load(contentDir);
+        // Baking (SVG art, generated characters) is the slow part and each file stands alone: done side by side after the walk.
+        var bakes = new List<Action<List<string>>>();
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, file);
             var parts = relative.Split(Path.DirectorySeparatorChar);
+            // Build-time inputs that the game does not read: the stylesheet, and level text rows (merged below).
+            if (parts.Length == 2 && parts[0] == HouseStyle.Folder) continue;
+            if (parts[0] == TextMerge.Folder) continue;
+            if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
+            {
+                bakes.Add(found => BakeSvg(contentDir, stagingDir, relative, style, found));
+                continue;
+            }
             bool inCharacters = parts.Length >= 2 && parts[^2] == CharacterGenerator.Folder;
             if (inCharacters)
             {
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
-                    Generate(file, Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "", "Skeletons"), errors);
+                {
+                    var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
+                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder)));
+                }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
             }
@@ -32,10 +50,44 @@ public static class ContentStaging
             Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
             File.Copy(file, destination);
         }
+        var found = bakes.Select(_ => new List<string>()).ToArray();
+        Parallel.For(0, bakes.Count, i => bakes[i](found[i]));
+        // Reported in the order of the files, whatever order the work finished in.
+        foreach (var lines in found) errors.AddRange(lines);
     }
 
-    /// <summary>Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.</summary>
-    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors)
+    private static void BakeSvg(string contentDir, string stagingDir, string relative, HouseStyle style, List<string> errors)
+    {
+        var file = Path.Combine(contentDir, relative);
+        var id = Path.GetFileName(relative)[..^SvgBaker.Extension.Length];
+        if (!ResourceIds.IsValidId(id))
+        {
+            errors.Add($"{file}: bad resource id '{id}': only letters, digits, '_' and '-'");
+            return;
+        }
+        var home = Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "";
+        // Shared art and a level's own never share a name, so a bundle cannot shadow a shared picture by accident.
+        var homeParts = home.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var prefix = homeParts.Length == 2 && homeParts[0] == ContentLayout.BundlesFolder ? homeParts[1] + "_" : home.Length == 0 ? SharedPrefix : null;
+        if (prefix != null && !id.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            errors.Add($"{file}: the art id '{id}' must start with '{prefix}' ({(prefix == SharedPrefix ? "shared art" : "a level's own art starts with its key")})");
+            return;
+        }
+        var png = Path.Combine(contentDir, home, SvgBaker.SpritesFolder, id + ".png");
+        if (File.Exists(png))
+        {
+            errors.Add($"{file}: the sprite id '{id}' is made both by {png} and by this SVG; keep one");
+            return;
+        }
+        SvgBaker.Bake(file, Path.Combine(stagingDir, home, SvgBaker.SpritesFolder), style, errors);
+    }
+
+    /// <summary>
+    /// Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.
+    /// With <paramref name="spritesFolder"/> its pictures are baked there as PNG sprites; without, they stay recipes.
+    /// </summary>
+    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null)
     {
         var id = Path.GetFileName(descriptionFile)[..^CharacterGenerator.Extension.Length];
         if (!ResourceIds.IsValidId(id))
@@ -46,9 +98,12 @@ public static class ContentStaging
         try
         {
             var file = CharacterGenerator.Generate(CharacterDescription.Parse(File.ReadAllText(descriptionFile)));
+            var baked = spritesFolder == null ? [] : CharacterBaker.Bake(file, id, spritesFolder, errors, descriptionFile);
+            if (baked == null) return false;
             var json = SkeletonJson.Write(file);
             var target = Path.Combine(skeletonsFolder, id + ".json");
-            SkeletonJson.Read(new MemoryStream(Encoding.UTF8.GetBytes(json)), id, target);
+            SkeletonJson.Read(new MemoryStream(Encoding.UTF8.GetBytes(json)), id, target,
+                (kind, spriteId) => kind == "sprite" && baked.TryGetValue(spriteId, out var sprite) ? sprite : null);
             Directory.CreateDirectory(skeletonsFolder);
             File.WriteAllText(target, json, new UTF8Encoding(false));
             return true;

@@ -4,13 +4,35 @@ using Engine.Content;
 
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
-// "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER.
+// "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
+// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture.
 if (args.Length == 3 && args[0] == "character")
 {
     var problems = new List<string>();
     if (ContentStaging.Generate(args[1], args[2], problems)) return 0;
     foreach (var problem in problems) Console.Error.WriteLine($"error CONTENT: {problem}");
     return 1;
+}
+
+if (args.Length >= 1 && args[0] == "contact-sheet")
+{
+    string? content = null, output = null, fontFile = null;
+    for (int i = 1; i + 1 < args.Length; i += 2)
+    {
+        if (args[i] == "--content") content = args[i + 1];
+        else if (args[i] == "--out") output = args[i + 1];
+        else if (args[i] == "--font") fontFile = args[i + 1];
+    }
+    if (content == null || output == null)
+    {
+        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf]");
+        return 2;
+    }
+    var sheetErrors = new List<string>();
+    bool written = ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
+    foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
+    Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
+    return written ? 0 : 1;
 }
 
 string? contentDir = null, outDir = null;

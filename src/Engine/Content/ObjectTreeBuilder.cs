@@ -14,10 +14,17 @@ namespace Engine.Content;
 /// <c>{"position": [x, y, z], "rotation": [x, y, z] degrees or z, "scale": [x, y, z] or k}</c>, all local.
 /// Paths name objects from the tree's root by child names ("Body/Arm"; "" is the root of a template,
 /// a scene's paths start with a root's name).
+/// An instance of a template: <c>{"template": "Props/lib_chair", "name", "tag", "layer", "active", "transform",
+/// "overrides": [{"path": "Seat", "type": "SpriteRenderer", "fields": {...}}], "components", "children"}</c>: a copy of
+/// the template's tree with its own name and transform (keys given replace the template root's), the fields given
+/// in "overrides" set on the named component of the object at a path inside the instance ("" its root), and any
+/// further components and children added. Its objects join the tree's paths ("Chair2/Seat").
 /// </remarks>
 internal sealed class ObjectTreeBuilder
 {
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "active", "transform", "rect", "components", "children"];
+    private static readonly HashSet<string> InstanceKeys = ["template", "name", "tag", "layer", "active", "transform", "overrides", "components", "children"];
+    private static readonly HashSet<string> OverrideKeys = ["path", "type", "enabled", "fields"];
     private static readonly HashSet<string> ComponentKeys = ["type", "enabled", "fields"];
     private static readonly HashSet<string> TransformKeys = ["position", "rotation", "scale"];
     private static readonly HashSet<string> SceneKeys = ["roots"];
@@ -31,9 +38,12 @@ internal sealed class ObjectTreeBuilder
     private readonly ValueReader _values;
     private readonly List<GameObject> _made = new();
 
+    private readonly Func<AssetKind, string, object?> _loadAsset;
+
     public ObjectTreeBuilder(GameEngine engine, ContentRegistry registry, string file, Func<AssetKind, string, object?> loadAsset)
     {
         _engine = engine;
+        _loadAsset = loadAsset;
         _registry = registry;
         _file = file;
         _values = new ValueReader(registry, this, loadAsset);
@@ -104,11 +114,17 @@ internal sealed class ObjectTreeBuilder
     private GameObject BuildObject(JsonElement e, string jp, Transform? parent, string path, bool isTreeRoot)
     {
         Expect(e, JsonValueKind.Object, jp, "an object");
-        CheckKeys(e, jp, ObjectKeys);
-        var go = new GameObject(_engine, NameOf(e, jp));
-        if (parent != null) go.Transform.SetParent(parent, false);
+        bool isInstance = e.TryGetProperty("template", out var templatePath);
+        CheckKeys(e, jp, isInstance ? InstanceKeys : ObjectKeys);
+        var go = isInstance ? Instantiate(templatePath, e, jp, parent) : new GameObject(_engine, NameOf(e, jp));
+        if (parent != null && !isInstance) go.Transform.SetParent(parent, false);
         if (isTreeRoot) _made.Add(go);
         _byPath[path] = _byPath.ContainsKey(path) ? null : go;
+        if (isInstance)
+        {
+            foreach (var child in go.Transform.ChildList) AddPaths(child.GameObject, path.Length == 0 ? child.GameObject.Name : path + "/" + child.GameObject.Name);
+            ApplyOverrides(go, e, jp);
+        }
 
         if (e.TryGetProperty("tag", out var tag)) go.Tag = _values.ReadString(tag, jp + ".tag");
         if (e.TryGetProperty("layer", out var layer)) go.Layer = (int)_values.Read(layer, typeof(int), jp + ".layer")!;
@@ -139,6 +155,62 @@ internal sealed class ObjectTreeBuilder
         }
         if (isTreeRoot) _engine.Lifecycle.RefreshActiveFlags(go);
         return go;
+    }
+
+    /// <summary>A copy of the template at the entry's "template" path, named by the entry (or as the template is).</summary>
+    private GameObject Instantiate(JsonElement templatePath, JsonElement e, string jp, Transform? parent)
+    {
+        var templateJp = jp + ".template";
+        var resourcePath = _values.ReadString(templatePath, templateJp);
+        if (!ResourceIds.IsValidPath(resourcePath)) throw Error(templateJp, $"bad resource path '{resourcePath}'");
+        var kind = _registry.FindAssetKind(ContentManager.TemplateKindName)!;
+        GameObject template;
+        try { template = _loadAsset(kind, resourcePath) as GameObject ?? throw Error(templateJp, $"no template at '{resourcePath}'"); }
+        catch (ContentException inner) when (inner.File != _file) { throw Error(templateJp, $"the template '{resourcePath}' does not load: {inner.Message}"); }
+        // Paths inside the tree are known before the copy exists, so an instance names itself.
+        if (!e.TryGetProperty("name", out _)) throw Error(jp, "an instance of a template needs a \"name\" of its own");
+        var name = NameOf(e, jp);
+        var go = ObjectCloner.CloneIntoTree(template, parent);
+        go.Name = name;
+        return go;
+    }
+
+    private void AddPaths(GameObject go, string path)
+    {
+        _byPath[path] = _byPath.ContainsKey(path) ? null : go;
+        foreach (var child in go.Transform.ChildList) AddPaths(child.GameObject, path + "/" + child.GameObject.Name);
+    }
+
+    /// <summary>Field values of components inside an instance: each names an object by its path inside the instance and a component type on it.</summary>
+    private void ApplyOverrides(GameObject instance, JsonElement e, string jp)
+    {
+        if (!e.TryGetProperty("overrides", out var overrides)) return;
+        Expect(overrides, JsonValueKind.Array, jp + ".overrides", "a list of overrides");
+        int i = 0;
+        foreach (var o in overrides.EnumerateArray())
+        {
+            var ojp = $"{jp}.overrides[{i++}]";
+            Expect(o, JsonValueKind.Object, ojp, "an override");
+            CheckKeys(o, ojp, OverrideKeys);
+            var path = o.TryGetProperty("path", out var p) ? _values.ReadString(p, ojp + ".path") : "";
+            var target = instance;
+            foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+                target = target.Transform.ChildList.Select(c => c.GameObject).SingleOrDefault(c => c.Name == name)
+                         ?? throw Error(ojp + ".path", $"no single object '{name}' at '{path}' in the instance");
+            if (!o.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String) throw Error(ojp, "an override needs a \"type\"");
+            var type = ResolveComponentType(typeName.GetString()!, ojp + ".type");
+            var component = target.GetComponent(type) ?? throw Error(ojp + ".type", $"the object '{path}' of the instance has no {typeName.GetString()}");
+            if (o.TryGetProperty("enabled", out var enabled))
+            {
+                if (component is not Behaviour b) throw Error(ojp + ".enabled", $"{typeName.GetString()} cannot be disabled");
+                b.Enabled = (bool)_values.Read(enabled, typeof(bool), ojp + ".enabled")!;
+            }
+            if (o.TryGetProperty("fields", out var fields))
+            {
+                Expect(fields, JsonValueKind.Object, ojp + ".fields", "an object of field values");
+                _pendingFields.Add((component, fields, ojp + ".fields"));
+            }
+        }
     }
 
     private string NameOf(JsonElement e, string jp)

@@ -7,7 +7,8 @@ using Engine.Rendering;
 namespace Engine.Content;
 
 /// <summary>
-/// The engine's own asset kinds: "sprite" (Sprites/&lt;id&gt;.png), "art" (a sprite painted from the recipe
+/// The engine's own asset kinds: "sprite" (Sprites/&lt;id&gt;.png, with optional settings in
+/// Sprites/&lt;id&gt;.sprite.json), "art" (a sprite painted from the recipe
 /// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav), "font" (Fonts/&lt;id&gt;.ttf)
 /// and "skeleton" (Skeletons/&lt;id&gt;.json, whose pictures may name "art" and "sprite" ids).
 /// </summary>
@@ -15,7 +16,7 @@ public static class StandardAssetKinds
 {
     public static void AddTo(ContentRegistry registry)
     {
-        registry.AddAssetKind(new FileAssetKind<Sprite>("sprite", "Sprites", ".png", ReadSprite));
+        registry.AddAssetKind(new SpriteAssetKind());
         registry.AddAssetKind(new FileAssetKind<Sprite>("art", "Art", ".json", (s, id, _) => Sprite.FromRecipe(ReadRecipe(s, id), 100f, id)));
         registry.AddAssetKind(new FileAssetKind<ArtRecipe>("recipe", "Art", ".json", (s, id, _) => ReadRecipe(s, id)));
         registry.AddAssetKind(new FileAssetKind<AudioClip>("audio", "Audio", ".wav", ReadClip));
@@ -26,8 +27,56 @@ public static class StandardAssetKinds
     /// <summary>The JSON options of recipes (camel-case names, colours, vectors, enums by name), for formats that embed recipes.</summary>
     public static JsonSerializerOptions RecipeJsonOptions => RecipeOptions;
 
-    private static Sprite ReadSprite(Stream stream, string id, GameEngine engine) =>
-        new(Texture.FromImage(ReadAll(stream), id) ?? throw new ContentException($"Sprites/{id}.png", "$", "not a readable image"), name: id);
+    /// <summary>
+    /// PNG sprites; a settings file of the same id beside the PNG gives its pivot (0..1 from the bottom left),
+    /// nine-slice border (left, bottom, right, top, in pixels) and pixels per unit:
+    /// <c>{"pivot": [0.5, 0], "border": [24, 24, 24, 24], "pixelsPerUnit": 100}</c>. Without one a sprite is centred,
+    /// unsliced, at 100 pixels per unit.
+    /// </summary>
+    private sealed class SpriteAssetKind() : AssetKind("sprite", typeof(Sprite))
+    {
+        public const string FolderName = "Sprites";
+        public const string SettingsExtension = ".sprite.json";
+
+        public override string? Folder => FolderName;
+
+        public override object? Load(string id, AssetLookup lookup)
+        {
+            foreach (var source in lookup.Sources)
+            {
+                using var stream = source.Open($"{FolderName}/{id}.png");
+                if (stream == null) continue;
+                var texture = Texture.FromImage(ReadAll(stream), id) ?? throw new ContentException($"{FolderName}/{id}.png", "$", "not a readable image");
+                // The settings belong to the PNG they stand beside, never to another source's.
+                using var settingsStream = source.Open($"{FolderName}/{id}{SettingsExtension}");
+                var settings = settingsStream == null ? new SpriteSettings() : ReadSettings(settingsStream, source.Describe($"{FolderName}/{id}{SettingsExtension}"));
+                return new Sprite(texture, null, settings.Pivot, settings.PixelsPerUnit, settings.Border, id);
+            }
+            return null;
+        }
+
+        private static SpriteSettings ReadSettings(Stream stream, string file)
+        {
+            SpriteSettings settings;
+            try { settings = JsonSerializer.Deserialize<SpriteSettings>(stream, RecipeOptions) ?? throw new JsonException("empty settings"); }
+            catch (JsonException e) { throw new ContentException(file, e.Path ?? "$", e.Message); }
+            if (settings.PixelsPerUnit <= 0) throw new ContentException(file, "$.pixelsPerUnit", "pixels per unit must be positive");
+            if (settings.Border.X < 0 || settings.Border.Y < 0 || settings.Border.Z < 0 || settings.Border.W < 0)
+                throw new ContentException(file, "$.border", "border widths cannot be negative");
+            return settings;
+        }
+    }
+
+    /// <summary>The settings file of a PNG sprite.</summary>
+    public sealed record SpriteSettings
+    {
+        public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+        public Vector4 Border { get; init; }
+        public float PixelsPerUnit { get; init; } = 100f;
+    }
+
+    /// <summary>The settings file of a sprite as the loader reads it (what the content builder writes).</summary>
+    public static string WriteSpriteSettings(SpriteSettings settings) => JsonSerializer.Serialize(settings, RecipeOptions);
 
     private static AudioClip ReadClip(Stream stream, string id, GameEngine engine) =>
         AudioClip.FromWav(id, ReadAll(stream)) ?? throw new ContentException($"Audio/{id}.wav", "$", "not a 16-bit PCM WAV file");
@@ -38,12 +87,18 @@ public static class StandardAssetKinds
         Converters = { new ColorConverter(), new Vector2Converter(), new Vector4Converter(), new JsonStringEnumConverter() },
     };
 
+    /// <summary>The largest side of a recipe's canvas, in pixels.</summary>
+    public const int MaxRecipeSide = 4096;
+
     /// <summary>Reads a recipe: {"width", "height", "shapes": [{"kind": "ellipse", "fill": "#FFCC00", ...}], "label": {...}}.</summary>
     public static ArtRecipe ReadRecipe(Stream stream, string id)
     {
         try
         {
             var recipe = JsonSerializer.Deserialize<ArtRecipe>(stream, RecipeOptions) ?? throw new JsonException("empty recipe");
+            // Checked here, not by painting: a recipe is painted only when it is first drawn.
+            if (recipe.Width < 1 || recipe.Height < 1 || recipe.Width > MaxRecipeSide || recipe.Height > MaxRecipeSide)
+                throw new ContentException($"Art/{id}.json", "$", $"a {recipe.Width}x{recipe.Height} canvas: each side is 1 to {MaxRecipeSide} pixels");
             return recipe with { Name = id };
         }
         catch (JsonException e)

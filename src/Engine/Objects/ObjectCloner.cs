@@ -46,6 +46,24 @@ internal static class ObjectCloner
         return (T)map[original];
     }
 
+    /// <summary>
+    /// A copy of a template's tree placed under <paramref name="parent"/> as part of a tree being built: it keeps the
+    /// template's name and wakes with the tree that holds it, not on its own.
+    /// </summary>
+    internal static GameObject CloneIntoTree(GameObject source, Transform? parent)
+    {
+        var engine = source.Engine;
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        using (engine.Lifecycle.Suspend())
+        {
+            var clone = CloneTree(engine, source, map);
+            foreach (var (s, t) in map)
+                if (s is Component sc && t is Component tc) CopyComponent(sc, tc, map);
+            if (parent != null) clone.Transform.SetParent(parent, false);
+            return clone;
+        }
+    }
+
     private static GameObject CloneTree(GameEngine engine, GameObject source, Dictionary<EngineObject, EngineObject> map)
     {
         var clone = new GameObject(engine, source.Name) { Tag = source.Tag, Layer = source.Layer };

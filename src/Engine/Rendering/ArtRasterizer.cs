@@ -26,13 +26,15 @@ public static class ArtRasterizer
     /// <summary>Recipes painted so far in this run (tests see the cache work).</summary>
     internal static int Paintings => Volatile.Read(ref _paintings);
 
-    /// <summary>The recipe's picture as a new texture; each distinct picture is painted once per run.</summary>
+    /// <summary>
+    /// The recipe's picture as a new texture, painted when its pixels are first read (drawn, captured); each
+    /// distinct picture is painted once per run.
+    /// </summary>
     public static Texture Rasterize(ArtRecipe recipe)
     {
         var (w, h) = Size(recipe);
-        var pixels = Painted.GetOrAdd(RecipeKey.Of(recipe), _ => new Lazy<byte[]>(() => Paint(recipe).Pixels)).Value;
         // Callers may change their texture (its pixels, wrap, name), so each gets its own copy.
-        return new Texture(w, h, (byte[])pixels.Clone(), recipe.Name);
+        return Texture.Lazy(w, h, () => (byte[])Painted.GetOrAdd(RecipeKey.Of(recipe), _ => new Lazy<byte[]>(() => Paint(recipe).Pixels)).Value.Clone(), recipe.Name);
     }
 
     /// <summary>Paints the recipe now, without looking for an earlier painting.</summary>

@@ -13,14 +13,31 @@ public enum TextureWrap
 public sealed class Texture
 {
     private Texture? _silhouette;
+    private byte[]? _pixels;
+    private Func<byte[]>? _paint;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(pixels));
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size", nameof(pixels));
+        Name = name;
+    }
+
+    /// <summary>
+    /// A texture whose pixels are made when first read (a recipe painted only when it is drawn or its pixels
+    /// are asked for): loading and checking content costs no painting.
+    /// </summary>
+    public static Texture Lazy(int width, int height, Func<byte[]> paint, string name = "") => new(width, height, paint, name);
+
+    private Texture(int width, int height, Func<byte[]> paint, string name)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
+        Width = width;
+        Height = height;
+        _paint = paint;
         Name = name;
     }
 
@@ -30,7 +47,24 @@ public sealed class Texture
 
     public int Height { get; }
 
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pixels != null) return _pixels;
+            lock (this)
+            {
+                if (_pixels != null) return _pixels;
+                var painted = _paint!();
+                if (painted.Length != Width * Height * 4) throw new InvalidOperationException("Painted pixels do not match the size");
+                _paint = null;
+                return _pixels = painted;
+            }
+        }
+    }
+
+    /// <summary>False while the pixels of a lazily painted texture have not been made yet.</summary>
+    public bool IsPainted => _pixels != null;
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
@@ -56,7 +90,7 @@ public sealed class Texture
 
     public static Texture Solid(int width, int height, Color color, string name = "")
     {
-        var t = new Texture(width, height, null, name);
+        var t = new Texture(width, height, (byte[]?)null, name);
         t.Fill(color);
         return t;
     }

@@ -28,6 +28,7 @@ public sealed class LevelRunner(GameEngine engine)
     private const int DragFrames = 10;
     private const int SwipeFrames = 4;
     private const int PinchFrames = 4;
+    private const float EndSettleSeconds = 0.6f;
 
     private static readonly (string Name, string Result, Func<BaseBox?> Popup)[] EndPopups =
     [
@@ -44,6 +45,9 @@ public sealed class LevelRunner(GameEngine engine)
     private long _framesLeft;
     private const int SlowMotionRoom = 4;
 
+    /// <summary>Called after each step the run performs (its number from 1 and the step) and once at the end (number 0, no step).</summary>
+    public Action<int, SolutionStep?>? AfterStep { get; init; }
+
     /// <summary>Plays the script on the catalogue record of its level's key, else on a record outside the catalogue.</summary>
     public LevelRunResult Run(SolutionScript script)
     {
@@ -55,6 +59,16 @@ public sealed class LevelRunner(GameEngine engine)
 
     /// <summary>Plays the script on that record of the mode.</summary>
     public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    {
+        using var watch = new RunWatch(engine, record.ShowId == OutsideShowId ? "s_level_" + record.Id : null);
+        var result = Play(script, record, mode);
+        // A run that reached its outcome still fails on what the player should never see.
+        return result.Passed && watch.Faults.Count > 0
+            ? result with { Passed = false, Failure = $"{script.File}: {watch.Faults[0]}" + (watch.Faults.Count > 1 ? $" (and {watch.Faults.Count - 1} more)" : "") }
+            : result;
+    }
+
+    private LevelRunResult Play(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
         double start = engine.Time.GameTime;
         try
@@ -68,8 +82,15 @@ public sealed class LevelRunner(GameEngine engine)
             {
                 if (ReachedOutcome() != null) break;
                 Perform(script, i + 1, script.Steps[i]);
+                AfterStep?.Invoke(i + 1, script.Steps[i]);
             }
             while (ReachedOutcome() == null && InTime()) Frame();
+            // The end popup's opening tween settles before the last picture.
+            if (AfterStep != null)
+            {
+                RunFor(EndSettleSeconds);
+                AfterStep(0, null);
+            }
             var reached = ReachedOutcome();
             double took = engine.Time.GameTime - start;
             string expected = $"{script.Expect.Result} ({script.Expect.Popup})";
@@ -86,10 +107,12 @@ public sealed class LevelRunner(GameEngine engine)
         }
     }
 
-    /// <summary>The app's own road from the record to the level in play.</summary>
-    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Enter(record, mode, script.File);
+
+    /// <summary>The app's own road from the record to the level in play; throws <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it fails.</summary>
+    public void Enter(RuntimeLevelInfo record, LevelMode mode, string who)
     {
-        if (!PlayToInitLevel(record, mode, out string? failure)) throw new SolutionScriptException($"{script.File}: {failure}");
+        if (!PlayToInitLevel(record, mode, out string? failure)) throw new SolutionScriptException($"{who}: {failure}");
     }
 
     /// <summary>

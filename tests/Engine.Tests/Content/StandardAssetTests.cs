@@ -74,4 +74,14 @@ public class StandardAssetTests : IDisposable
         w.Flush();
         return ms.ToArray();
     }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(10, 5000)]
+    public void ARecipeCanvasOutOfRange_IsAContentError_FoundWithoutPainting(int width, int height)
+    {
+        _c.Write("Art/odd.json", $$"""{ "width": {{width}}, "height": {{height}}, "shapes": [] }""");
+        var e = Assert.Throws<ContentException>(() => _c.Engine.Content.LoadAsset<ArtRecipe>("recipe", "odd"));
+        Assert.Contains("canvas", e.Message);
+    }
 }

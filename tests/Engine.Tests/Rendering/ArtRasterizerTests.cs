@@ -50,6 +50,18 @@ public class ArtRasterizerTests
     }
 
     [Fact]
+    public void ARecipe_IsPaintedWhenItsPixelsAreFirstRead_NotWhenItLoads()
+    {
+        var recipe = One(new ArtShape { Kind = ArtShapeKind.Ellipse, X = 3, Y = 4, Width = 61, Height = 37, Fill = Color.Red }) with { Name = "lazy" };
+        int before = ArtRasterizer.Paintings;
+        var texture = Sprite.FromRecipe(recipe).Texture;
+        Assert.False(texture.IsPainted);
+        Assert.Equal(before, ArtRasterizer.Paintings);
+        Assert.Equal(ArtRasterizer.Paint(recipe).Pixels, texture.Pixels);
+        Assert.True(texture.IsPainted);
+    }
+
+    [Fact]
     public void ARecipePaintedBefore_IsNotPaintedAgain_AndEachCallerOwnsItsCopy()
     {
         var recipe = One(new ArtShape { Kind = ArtShapeKind.Ellipse, X = 1, Y = 2, Width = 77, Height = 55, Fill = Color.Yellow, Outline = Ink, OutlineWidth = 3 }) with { Name = "first" };

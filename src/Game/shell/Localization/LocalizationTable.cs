@@ -93,6 +93,13 @@ public sealed class LocalizationTable : ILocalizedTexts
         EventDispatcher.Instance.PostEvent(EventID.CHANGE_LANGUAGE);
     }
 
+    /// <summary>Whether English has a text for the key (English is complete; other languages fall back to it).</summary>
+    public bool HasEnglishText(string key)
+    {
+        if (!_tables.ContainsKey(English)) LoadTable(CurrentLanguage == English ? FirstTableName : English);
+        return TextOf(English, key) != null;
+    }
+
     private string? TextOf(string language, string key) =>
         _tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text) ? text : null;
 }

@@ -1,0 +1,73 @@
+using System.Text.RegularExpressions;
+using Engine;
+
+namespace Borvex.LevelRunner;
+
+/// <summary>
+/// What a scripted run must not do, watched while it plays: log an error, warn of an unknown animation, skin, slot
+/// or attachment (a name the level code uses that its skeleton lacks), or ask for a text English lacks (the table
+/// would answer the key itself, and the player would read it raw). The first such fault fails the run.
+/// </summary>
+public sealed class RunWatch : IDisposable, ILogSink
+{
+    private static readonly Regex UnknownSkeletonName = new(@"has no (animation|skin|slot|attachment) '", RegexOptions.CultureInvariant);
+
+    // The platform services' start-up gives up after 60 s offline and says so as an error: the machine's state,
+    // not the level's, so a long run offline is not failed for it.
+    private const string ServicesOffline = "Analytics platform dependency check failed: the service start-up timed out";
+
+    private readonly GameEngine _engine;
+    private readonly ILocalizedTexts _texts;
+    private readonly List<string> _faults = new();
+
+    private readonly string? _untitledKey;
+
+    /// <param name="untitledKey">A key allowed to lack a text: the title key of a level played outside the catalogue,
+    /// which has no title of its own.</param>
+    public RunWatch(GameEngine engine, string? untitledKey = null)
+    {
+        _engine = engine;
+        _untitledKey = untitledKey;
+        _texts = LocalizedTexts.Current;
+        engine.Log.AddSink(this);
+        LocalizedTexts.Current = new Watched(_texts, this);
+    }
+
+    /// <summary>The faults seen so far, in order.</summary>
+    public IReadOnlyList<string> Faults
+    {
+        get { lock (_faults) return _faults.ToArray(); }
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error && entry.Message.StartsWith(ServicesOffline, StringComparison.Ordinal)) return;
+        if (entry.Level == LogLevel.Error) Add($"an error was logged: {entry.Message}");
+        else if (entry.Level == LogLevel.Warning && UnknownSkeletonName.IsMatch(entry.Message)) Add($"a name the skeleton lacks: {entry.Message}");
+    }
+
+    public void Dispose()
+    {
+        _engine.Log.RemoveSink(this);
+        if (LocalizedTexts.Current is Watched) LocalizedTexts.Current = _texts;
+    }
+
+    private void Add(string fault)
+    {
+        lock (_faults) _faults.Add(fault);
+    }
+
+    private sealed class Watched(ILocalizedTexts inner, RunWatch watch) : ILocalizedTexts
+    {
+        public string CurrentLanguage => inner.CurrentLanguage;
+
+        public string GetText(string key)
+        {
+            var text = inner.GetText(key);
+            if (key == watch._untitledKey) return text;
+            bool missing = inner is LocalizationTable table ? !table.HasEnglishText(key) : text == key;
+            if (missing) watch.Add($"a text was asked for the key '{key}', which English lacks");
+            return text;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using ContentBuilder;
+using Engine;
+using Engine.Rendering;
+
+namespace App.Tests;
+
+/// <summary>SVG art baked by the content build: sprites with their settings, and the refusals of unsafe or off-style files.</summary>
+public sealed class SvgArtTests : IDisposable
+{
+    private readonly ContentFolder _c = new();
+
+    public SvgArtTests() => _c.Write("Style/house.css", ".ink { stroke: #2b2233; } .wood { fill: #c98a52; } .wall { fill: #f6e4c8; }");
+
+    public void Dispose() => _c.Dispose();
+
+    private const string Table = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="200" height="100" data-pivot="0.5 0" data-border="10 20 30 40">
+          <rect class="wood ink" x="10" y="10" width="180" height="80" rx="16"/>
+        </svg>
+        """;
+
+    private Sprite LoadSprite(string id)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = _c.Out });
+        engine.Content.ContentRoot = _c.Staged;
+        return engine.Content.LoadAsset<Sprite>("sprite", id) ?? throw new InvalidOperationException($"no sprite {id}");
+    }
+
+    [Fact]
+    public void AnSvg_BakesIntoASprite_WithItsPivotBorderAndDensity()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        var result = _c.Build();
+        Assert.Empty(result.Errors);
+        Assert.False(File.Exists(Path.Combine(_c.Staged, "Art", "lib_table.svg")), "the staged copy holds the PNG, not the SVG");
+
+        var sprite = LoadSprite("lib_table");
+        Assert.Equal((200, 100), (sprite.Texture.Width, sprite.Texture.Height));
+        Assert.Equal(new Vector2(0.5f, 0f), sprite.Pivot);
+        Assert.Equal(new Vector4(10, 20, 30, 40), sprite.Border);
+        Assert.Equal(new Vector2(2f, 1f), sprite.Size);
+        // The house class painted the wood colour inside the outline, and the corner stays clear.
+        var middle = sprite.Texture.GetPixel(100, 50);
+        Assert.Equal((0xc9, 0x8a, 0x52), ((int)MathF.Round(middle.R * 255), (int)MathF.Round(middle.G * 255), (int)MathF.Round(middle.B * 255)));
+        Assert.Equal(0f, sprite.Texture.GetPixel(1, 1).A);
+    }
+
+    [Fact]
+    public void AnSvgInABundle_BakesIntoTheBundlesSprites()
+    {
+        _c.Write("Bundles/lvl/manifest.json", """{ "assets": ["Lvl"] }""");
+        _c.Write("Bundles/lvl/Lvl.json", """{ "name": "Lvl", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lvl_table" } } } ] }""");
+        _c.Write("Bundles/lvl/Art/lvl_table.svg", Table);
+        var result = _c.Build();
+        Assert.Empty(result.Errors);
+        Assert.True(File.Exists(Path.Combine(_c.Staged, "Bundles", "lvl", "Sprites", "lvl_table.png")));
+        Assert.True(File.Exists(Path.Combine(_c.Staged, "Bundles", "lvl", "Sprites", "lvl_table.sprite.json")));
+    }
+
+    [Theory]
+    [InlineData("Art/table.svg", "'lib_'")]
+    [InlineData("Bundles/lvl/Art/lib_table.svg", "'lvl_'")]
+    public void ArtIds_StartWithLibOrTheirLevelsKey(string file, string said)
+    {
+        _c.Write(file, Table);
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_(file), error);
+        Assert.Contains(said, error);
+    }
+
+    [Fact]
+    public void AnIdMadeByBothAPngAndAnSvg_IsAnError()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        _c.Write("Sprites/lib_table.png", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "../../../../../content/Sprites/loading_sun.png")));
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.Contains("'lib_table'", error);
+        Assert.StartsWith(_c.Path_("Art/lib_table.svg"), error);
+    }
+
+    [Theory]
+    [InlineData("an external image", """<image href="file:///etc/passwd" width="10" height="10"/>""", "external reference")]
+    [InlineData("an external xlink", """<use xmlns:xlink="http://www.w3.org/1999/xlink" xlink:href="other.svg#a"/>""", "external reference")]
+    [InlineData("an external url() fill", """<rect width="10" height="10" fill="url(http://example.com/a.svg#g)"/>""", "external reference")]
+    [InlineData("a script", """<script>alert(1)</script>""", "<script>")]
+    [InlineData("an event handler", """<rect width="10" height="10" class="wood" onclick="alert(1)"/>""", "script attribute")]
+    [InlineData("an off-palette fill", """<rect width="10" height="10" fill="#ff00ff"/>""", "#ff00ff")]
+    [InlineData("a named colour in a style", """<rect width="10" height="10" style="stroke: red"/>""", "red")]
+    [InlineData("an @import", """<style>@import url(#x);</style>""", "@import")]
+    public void AnUnsafeOrOffStyleSvg_IsRefusedWithOneLineNamingIt(string what, string body, string said)
+    {
+        _c.Write("Art/lib_bad.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100">{body}</svg>""");
+        var errors = _c.Build().Errors;
+        var error = Assert.Single(errors);
+        Assert.StartsWith(_c.Path_("Art/lib_bad.svg"), error);
+        Assert.True(error.Contains(said, StringComparison.Ordinal), $"{what}: {error}");
+    }
+
+    [Theory]
+    [InlineData("a DTD", """<!DOCTYPE svg [ <!ENTITY x "boom"> ]><svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""", "DTD")]
+    [InlineData("a huge canvas", """<svg xmlns="http://www.w3.org/2000/svg" width="100000" height="10"/>""", "canvas")]
+    [InlineData("no size", """<svg xmlns="http://www.w3.org/2000/svg"/>""", "width and height")]
+    [InlineData("a border wider than the art", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10" data-border="8 0 8 0"/>""", "data-border")]
+    [InlineData("not XML", """<svg xmlns="http://www.w3.org/2000/svg" width="10" """, "well-formed")]
+    public void AMalformedSvg_IsRefusedWithOneLine(string what, string svg, string said)
+    {
+        _c.Write("Art/lib_bad.svg", svg);
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_("Art/lib_bad.svg"), error);
+        Assert.True(error.Contains(said, StringComparison.Ordinal), $"{what}: {error}");
+    }
+
+    [Fact]
+    public void PaletteValues_GradientsOfThemAndNoneArePermitted()
+    {
+        _c.Write("Art/lib_ok.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="100" height="100">
+              <defs><radialGradient id="g"><stop offset="0" stop-color="#F6E4C8"/><stop offset="1" stop-color="rgb(201,138,82)"/></radialGradient></defs>
+              <circle cx="50" cy="50" r="40" fill="url(#g)" stroke="none"/>
+            </svg>
+            """);
+        Assert.Empty(_c.Build().Errors);
+    }
+
+    [Fact]
+    public void ABoxColliderAskingToFitItsSprite_GetsTheSpritesSizeAndPivotOffset()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        _c.Write("Props/Table.json", """
+            // A table whose collider follows its art.
+            { "name": "Table", "components": [
+                { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lib_table" } } },
+                { "type": "BoxCollider2D", "fields": { "Size": "fit-sprite", "IsTrigger": true } } ] }
+            """);
+        Assert.Empty(_c.Build().Errors);
+        using var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = _c.Out });
+        engine.Content.ContentRoot = _c.Staged;
+        var box = engine.Content.LoadTemplate("Props/Table").GetComponent<Engine.Physics.BoxCollider2D>()!;
+        Assert.Equal(new Vector2(2f, 1f), box.Size);
+        Assert.Equal(new Vector2(0f, 0.5f), box.Offset);
+        Assert.True(box.IsTrigger);
+    }
+
+    [Fact]
+    public void ABoxColliderAskingToFitASpriteItLacks_IsAnErrorNamingTheObject()
+    {
+        _c.Write("Props/Table.json", """{ "name": "Table", "components": [ { "type": "BoxCollider2D", "fields": { "Size": "fit-sprite" } } ] }""");
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_("Props/Table.json"), error);
+        Assert.Contains("'Table'", error);
+    }
+
+    [Fact]
+    public void TheContactSheet_ShowsEverySharedSvg_InAGridOfCells()
+    {
+        _c.Write("Art/lib_table.svg", Table);
+        _c.Write("Art/lib_wall.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920"><rect class="wall" width="1080" height="1920"/></svg>""");
+        var sheet = Path.Combine(_c.Out, "sheet.png");
+        var errors = new List<string>();
+        Assert.True(ContactSheet.Write(_c.Source, sheet, null, errors), string.Join("; ", errors));
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(sheet), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1200, 276), (image.Width, image.Height)); // one row of five 240 px cells with their captions
+        // The big wall is fitted into its cell: the second cell's middle shows the wall colour.
+        int i = (120 * image.Width + 360) * 4;
+        Assert.Equal((0xf6, 0xe4, 0xc8), (image.Data[i], image.Data[i + 1], image.Data[i + 2]));
+    }
+}
