@@ -60,7 +60,7 @@ public sealed class LevelRunner(GameEngine engine)
     /// <summary>Plays the script on that record of the mode.</summary>
     public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
     {
-        using var watch = new RunWatch(engine, record.ShowId == OutsideShowId ? "s_level_" + record.Id : null);
+        using var watch = new RunWatch(engine);
         var result = Play(script, record, mode);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0

@@ -20,14 +20,9 @@ public sealed class RunWatch : IDisposable, ILogSink
     private readonly ILocalizedTexts _texts;
     private readonly List<string> _faults = new();
 
-    private readonly string? _untitledKey;
-
-    /// <param name="untitledKey">A key allowed to lack a text: the title key of a level played outside the catalogue,
-    /// which has no title of its own.</param>
-    public RunWatch(GameEngine engine, string? untitledKey = null)
+    public RunWatch(GameEngine engine)
     {
         _engine = engine;
-        _untitledKey = untitledKey;
         _texts = LocalizedTexts.Current;
         engine.Log.AddSink(this);
         LocalizedTexts.Current = new Watched(_texts, this);
@@ -64,7 +59,6 @@ public sealed class RunWatch : IDisposable, ILogSink
         public string GetText(string key)
         {
             var text = inner.GetText(key);
-            if (key == watch._untitledKey) return text;
             bool missing = inner is LocalizationTable table ? !table.HasEnglishText(key) : text == key;
             if (missing) watch.Add($"a text was asked for the key '{key}', which English lacks");
             return text;
