@@ -31,6 +31,8 @@ public abstract class PlayFixture : IDisposable
     protected GameplayController Play = null!;
     protected UIGameplayController Hud = null!;
     protected RecordingStage Stage = null!;
+    /// <summary>The stage of the play scene: the recording one, or the one <see cref="PlayLevel"/> was given.</summary>
+    protected GameScene Scene = null!;
 
     protected PlayFixture()
     {
@@ -56,7 +58,7 @@ public abstract class PlayFixture : IDisposable
     }
 
     /// <summary>Plays level 1 with <paramref name="level"/> (made inactive under the root's holder) as its level object.</summary>
-    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null)
+    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null, Func<GameObject, GameScene>? stage = null)
     {
         level.GameObject.SetActive(false);
         level.Transform.SetParent(Root.levelHolder, false);
@@ -89,16 +91,17 @@ public abstract class PlayFixture : IDisposable
             ui.XImage = new GameObject("Cross").AddComponent<Image>();
             hud?.Invoke(ui);
             var stageObject = new GameObject("GameScene");
-            var stage = stageObject.AddComponent<RecordingStage>();
+            var scene = stage?.Invoke(stageObject) ?? stageObject.AddComponent<RecordingStage>();
             var holder = new GameObject("LevelParent");
             holder.Transform.SetParent(stageObject.Transform, false);
-            stage.LevelParentTrans = holder.Transform;
+            scene.LevelParentTrans = holder.Transform;
             var play = new GameObject("GameplayController").AddComponent<GameplayController>();
             play.UIGameplayController = ui;
-            play.GameScene = stage;
+            play.GameScene = scene;
             Play = play;
             Hud = ui;
-            Stage = stage;
+            Stage = (scene as RecordingStage)!;
+            Scene = scene;
         });
         H.Step();
     }
