@@ -13,6 +13,8 @@ namespace Borvex.App;
 public static class Autoplay
 {
     public const float StartLimitSeconds = 60f;
+    /// <summary>Game time drawn after the script ends before its screenshot is taken: the popup's entrance has finished.</summary>
+    public const float ScreenshotSeconds = 1f;
 
     /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
     public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
@@ -53,7 +55,7 @@ public static class Autoplay
         var real = Stopwatch.StartNew();
         var result = new Borvex.LevelRunner.LevelRunner(engine).Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
-        engine.Quit();
+        if (options.Screenshot == null) engine.Quit();
         return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
     }
 
