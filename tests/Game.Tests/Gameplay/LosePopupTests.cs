@@ -132,6 +132,30 @@ public class LosePopupTests : PlayFixture
         Assert.True(App.IsActive(SceneName.GAME_PLAY_SCENE));
     }
 
+    private sealed class CountingBrain : Brain.GameManager
+    {
+        public int Resumed;
+
+        public override void ResumeLevel() => Resumed++;
+    }
+
+    [Fact]
+    public void TheHeartFormsContinue_ResumesTheBrainStepOnce_AndTheGameRunsAgain()
+    {
+        PlayLevel1(LevelMode.BRAIN_CHALLENGE);
+        var brain = new GameObject("Brain").AddComponent<CountingBrain>();
+        Play.GameManager_BrainChallenge = brain;
+        GameData.Coin = 60;
+        H.Engine.Time.TimeScale = 0f;
+        var revive = RevivePopup.Setup(60, true)!;
+        revive.Show();
+        revive.ContinueButton!.Click();
+        Assert.Equal(1, brain.Resumed);
+        Assert.Equal(1f, H.Engine.Time.TimeScale);
+        Assert.True(Play.isPlayingGame);
+        Assert.Equal(10, GameData.Coin);
+    }
+
     [Fact]
     public void AppFocus_SavesAndRestoresTheTimeScale()
     {

@@ -163,6 +163,28 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void TheAuthoredStage_HasItsBarsBordersMarksAndStars_AndItsStarBurstSwitchesItselfOff()
+    {
+        var stage = Play("1").GameScene!;
+        Assert.Equal((330f, 260f, 180f), (stage.TopRect!.Size.Y, stage.BotRect!.Size.Y, stage.BotRect.AnchoredPosition.Y));
+        Assert.Equal(1920f, stage.CanvasRect!.Size.Y, 1);
+        Assert.All(new[] { stage.BL, stage.BR, stage.BT, stage.BB }, piece => Assert.NotNull(piece));
+        Assert.Equal(3, stage.Wrongs.Count);
+        Assert.All(stage.Wrongs, w => Assert.Same(stage.WrongPoll!.Transform, w.Transform.Parent));
+        Assert.Equal(3, stage.StarParticles.Count);
+
+        stage.ShowWrong(Vector3.Zero);
+        Assert.Single(stage.Wrongs, w => w.IsUsing);
+        stage.ShowStartParticle(new Vector2(1, 1));
+        var star = Assert.Single(stage.StarParticles, s => s.ActiveSelf);
+        Assert.True(star.GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.NotNull(star.GetComponent<DisableMe>());
+        H.RunFor(1f);
+        Assert.False(star.ActiveSelf);
+        Assert.DoesNotContain(stage.Wrongs, w => w.IsUsing);
+    }
+
+    [Fact]
     public void ALevelPlayedFromTheScene_EndsOnTheWinPopup_WhoseNextButtonPlaysTheNextLevel()
     {
         var play = Play("1");

@@ -107,11 +107,13 @@ public class RevivePopup : BaseBox
         }
     }
 
-    /// <summary>Back in play with the level's full time on a new countdown.</summary>
+    /// <summary>
+    /// Back in play with the level's full time on a new countdown. In the brain mode the countdown's restart also
+    /// resumes the brain step, so the heart form resumes it there, once.
+    /// </summary>
     public void Revive()
     {
         var play = GameplayController.Instance;
-        if (IsAddHeart) play?.GameManager_BrainChallenge?.ResumeLevel();
         if (!DailyQuestDataHandler.GetDoneQuest(DailyQuest.DailyQuestEnum.UseRevive))
             DailyQuestDataHandler.DailyQuestStatus.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseRevive, 1);
         play?.UIGameplayController?.AddTime();
