@@ -81,6 +81,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
     }
 
+    [SkippableFact]
+    public void TheTestLevelAutoplayedWithAScreenshot_SavesTheFrameItEndedOn_AndExits0()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "borvex-app-tests", Guid.NewGuid().ToString("N"), "win.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--screenshot", shot, "--data-dir", DataDir]);
+        Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+        Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 0, output);
+    }
+
     [Theory]
     [InlineData("--play", "1")]
     [InlineData("--level", "test_three_targets")]

@@ -18,6 +18,10 @@ public sealed class ContentBuilderTests : IDisposable
               "normalKey": "{{keys[0]}}", "midAutumnKey": "{{keys[1]}}", "brainChallengeKey": "{{keys[2]}}", "halloweenKey": "{{keys[3]}}" } } }
             """);
         foreach (var key in keys) Write($"Static/{key}", """{"levels":[]}""");
+        // ... and the templates of the popups the game makes from a resource path, each its bare component.
+        foreach (var type in typeof(Borvex.BaseBox).Assembly.GetTypes())
+            if (type.GetCustomAttributes(typeof(Borvex.PopupTemplateAttribute), false) is [Borvex.PopupTemplateAttribute popup])
+                Write(popup.ResourcePath + ".json", $$"""{ "name": "{{type.Name}}", "components": [ { "type": "{{type.Name}}" } ] }""");
     }
 
     public void Dispose()
