@@ -351,7 +351,7 @@ public class GameScene : Behaviour
         switch (LevelType)
         {
             case LevelType.Normal or LevelType.CountItem or LevelType.LeftOrRight or LevelType.Conversation or LevelType.StringHint:
-                HintPopup.Setup(level.HintContentALL).Show();
+                HintPopup.Setup(level.HintContentALL)?.Show();
                 return true;
             case LevelType.FindItem:
                 if (FirstFindTarget(level) is not { } find) return false;
@@ -359,7 +359,7 @@ public class GameScene : Behaviour
                 return true;
             case LevelType.AcrossTheRiver:
                 if (level is not IHintContent content) return false;
-                HintPopup.Setup(LocalizedTexts.GetText(content.GetHintKeyLocalize())).Show();
+                HintPopup.Setup(LocalizedTexts.GetText(content.GetHintKeyLocalize()))?.Show();
                 return true;
             case LevelType.FindPeople or LevelType.FindPeople_2:
                 level.CallHintFindPeople(point => CallHintFind(point));
@@ -367,7 +367,7 @@ public class GameScene : Behaviour
             case LevelType.Move:
                 var mode = GameData.CurrentLevelData?.Mode ?? LevelMode.NORMAL;
                 var preview = GameController.Instance?.LevelDataController?.GetLevelDataByLevelShow(GameData.ShowLevelCurrent, mode)?.PreviewSpriteLoadState;
-                HintPopup.Setup(preview).Show();
+                HintPopup.Setup(preview)?.Show();
                 return true;
             case LevelType.ClickFindSpriteHighlight:
                 EventManager.RaiseShowSpriteHint();
@@ -448,36 +448,6 @@ public class GameScene : Behaviour
         marker.LocalScale = Vector3.One;
         Engine.Tweens.Kill(marker);
         marker.TweenScale(HintPulseScale, HintPulseSeconds).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetLink(marker.GameObject);
-    }
-}
-
-/// <summary>The wrong mark: it pops up where a touch missed, punches and parks itself until the pool uses it again.</summary>
-public class Wrong : Behaviour
-{
-    public const float PunchSeconds = 0.5f;
-    public const float RiseFactor = 0.58f;
-
-    [NonSerialized] public bool IsUsing;
-
-    public void Park() => Transform.Position = new Vector3(GameScene.ParkedAt, GameScene.ParkedAt, 0f);
-
-    public void Init(Vector3 pos)
-    {
-        if (GameController.Instance is { } root)
-        {
-            root.MusicManager?.PlayWrongSound();
-            if (root.UseProfile?.OnVibration == true) Haptics.Failure();
-        }
-        IsUsing = true;
-        float k = (Camera.Main?.OrthographicSize ?? 10f) / 10f;
-        Transform.LocalScale = new Vector3(k, k, k);
-        Transform.Position = new Vector3(pos.X, pos.Y + RiseFactor * k, 0f);
-        Engine.Tweens.Kill(Transform);
-        Transform.PunchPosition(new Vector3(0.08f, 0f, 0.08f), PunchSeconds, 10, 1f).SetEase(Ease.InBack).SetLink(GameObject).OnComplete(() =>
-        {
-            IsUsing = false;
-            Park();
-        });
     }
 }
 
