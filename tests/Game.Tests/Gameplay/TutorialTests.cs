@@ -203,6 +203,10 @@ public sealed class TutorialTests : IDisposable
         Assert.True(win.GameObject.ActiveSelf);
         Assert.True(win.NextLevelButton!.GameObject.ActiveSelf);
         Assert.Equal(2, win._nextLevelData!.ShowId);
+        var hud = play.UIGameplayController!;
+        Assert.True(hud.CoinPanelCanvas!.OverrideSorting, "the coin counter draws above the popup that pays");
+        Assert.True(hud.CoinTranform!.GameObject.ActiveInHierarchy, "the coins' target stays on screen");
+        Assert.False(hud.CoinButton2!.GameObject.ActiveSelf);
         H.Tap(ScreenOfButton(win.NextLevelButton.Transform));
         Assert.Equal(["start_level", "next_level"], _ads.Placements.TakeLast(2));
         _ads.CloseAd();

@@ -121,7 +121,7 @@ public class WinPopup : BaseBox
         if (delay >= 1f) grow.SetDelay(delay - 1f);
     }
 
-    private static int CoinsPaidAtOnce(RuntimeLevelData level)
+    private int CoinsPaidAtOnce(RuntimeLevelData level)
     {
         switch (level.Mode)
         {
@@ -131,7 +131,7 @@ public class WinPopup : BaseBox
                 return BrainFirstCompletion.Take(level.ShowId) ? BrainFirstWinCoins : 0;
             default:
                 if (GameData.GetFirstCompleteLevel(level, LevelFirstCompleteType.Noel)) GameData.SetFirstCompleteLevel(level, LevelFirstCompleteType.Noel);
-                return Instance?.IsFirstComplete == true ? FirstWinCoins : 0;
+                return IsFirstComplete ? FirstWinCoins : 0;
         }
     }
 
