@@ -13,8 +13,8 @@ namespace Borvex.App;
 public static class Autoplay
 {
     public const float StartLimitSeconds = 60f;
-    /// <summary>Game time drawn after the script ends before its screenshot is taken: the popup's entrance has finished.</summary>
-    public const float ScreenshotSeconds = 1f;
+    /// <summary>Game time drawn after the script ends before its screenshot: the popup has grown in its late buttons.</summary>
+    public const float ScreenshotSeconds = 4.5f;
 
     /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
     public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
