@@ -13,6 +13,8 @@ namespace Borvex.App;
 public static class Autoplay
 {
     public const float StartLimitSeconds = 60f;
+    /// <summary>Game time drawn after the script ends before its screenshot: the popup has grown in its late buttons.</summary>
+    public const float ScreenshotSeconds = 4.5f;
 
     /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
     public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
@@ -55,7 +57,8 @@ public static class Autoplay
         var result = new Borvex.LevelRunner.LevelRunner(engine) { AfterStep = board == null ? null : board.Take }.Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
         if (board != null) Console.WriteLine($"Storyboard: {board.Written} pictures in {Path.GetFullPath(options.Storyboard!)}");
-        engine.Quit();
+        // With a screenshot the game runs on a little to show where the script ended.
+        if (options.Screenshot == null) engine.Quit();
         if (board is { Failed: true }) return ExitCodes.ScreenshotFailed;
         return result.Passed ? ExitCodes.Ok : ExitCodes.RunFailed;
     }

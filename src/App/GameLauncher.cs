@@ -117,7 +117,14 @@ public static class GameLauncher
         if (options.ListLevels) return RunFrames(engine, () => LevelList.Run(engine));
         if (options.Preview != null) return RunInHost(engine, options, () => LevelPreview.Run(engine, options));
         if (options.Autoplay && options.Storyboard != null) return RunInHost(engine, options, () => Autoplay.Run(engine, options));
-        if (options.Autoplay) return RunFrames(engine, () => Autoplay.Run(engine, options));
+        if (options.Autoplay)
+        {
+            int outcome = RunFrames(engine, () => Autoplay.Run(engine, options));
+            // The screenshot shows where the script ended: a few more frames drawn, then the last one saved.
+            if (options.Screenshot == null || engine.QuitRequested) return outcome;
+            int shot = RunInHost(engine, options with { Seconds = (float)engine.Time.GameTime + Autoplay.ScreenshotSeconds });
+            return outcome != ExitCodes.Ok ? outcome : shot;
+        }
         var starter = options.Play != null || options.Level != null ? LevelStarter.Attach(engine, options) : null;
         // Headless without a screenshot needs no graphics at all: just the engine on its virtual clock.
         int status = options.Headless && options.Screenshot == null ? RunWithoutGraphics(engine, options) : RunInHost(engine, options);

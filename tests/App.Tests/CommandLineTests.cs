@@ -104,6 +104,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(image.Data.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 2, "the level's pictures are on it, not only the background");
     }
 
+    [SkippableFact]
+    public void TheTestLevelAutoplayedWithAScreenshot_SavesTheFrameItEndedOn_AndExits0()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), "borvex-app-tests", Guid.NewGuid().ToString("N"), "win.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--screenshot", shot, "--data-dir", DataDir]);
+        Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+        Assert.True(File.Exists(shot) && new FileInfo(shot).Length > 0, output);
+    }
+
     [Theory]
     [InlineData("--play", "1")]
     [InlineData("--level", "test_three_targets")]

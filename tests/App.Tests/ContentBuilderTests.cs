@@ -5,35 +5,15 @@ namespace App.Tests;
 /// <summary>The content build's messages, on small content folders written for each case.</summary>
 public sealed class ContentBuilderTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content", Guid.NewGuid().ToString("N"));
+    private readonly ContentFolder _c = new();
 
-    private string Source => Path.Combine(_root, "content");
+    private string Source => _c.Source;
 
-    // Every content folder ships the level catalogue; these cases carry the least one, four empty packs.
-    public ContentBuilderTests()
-    {
-        string[] keys = ["level_pack_normal", "level_pack_mid_autumn", "level_pack_brain_challenge", "level_pack_halloween"];
-        Write("Data/DefaultAssetPack.json", $$"""
-            { "type": "RuntimeDefaultAssetPack", "fields": { "config": {
-              "normalKey": "{{keys[0]}}", "midAutumnKey": "{{keys[1]}}", "brainChallengeKey": "{{keys[2]}}", "halloweenKey": "{{keys[3]}}" } } }
-            """);
-        foreach (var key in keys) Write($"Static/{key}", """{"levels":[]}""");
-    }
+    public void Dispose() => _c.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, true); }
-        catch (IOException) { }
-    }
+    private void Write(string relative, string text) => _c.Write(relative, text);
 
-    private void Write(string relative, string text)
-    {
-        var file = Path.Combine(Source, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
-
-    private BuildResult Build() => Builder.Run(Source, Path.Combine(_root, "out"));
+    private BuildResult Build() => _c.Build();
 
     private const string Camera = """{ "name": "Cam", "components": [ { "type": "Camera" } ] },""";
     private const string Text = """{ "name": "Title", "components": [ { "type": "WorldText", "fields": { "Text": "hi" } } ] }""";
@@ -55,7 +35,7 @@ public sealed class ContentBuilderTests : IDisposable
     public void AGeneratedSkeletonsPath_LeadsBackToItsCharacterDescription()
     {
         Write("Characters/kid.character.json", "{}");
-        var staging = Path.Combine(_root, "out", "obj", Builder.StagingFolder);
+        var staging = _c.Staged;
         var paths = new StagedPaths(Source, staging);
         Assert.Equal(Path.Combine(Source, "Characters", "kid.character.json"),
             paths.InMessage(Path.Combine(staging, "Skeletons", "kid.json")));
@@ -86,7 +66,7 @@ public sealed class ContentBuilderTests : IDisposable
     public void TheShippedContent_BuildsWithoutErrorsOrNotes()
     {
         var shipped = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../content"));
-        var result = Builder.Run(shipped, Path.Combine(_root, "out"));
+        var result = Builder.Run(shipped, _c.Out);
         Assert.Empty(result.Errors);
         Assert.Empty(result.Warnings);
     }

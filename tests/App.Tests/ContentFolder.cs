@@ -2,7 +2,10 @@ using ContentBuilder;
 
 namespace App.Tests;
 
-/// <summary>A small content folder in a temporary place, with the least level catalogue every build needs.</summary>
+/// <summary>
+/// A small content folder in a temporary place, with the least every build needs: the level catalogue (four empty
+/// packs) and the templates of the popups the game makes from a resource path, each its bare component.
+/// </summary>
 public sealed class ContentFolder : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content", Guid.NewGuid().ToString("N"));
@@ -15,6 +18,9 @@ public sealed class ContentFolder : IDisposable
               "normalKey": "{{keys[0]}}", "midAutumnKey": "{{keys[1]}}", "brainChallengeKey": "{{keys[2]}}", "halloweenKey": "{{keys[3]}}" } } }
             """);
         foreach (var key in keys) Write($"Static/{key}", """{"levels":[]}""");
+        foreach (var type in typeof(Borvex.BaseBox).Assembly.GetTypes())
+            if (type.GetCustomAttributes(typeof(Borvex.PopupTemplateAttribute), false) is [Borvex.PopupTemplateAttribute popup])
+                Write(popup.ResourcePath + ".json", $$"""{ "name": "{{type.Name}}", "components": [ { "type": "{{type.Name}}" } ] }""");
     }
 
     public string Source => Path.Combine(_root, "content");

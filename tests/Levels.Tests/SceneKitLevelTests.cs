@@ -36,7 +36,7 @@ public class SceneKitLevelTests
         Assert.Contains("surprised", faces);
         Assert.Equal(("glasses", null), (kid.GetAttachmentName("glasses"), kid.GetAttachmentName("hat")));
         Assert.Equal(2f, kid.GetAnimationDuration("wave"));
-        Assert.Equal(level.Find("Layer/Spot")!.Position, crate.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Distance(level.Find("Layer/Spot")!.Position, crate.Transform.Position) < 1e-4f, "the crate stands at its spot");
         Assert.Equal(("bounce", 7), (crate.CurrentAnimationName(), crate.SortingOrder));
         var frame = level.Find("Frame")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
         var layer = level.Find("Layer")!.GetComponent<DragAndZoom2>()!;

@@ -24,10 +24,12 @@ public static class LevelBundleWalk
     public static string PathOf(Transform transform, Transform level) =>
         transform == level || transform.Parent == null ? transform.GameObject.Name : PathOf(transform.Parent, level) + "/" + transform.GameObject.Name;
 
-    public static void ForEach(GameEngine engine, string contentDir, Action<GameObject, string> visit)
+    /// <summary>Visits the level of every bundle, or of those whose content key <paramref name="include"/> accepts.</summary>
+    public static void ForEach(GameEngine engine, string contentDir, Action<GameObject, string> visit, Func<string, bool>? include = null)
     {
-        foreach (var (_, folder) in ContentValidator.BundleSources(contentDir, []))
+        foreach (var (key, folder) in ContentValidator.BundleSources(contentDir, []))
         {
+            if (include != null && !include(key)) continue;
             var archive = Path.GetTempFileName();
             try
             {

@@ -177,13 +177,13 @@ public class GameplayController : Behaviour, IItemTargetPlay
             AnalyticsController.LogLevelEnd(level, false, ReasonType.LoseGame, hud?.GetPlayTime() ?? 0);
         if (!isReplay)
         {
-            RevivePopup.Setup(timeReplay, false).Show();
+            RevivePopup.Setup(timeReplay, false)?.Show();
             return;
         }
         Engine.Tweens.DelayedCall(timeDelay, () =>
         {
-            if (GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE) RevivePopup.Setup(timeReplay, true).Show();
-            else LoseGamePopup.Setup().Show();
+            if (GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE) RevivePopup.Setup(timeReplay, true)?.Show();
+            else LoseGamePopup.Setup()?.Show();
         }).SetLink(GameObject);
     }
 

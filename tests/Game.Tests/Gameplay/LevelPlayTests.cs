@@ -26,7 +26,7 @@ public class CountdownTests : PlayFixture
         var revive = RevivePopup.Instance;
         Assert.NotNull(revive);
         Assert.True(revive.GameObject.ActiveSelf, "the revive popup opens at once, with no loss delay");
-        Assert.Equal((180, false), (revive.TimeReplay, revive.IsHeart));
+        Assert.Equal(("+180s", false), (revive.TimeText!.Value, revive.IsAddHeart));
         RunFor(3f);
         Assert.Null(LoseGamePopup.Instance);
         Assert.Equal("LoseGame", SentFiles.Events(H.Engine).Last(e => e.Name == NuvikSDK.Analytics.LevelEnd)["reason"].Read());

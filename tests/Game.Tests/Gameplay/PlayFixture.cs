@@ -39,6 +39,8 @@ public abstract class PlayFixture : IDisposable
     protected GameplayController Play = null!;
     protected UIGameplayController Hud = null!;
     protected RecordingStage Stage = null!;
+    /// <summary>The stage of the play scene: the recording one, or the one <see cref="PlayLevel"/> was given.</summary>
+    protected GameScene Scene = null!;
 
     protected PlayFixture()
     {
@@ -64,7 +66,8 @@ public abstract class PlayFixture : IDisposable
     }
 
     /// <summary>Plays level 1 with <paramref name="level"/> (made inactive under the root's holder) as its level object.</summary>
-    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null, Action<GameplayController>? play = null)
+    protected void PlayLevel(BaseLevel level, Action<UIGameplayController>? hud = null, Action<GameplayController>? play = null,
+        Func<GameObject, GameScene>? stage = null)
     {
         level.GameObject.SetActive(false);
         level.Transform.SetParent(Root.levelHolder, false);
@@ -97,17 +100,18 @@ public abstract class PlayFixture : IDisposable
             ui.XImage = new GameObject("Cross").AddComponent<Image>();
             hud?.Invoke(ui);
             var stageObject = new GameObject("GameScene");
-            var stage = stageObject.AddComponent<RecordingStage>();
+            var scene = stage?.Invoke(stageObject) ?? stageObject.AddComponent<RecordingStage>();
             var holder = new GameObject("LevelParent");
             holder.Transform.SetParent(stageObject.Transform, false);
-            stage.LevelParentTrans = holder.Transform;
+            scene.LevelParentTrans = holder.Transform;
             var controller = new GameObject("GameplayController").AddComponent<GameplayController>();
             controller.UIGameplayController = ui;
-            controller.GameScene = stage;
+            controller.GameScene = scene;
             play?.Invoke(controller);
             Play = controller;
             Hud = ui;
-            Stage = stage;
+            Stage = (scene as RecordingStage)!;
+            Scene = scene;
         });
         H.Step();
     }

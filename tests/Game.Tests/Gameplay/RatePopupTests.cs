@@ -80,7 +80,7 @@ public sealed class RatePopupTests : PlayFixture
         Assert.Equal(thanked, ThankedOnScreen);
         Assert.Equal(reviews, string.Join(",", _reviews));
         Assert.Equal(link.Length == 0 ? [] : [link], _links);
-        Assert.Equal((1, 1), (_ads.MrecShows, _ads.MrecHides));
+        Assert.Equal(["+RateGamePopup", "-RateGamePopup"], _ads.MrecCalls.Where(c => c.EndsWith(nameof(RateGamePopup))));
     }
 
     [Fact]

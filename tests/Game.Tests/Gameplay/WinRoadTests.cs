@@ -48,7 +48,7 @@ public class WinRoadTests : PlayFixture
         RateGamePopup.Instance.OnClickLater();
         var win = WinPopup.Instance!;
         Assert.True(win.GameObject.ActiveSelf);
-        Assert.Equal((2, true, true, false), (win.NextLevel!.ShowId, win.IsFirstComplete, win.IsNotShowAds, win.IsDisableReplay));
+        Assert.Equal((2, true, true, false), (win._nextLevelData!.ShowId, win.IsFirstComplete, win.IsNotShowAds, win._isDisableReplay));
     }
 
     [Fact]

@@ -12,10 +12,20 @@ public sealed class HeldAds : AdmobAds
     public readonly List<string> Placements = new();
     public Action? PendingClose;
     public int MrecShows, MrecHides;
+    /// <summary>Each MREC request and withdrawal in order, with its owner's type ("+RateGamePopup", "-RateGamePopup").</summary>
+    public readonly List<string> MrecCalls = new();
 
-    public override void ShowMRec(object? owner = null) => MrecShows++;
+    public override void ShowMRec(object? owner = null)
+    {
+        MrecShows++;
+        MrecCalls.Add("+" + owner?.GetType().Name);
+    }
 
-    public override void HideMRec(object? owner = null) => MrecHides++;
+    public override void HideMRec(object? owner = null)
+    {
+        MrecHides++;
+        MrecCalls.Add("-" + owner?.GetType().Name);
+    }
 
     public override bool ShowInterstitialClick(bool isShowImmediatly, string actionWatchLog, Action? actionIniterClose = null, Action? actionIniterShow = null,
         string level = "", bool isInGame = false, bool isKey = false)

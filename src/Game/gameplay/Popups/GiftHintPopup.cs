@@ -27,7 +27,7 @@ public class GiftHintPopup : BaseBox
 
     public static GiftHintPopup? Setup()
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_GIFT_HINT) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_GIFT_HINT) is not { } popup) return null;
         popup.Init();
         return popup;
     }

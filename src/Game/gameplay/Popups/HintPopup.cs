@@ -33,7 +33,7 @@ public class HintPopup : BaseBox
     /// <summary>The text hint; the text is put in 0.1 s later (unscaled), laid out and scrolled to its top.</summary>
     public static HintPopup? Setup(string text)
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
         popup._freeze.Hold();
         popup.CancelPendingText();
         popup._pendingText = popup.Engine.Tweens.DelayedCall(TextDelaySeconds, () => popup.ShowText(text)).SetLink(popup.GameObject);
@@ -43,7 +43,7 @@ public class HintPopup : BaseBox
     /// <summary>A picture hint that is already at hand.</summary>
     public static HintPopup? Setup(Sprite sprite)
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
         popup.ShowPictureFrame();
         popup.PutPicture(sprite);
         popup._freeze.Hold();
@@ -53,7 +53,7 @@ public class HintPopup : BaseBox
     /// <summary>A picture hint that may still be downloading: the empty frame shows until the sprite arrives.</summary>
     public static HintPopup? Setup(SpriteLoadState loadState)
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_HINT) is not { } popup) return null;
         popup.ShowPictureFrame();
         popup.PutPicture(null);
         loadState.RegisterOnLoaded(sprite =>

@@ -34,7 +34,7 @@ public class HintTablePopup : BaseBox
 
     public static HintTablePopup? Setup(StateItemButton state, Action? oneHintCallback, Action? infinetiHintCallback)
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_HINT_TABLE) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_HINT_TABLE) is not { } popup) return null;
         popup.CallbackOneHint = oneHintCallback;
         popup.CallbackInfinetiHint = infinetiHintCallback;
         popup.StateItemButton = state;

@@ -40,7 +40,7 @@ public class PauseGamePopup : BaseBox
 
     public static PauseGamePopup? Setup()
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_PAUSE_GAME) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_PAUSE_GAME) is not { } popup) return null;
         popup.Init();
         return popup;
     }

@@ -35,7 +35,7 @@ public class RateGamePopup : BaseBox
     {
         if (Instance == null)
         {
-            Instance = ShellPopupLoader.Make<RateGamePopup>(PathPrefabs.POPUP_RATE_GAME);
+            Instance = PopupTemplates.Create<RateGamePopup>(PathPrefabs.POPUP_RATE_GAME);
             // Without its screen the popup still hands on to the win flow, so a won level never stalls.
             if (Instance == null) LevelPopup.Make(ref Instance);
         }

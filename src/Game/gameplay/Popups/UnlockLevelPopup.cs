@@ -58,7 +58,7 @@ public class UnlockLevelPopup : BaseBox
 
     public static UnlockLevelPopup? Setup(bool isClickOnLevelButton, RuntimeLevelInfo? levelData, LevelMode levelMode, Action? callbackLevelButton)
     {
-        if (LevelPopupLoader.Load(ref Instance, PathPrefabs.POPUP_UNLOCK_LEVEL) is not { } popup) return null;
+        if (PopupTemplates.Load(ref Instance, PathPrefabs.POPUP_UNLOCK_LEVEL) is not { } popup) return null;
         popup.IsShowUnlockLevel = isClickOnLevelButton && levelData != null;
         popup._levelData = levelData;
         popup._levelMode = levelMode;

@@ -28,7 +28,7 @@ public class LanguageBox : BaseBox
 
     public static LanguageBox? Setup(Action? changeLanguage)
     {
-        if (instance == null) instance = ShellPopupLoader.Make<LanguageBox>(PathPrefabs.LANGUAGE_BOX);
+        if (instance == null) instance = PopupTemplates.Create<LanguageBox>(PathPrefabs.LANGUAGE_BOX);
         instance?.Init(changeLanguage);
         return instance;
     }

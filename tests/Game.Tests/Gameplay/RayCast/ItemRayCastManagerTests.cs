@@ -182,6 +182,16 @@ public class ItemRayCastManagerTests : RayCastFixture
     }
 
     [Fact]
+    public void AMissInAFindLevel_JudgedByTheStageAndTheRouterBoth_ShowsOneMark()
+    {
+        WithStage(LevelType.FindItem, stageMarks: true);
+        Tap(new Vector2(-4, -6));
+        Assert.Equal(1, WrongMarks);
+        Tap(new Vector2(-4, -6));
+        Assert.Equal(2, WrongMarks);
+    }
+
+    [Fact]
     public void AMissThatDrags_OrATapOnAnObject_IsNotMarkedWrong()
     {
         WithStage(LevelType.FindItem);

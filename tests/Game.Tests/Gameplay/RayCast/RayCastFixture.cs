@@ -77,7 +77,8 @@ public abstract class RayCastFixture : IDisposable
     protected static Vector2 Screen(Vector2 world) => world * PixelsPerUnit + new Vector2(540, 960);
 
     /// <summary>A play controller and a stage holding a level of <paramref name="type"/>, as the gameplay scene has them.</summary>
-    protected GameScene WithStage(LevelType type)
+    /// <param name="stageMarks">Whether the stage judges touches too; off, only the router's own marks count.</param>
+    protected GameScene WithStage(LevelType type, bool stageMarks = false)
     {
         var stage = H.Spawn("GameScene").AddComponent<GameScene>();
         var controller = H.Spawn("GameplayController").AddComponent<GameplayController>();
@@ -87,6 +88,7 @@ public abstract class RayCastFixture : IDisposable
         level.LevelType = type;
         H.Step();
         stage.Init(level);
+        stage.IsCanGetMouse &= stageMarks;
         Router.GameplayControllerInstance = controller;
         // The targets' view of the level stays the journal's.
         ItemTargetPlay.Current = Play;

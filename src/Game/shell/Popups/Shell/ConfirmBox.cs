@@ -27,7 +27,7 @@ public class ConfirmBox : BaseBox
     /// <summary>Makes the box on first use, opens it and returns it.</summary>
     public static ConfirmBox? Setup()
     {
-        if (instance == null) instance = ShellPopupLoader.Make<ConfirmBox>(PathPrefabs.CONFIRM_POPUP);
+        if (instance == null) instance = PopupTemplates.Create<ConfirmBox>(PathPrefabs.CONFIRM_POPUP);
         instance?.GameObject.SetActive(true);
         return instance;
     }
@@ -108,7 +108,7 @@ public class CongratulationBox : BaseBox
     /// <summary>Makes the box on first use and returns it without opening it.</summary>
     public static CongratulationBox? Setup(bool isSaveBox = false, Action? actionOpenBoxSave = null)
     {
-        if (instance == null) instance = ShellPopupLoader.Make<CongratulationBox>(PathPrefabs.REWARD_CONGRATULATION_BOX);
+        if (instance == null) instance = PopupTemplates.Create<CongratulationBox>(PathPrefabs.REWARD_CONGRATULATION_BOX);
         return instance;
     }
 

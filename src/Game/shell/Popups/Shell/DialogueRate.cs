@@ -28,7 +28,7 @@ public class DialogueRate : BaseBox
     {
         if (instance == null)
         {
-            instance = ShellPopupLoader.Make<DialogueRate>(PathPrefabs.RATE_GAME_BOX);
+            instance = PopupTemplates.Create<DialogueRate>(PathPrefabs.RATE_GAME_BOX);
             instance?.Init(closeCallback);
         }
         instance?.GameObject.SetActive(true);

@@ -44,7 +44,7 @@ public class PopupRewardBase : BaseBox
     /// <summary>Makes the popup on first use and returns it without opening it.</summary>
     public static PopupRewardBase? Setup(bool smallReward = false, bool isSaveBox = false, Action? actionOpenBoxSave = null)
     {
-        if (instance == null) instance = ShellPopupLoader.Make<PopupRewardBase>(PathPrefabs.POPUP_REWARD_BASE);
+        if (instance == null) instance = PopupTemplates.Create<PopupRewardBase>(PathPrefabs.POPUP_REWARD_BASE);
         return instance;
     }
 

@@ -29,7 +29,7 @@ public class SettingBox : BaseBox
     {
         if (instance == null)
         {
-            instance = ShellPopupLoader.Make<SettingBox>(PathPrefabs.SETTING_BOX);
+            instance = PopupTemplates.Create<SettingBox>(PathPrefabs.SETTING_BOX);
             instance?.Init();
         }
         if (instance == null) return null;
