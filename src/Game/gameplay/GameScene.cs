@@ -28,6 +28,9 @@ public class GameScene : Behaviour
     public virtual void TapTrue(Vector3 position) { }
 
     public virtual void TapTrue() { }
+
+    /// <summary>A wrong-tap mark at <paramref name="position"/>; the stage draws it.</summary>
+    public virtual void ShowWrong(Vector3 position) { }
 }
 
 /// <summary>The tutorial overlays of the first levels; they come with the tutorial itself.</summary>
