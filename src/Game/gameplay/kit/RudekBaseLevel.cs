@@ -22,11 +22,18 @@ public class RudekBaseLevel : BaseLevel
 
     public HintController? HintController => _hintController;
 
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        base.OnEnable();
+        base.Awake();
         // The detector must watch the first press of the level, so it exists before any pointer event.
         _ = CheckClick.Instance;
+    }
+
+    /// <summary>The sticker camera outlives scene loads; it takes this level's camera as the level starts.</summary>
+    public override void InitLevel()
+    {
+        base.InitLevel();
+        if (Singleton<CameraController>.CheckInstance()) CameraController.Instance?.TakeCamera();
     }
 
     /// <summary>The HUD's speech bubble for the dialogue time, then the key's voice.</summary>
