@@ -66,6 +66,18 @@ public class RudekBaseLevelCamera : RudekBaseLevel
     protected override void Awake()
     {
         base.Awake();
+        BindCanvas();
+    }
+
+    /// <summary>The level object is made before the gameplay scene and its camera; it binds again as it starts.</summary>
+    public override void InitLevel()
+    {
+        base.InitLevel();
+        BindCanvas();
+    }
+
+    private void BindCanvas()
+    {
         _cam = Camera.Main;
         if (_canvas == null) return;
         _canvas.WorldCamera = _cam;
