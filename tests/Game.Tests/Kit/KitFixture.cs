@@ -67,6 +67,8 @@ public abstract class KitFixture : IDisposable
 
     protected const float EngineHarnessFrame = TestKit.EngineHarness.FrameTime;
 
+    protected void Tap(Vector2 world) => H.Tap(Screen(world));
+
     protected void Swipe(Vector2 from, Vector2 to, int frames = 4)
     {
         Down(from);
@@ -75,4 +77,19 @@ public abstract class KitFixture : IDisposable
     }
 
     protected Action Note(string entry) => () => Journal.Add(entry);
+
+    protected static Sprite NewSprite(string name) => new(Texture.Solid(10, 10, Color.White), name: name);
+
+    private int _steps;
+    private bool _counting;
+
+    /// <summary>Starts counting the steps the level reports.</summary>
+    protected void CountStepsFromNow()
+    {
+        if (!_counting) EventManager.CompleteStepLevel += () => _steps++;
+        _counting = true;
+        _steps = 0;
+    }
+
+    protected int Steps => _steps;
 }
