@@ -227,9 +227,11 @@ public class GroupColliderController : Behaviour
         SetTouchable(_count, true);
     }
 
+    /// <summary>The top element was taken: the one under it becomes the only touchable one.</summary>
     [Bindable]
     public void NextOne()
     {
+        if (_count >= 0 && _count < _spr.Length) SetTouchable(_count, false);
         _count--;
         if (_count >= 0) SetTouchable(_count, true);
     }
