@@ -70,6 +70,7 @@ public static class Builder
             engine.Content.ContentRoot = contentDir;
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
             TargetRecordCheck.Run(engine, contentDir, errors);
+            KitLevelCheck.Run(engine, contentDir, errors);
         }
         var duplicate = resources.GroupBy(r => r.Item1).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) errors.Add($"resource id '{duplicate.Key}' is both a bundle and a static file");

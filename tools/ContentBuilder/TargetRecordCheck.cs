@@ -12,7 +12,11 @@ namespace ContentBuilder;
 /// </summary>
 public static class TargetRecordCheck
 {
-    public static void Run(GameEngine engine, string contentDir, List<string> errors)
+    public static void Run(GameEngine engine, string contentDir, List<string> errors) =>
+        EachLevel(engine, contentDir, errors, (level, file) => Check(level, file, errors));
+
+    /// <summary>Loads the level template of every bundle and hands it, with its source file, to <paramref name="check"/>.</summary>
+    public static void EachLevel(GameEngine engine, string contentDir, List<string> errors, Action<GameObject, string> check)
     {
         // A bundle that failed validation would only repeat its errors here.
         if (errors.Count > 0) return;
@@ -26,7 +30,7 @@ public static class TargetRecordCheck
                 if (bundle == null) continue;
                 var names = bundle.GetAllAssetNames();
                 if (names.Length > 0 && bundle.LoadAsset<GameObject>(names[0]) is { } level)
-                    Check(level, Path.Combine(folder, names[0] + ContentManager.TemplateExtension), errors);
+                    check(level, Path.Combine(folder, names[0] + ContentManager.TemplateExtension));
                 bundle.Unload(true);
             }
             finally { File.Delete(archive); }
