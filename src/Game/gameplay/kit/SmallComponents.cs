@@ -120,7 +120,10 @@ public class DotweenToMono : Behaviour
     public virtual void Kill(bool value) => _return = value;
 }
 
-/// <summary>Pulses named float values of a sprite's (or an image's) material; zero while the flag is set.</summary>
+/// <summary>
+/// Pulses named float values of a sprite's (or an image's) material; zero while the flag is set. A sprite draws
+/// "_Glow" (<see cref="Material.GlowProperty"/>) as a soft white glow around it; other names are kept, not drawn.
+/// </summary>
 public class UpdateMonoAllIn1Sprite : DotweenToMono
 {
     public string[] _nameProperty = [];
