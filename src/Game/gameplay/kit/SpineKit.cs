@@ -131,7 +131,7 @@ public class SpineHandlerNew : Behaviour
     }
 
     [Bindable]
-    public void AsyncSlotNull(int index) => After(() => SlotNull(index));
+    public void AsyncSlotNull(int index) => _ = After(() => SlotNull(index));
 
     /// <summary>Sets every listed attachment of every entry in order, so each entry's last one stays.</summary>
     [Bindable]
@@ -151,20 +151,14 @@ public class SpineHandlerNew : Behaviour
     }
 
     [Bindable]
-    public void AsyncReturnSlot(int index) => After(() => ReturnSlot(index));
+    public void AsyncReturnSlot(int index) => _ = After(() => ReturnSlot(index));
 
     private bool Has(int index) => index >= 0 && index < _slotsNeedToDisabledName.Length;
 
-    private async void After(Action action)
+    /// <summary>Runs <paramref name="action"/> after the delay on the main thread; a destroyed handler's wait never resumes.</summary>
+    private async Task After(Action action)
     {
-        try
-        {
-            await Engine.Delays.Wait(DelayMilliseconds, _life.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
+        await Engine.Delays.Wait(DelayMilliseconds, _life.Token);
         if (this != null && _skeletonAnimation != null) action();
     }
 }
