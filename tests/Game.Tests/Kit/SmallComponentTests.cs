@@ -180,3 +180,38 @@ public class SmallComponentTests : KitFixture
         Assert.Equal(0, switcher.GameObject.Layer);
     }
 }
+
+/// <summary>The outline pulse of a hint: amounts 0 to the maximum become outline widths, and one end stops every pulse.</summary>
+public class OutlineHintTests : KitFixture
+{
+    private (OutlineHint Hint, SpriteOutline Outline) Outlined(string name)
+    {
+        var go = H.Spawn(name);
+        go.SetActive(false);
+        go.AddComponent<SpriteRenderer>().Enabled = false;
+        var outline = go.AddComponent<SpriteOutline>();
+        var hint = go.AddComponent<OutlineHint>();
+        go.SetActive(true);
+        return (hint, outline);
+    }
+
+    [Fact]
+    public void APulse_RunsTheOutlineUpAndDown_AndEndingOne_StopsThemAll()
+    {
+        var (a, outlineA) = Outlined("A");
+        var (b, outlineB) = Outlined("B");
+        a.ShowOutline();
+        b.ShowOutline();
+        H.RunFor(OutlineHint.PulseSeconds);
+        Assert.Equal(OutlineHint.WidthPerAmount, outlineA.Width, 2);
+        Assert.True(a.GetComponent<SpriteRenderer>()!.Enabled);
+        H.RunFor(OutlineHint.PulseSeconds);
+        Assert.Equal(0f, outlineA.Width, 2);
+
+        a.EndOutline();
+        float widthB = outlineB.Width;
+        H.RunFor(0.2f);
+        Assert.Equal((0f, 0f, false), (outlineA.Width, outlineA.Glow, outlineA.Enabled));
+        Assert.Equal(widthB, outlineB.Width);
+    }
+}
