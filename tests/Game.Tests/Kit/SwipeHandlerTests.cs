@@ -30,13 +30,24 @@ public class SwipeHandlerTests : KitFixture
     }
 
     [Fact]
-    public void AHorizontalSwipe_RaisesItsSide_AndASwipeOfExactlyTheThreshold_Counts()
+    public void AHorizontalSwipe_RaisesItsSide()
     {
         Horizontal();
         Swipe(At, At + new Vector2(2, 0));
         Swipe(At, At + new Vector2(-1.5f, 0.5f));
-        Swipe(At, At + new Vector2(1, 0));
-        Assert.Equal(["right", "left", "right"], Journal);
+        Swipe(At, At + new Vector2(0.9f, 0));
+        Assert.Equal(["right", "left"], Journal);
+    }
+
+    [Fact]
+    public void ASwipeOfExactlyTheThreshold_Counts()
+    {
+        var end = At + new Vector2(1, 0);
+        // The threshold is the distance the detector itself will measure, through the same screen round trip.
+        Vector2 Seen(Vector2 world) => Camera.ScreenToWorldPoint(Screen(world));
+        Horizontal(Vector2.Distance(Seen(At), Seen(end)));
+        Swipe(At, end);
+        Assert.Equal(["right"], Journal);
     }
 
     [Fact]
