@@ -160,6 +160,7 @@ public class HintControllerTests : KitFixture
         Assert.Equal(2, markers.Count);
         Assert.All(markers, m => Assert.Equal(new Vector3(-2, 1, 0), m.Position));
         Assert.All(markers, m => Assert.Equal(new Vector3(2), m.LocalScale));
+        Assert.All(markers, m => Assert.True(m.GameObject.ActiveSelf));
         Assert.Equal([new Vector3(-2, 1, 0), new Vector3(-2, 1, 0)], _jumps);
 
         EventManager.RaiseRemoveHint(renderers[0].Sprite!);

@@ -88,6 +88,8 @@ public class SpriteHintController : HintController
         {
             var marker = Instantiate(_hintPrefab, position, _hintPrefab.Rotation, Transform);
             marker.LocalScale = new System.Numerics.Vector3(_hintScale);
+            // The template usually waits switched off in the scene.
+            marker.GameObject.SetActive(true);
         }
         EventManager.RaiseJumpToNextSticker(position);
     }
