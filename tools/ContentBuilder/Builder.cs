@@ -75,7 +75,8 @@ public static class Builder
             engine.Content.Registry = CreateRegistry();
             engine.Content.ContentRoot = contentDir;
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
-            LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check);
+            LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check,
+                KitLevelCheck.Check);
             TutorialLevelCheck.Run(engine, contentDir, errors);
             PopupTemplateCheck.Run(engine, contentDir, errors);
         }

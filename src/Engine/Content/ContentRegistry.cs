@@ -21,6 +21,7 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, AssetKind> _assetKinds = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> _scanned = new();
     private readonly Dictionary<string, Type> _dataAssetTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _recordTypes = new(StringComparer.Ordinal);
 
     public ContentRegistry()
     {
@@ -56,6 +57,14 @@ public sealed class ContentRegistry
                 _dataAssetTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
                 continue;
             }
+            if (IsRecordKind(type))
+            {
+                // A short name shared by two record classes names neither; content gives the full name.
+                if (_recordTypes.TryGetValue(type.Name, out var sharing) && sharing != type) _recordTypes[type.Name] = null!;
+                else if (!_recordTypes.ContainsKey(type.Name)) _recordTypes[type.Name] = type;
+                _recordTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
+                continue;
+            }
             if (!typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
             if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
             RegisterType(type);
@@ -76,6 +85,15 @@ public sealed class ContentRegistry
         if (!_assetKinds.TryAdd(kind.Name, kind))
             throw new InvalidOperationException($"Asset kind '{kind.Name}' is already registered");
     }
+
+    /// <summary>The [Serializable] record class of that name (short or full), found by the scan, or null.</summary>
+    public Type? FindRecordType(string name) => _recordTypes.GetValueOrDefault(name);
+
+
+    private static bool IsRecordKind(Type type) =>
+        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsDefined(typeof(SerializableAttribute), false)
+        && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
+        && type.GetConstructor(Type.EmptyTypes) != null;
 
     /// <summary>The data-asset class of that name (short or full), found by the scan, or null.</summary>
     public Type? FindDataAssetType(string name) => _dataAssetTypes.GetValueOrDefault(name);

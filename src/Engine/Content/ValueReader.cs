@@ -13,6 +13,8 @@ namespace Engine.Content;
 internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tree, Func<AssetKind, string, object?> loadAsset)
 {
     private const string RefKey = "ref";
+    /// <summary>The key naming a record's kind when a field holds records of several kinds.</summary>
+    public const string KindKey = "$kind";
     private static readonly HashSet<string> CallKeys = ["target", "type", "op", "int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
     private static readonly string[] ArgumentKeys = ["int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
 
@@ -33,6 +35,7 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
         var known = SerializedFields.Of(type);
         foreach (var property in fields.EnumerateObject())
         {
+            if (property.Name == KindKey) continue;
             var fieldJp = $"{jp}.{property.Name}";
             var field = Array.Find(known, f => SerializedFields.AuthoredName(f) == property.Name);
             if (field != null)
@@ -162,11 +165,21 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
     private object ReadRecord(JsonElement e, Type type, string jp)
     {
         tree.Expect(e, JsonValueKind.Object, jp, $"an object of {type.Name}'s fields");
+        if (e.TryGetProperty(KindKey, out var kind)) type = RecordKind(kind, type, $"{jp}.{KindKey}");
         if (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) == null)
             throw tree.Error(jp, $"{type.Name} has no constructor without arguments");
         var record = Activator.CreateInstance(type)!;
         Fill(record, type, e, jp);
         return record;
+    }
+
+    /// <summary>The registered record type named by a kind tag, which must derive from the field's declared type.</summary>
+    private Type RecordKind(JsonElement kind, Type declared, string jp)
+    {
+        string name = ReadString(kind, jp);
+        var type = registry.FindRecordType(name) ?? throw tree.Error(jp, $"no record kind '{name}'");
+        if (!declared.IsAssignableFrom(type)) throw tree.Error(jp, $"record kind '{name}' is not a {declared.Name}");
+        return type;
     }
 
     // ---- references ----

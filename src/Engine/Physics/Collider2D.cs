@@ -88,6 +88,28 @@ public abstract class Collider2D : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Whether this collider touches, after the last physics step, any collider on one of the
+    /// <paramref name="layerMask"/> layers (the pairs that make contacts: one side dynamic).
+    /// </summary>
+    public bool IsTouchingLayers(int layerMask = PhysicsLayers.AllLayers)
+    {
+        if (!Registered) return false;
+        foreach (var own in Fixtures)
+        {
+            for (var edge = own.Body.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching) continue;
+                var other = contact.FixtureA == own ? contact.FixtureB : contact.FixtureB == own ? contact.FixtureA : null;
+                if (other?.Tag is Collider2D collider && collider != this && collider.Registered
+                    && (layerMask & (1 << collider.GameObject.Layer)) != 0)
+                    return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Adds this collider's shapes, in its own local space before scale, to <paramref name="sink"/>.</summary>
     internal abstract void BuildShapes(ShapeSink sink);
 

@@ -10,6 +10,13 @@ public sealed class Material : Tweening.IColorTarget
 {
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The one named value a sprite's draw reads: a soft white glow around the sprite's silhouette, reaching
+    /// <see cref="GlowUnitsPerAmount"/> world units per unit of amount (0 or less draws none).
+    /// </summary>
+    public const string GlowProperty = "_Glow";
+    public const float GlowUnitsPerAmount = 0.1f;
+
     public Material(string shader = "Sprites/Default") => Shader = shader;
 
     public string Shader { get; set; }

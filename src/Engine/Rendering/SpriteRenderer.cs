@@ -85,6 +85,8 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
 
         var outline = GetComponent<SpriteOutline>();
         if (outline is { IsActiveAndEnabled: true, Width: > 0 }) EmitOutline(list, world, min, max, outline, color.A);
+        if (_material?.GetFloat(Material.GlowProperty) is > 0f and var glow)
+            EmitRing(list, world, min, max, glow * Material.GlowUnitsPerAmount, new Color(1f, 1f, 1f, 0.5f * color.A * MathF.Min(1f, glow)));
 
         switch (DrawMode)
         {
@@ -154,19 +156,24 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
     /// <summary>The outline: the sprite's silhouette in the outline colour, offset around it; a glow adds a fainter, wider ring.</summary>
     private void EmitOutline(DrawList list, in Matrix4x4 world, Vector2 min, Vector2 max, SpriteOutline outline, float alpha)
     {
-        var silhouette = _sprite!.Texture.Silhouette;
-        var uv = SpriteUv(0, 0, 1, 1, Vector2.Zero);
         int rings = outline.Glow > 0 ? 2 : 1;
         for (int ring = rings; ring >= 1; ring--)
         {
             float distance = outline.Width * (ring == 2 ? 1f + outline.Glow : 1f);
-            var c = outline.Color with { A = outline.Color.A * alpha * (ring == 2 ? 0.4f : 1f) };
-            for (int k = 0; k < 8; k++)
-            {
-                float a = k * MathF.PI / 4f;
-                var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * distance;
-                Add(list, Quad(world, min + d, max + d, uv, silhouette, c));
-            }
+            EmitRing(list, world, min, max, distance, outline.Color with { A = outline.Color.A * alpha * (ring == 2 ? 0.4f : 1f) });
+        }
+    }
+
+    /// <summary>The sprite's silhouette in <paramref name="color"/>, offset <paramref name="distance"/> around it in eight directions.</summary>
+    private void EmitRing(DrawList list, in Matrix4x4 world, Vector2 min, Vector2 max, float distance, Color color)
+    {
+        var silhouette = _sprite!.Texture.Silhouette;
+        var uv = SpriteUv(0, 0, 1, 1, Vector2.Zero);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * distance;
+            Add(list, Quad(world, min + d, max + d, uv, silhouette, color));
         }
     }
 }

@@ -21,7 +21,8 @@ public enum CanvasRenderMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    // Serialised so a copy of a world-space canvas (a level made from its template) stays in the world.
+    [SerializeField] private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     public CanvasRenderMode RenderMode
     {

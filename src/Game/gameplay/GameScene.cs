@@ -242,7 +242,7 @@ public class GameScene : Behaviour
     /// <summary>Marks the current touch as handled, so it shows no wrong mark.</summary>
     public virtual void TapTrue() => IsTapTrue = true;
 
-    public void ShowWrong(Vector3 pos)
+    public virtual void ShowWrong(Vector3 pos)
     {
         // In a find level the stage and the ray-cast router both judge a miss when the touch ends: one touch, one
         // mark (and one wrong sound and event), not two on top of each other.

@@ -12,12 +12,16 @@ namespace Borvex;
 public static class ApplicationStart
 {
     /// <summary>The game's sorting layers, back to front.</summary>
-    public static readonly string[] SortingLayers = [Engine.Rendering.SortingLayers.Default, BaseBox.PopupSortingLayer];
+    public static readonly string[] SortingLayers = [Engine.Rendering.SortingLayers.Default, Rudek.RudekBaseLevelCamera.CanvasSortingLayer, BaseBox.PopupSortingLayer];
+
+    /// <summary>The game's named physics layers besides "Default".</summary>
+    public static readonly (int Layer, string Name)[] PhysicsLayerNames = [(8, Rudek.ChangeLayerReuseable.DetectLayer)];
 
     [StartupHook(StartupStage.BeforeFirstSceneLoad)]
     public static void OnStartBeforeSceneLoad(GameEngine engine)
     {
         engine.Rendering.SortingLayers.Set(SortingLayers);
+        foreach (var (layer, name) in PhysicsLayerNames) engine.Physics.Layers.SetName(layer, name);
         RegisterSceneEvent(engine);
         RegisterServices();
     }

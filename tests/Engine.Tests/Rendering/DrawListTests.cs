@@ -100,4 +100,26 @@ public class DrawListTests : IDisposable
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(0f, 1, 0f)]
+    [InlineData(-1f, 1, 0f)]
+    [InlineData(0.5f, 9, 0.05f)]
+    [InlineData(2f, 9, 0.2f)]
+    public void AMaterialGlow_DrawsAWhiteRingBehindTheSprite_ReachingATenthOfAUnitPerAmount(float glow, int commands, float reach)
+    {
+        _h.Spawn("cam").AddComponent<Camera>();
+        var r = Add("glowing", "Default", 0, 0);
+        r.Material.SetFloat(Material.GlowProperty, glow);
+
+        var drawn = _h.Engine.Rendering.BuildFrame().Passes.Single().Commands;
+
+        Assert.Equal(commands, drawn.Count);
+        if (commands == 1) return;
+        Assert.All(drawn.Take(8), c => Assert.Same(Square.Texture.Silhouette, c.Texture));
+        Assert.All(drawn.Take(8), c => Assert.Equal(0.5f * MathF.Min(1f, glow), c.Color.A, 3));
+        Assert.Same(Square.Texture, drawn[^1].Texture);
+        // The first ring copy is shifted to the right by the glow's reach.
+        Assert.Equal(reach, drawn[0].P0.X - drawn[^1].P0.X, 4);
+    }
 }

@@ -37,4 +37,27 @@ public sealed class UiCloneTests : IDisposable
         Assert.Equal(new Vector2(900f, 120f), copiedBar.Size);
         Assert.Equal(0.25f, copiedBar.GetComponent<Image>()!.FillAmount);
     }
+
+    [Fact]
+    public void ACopiedWorldCanvas_StaysInTheWorld_AndTakesTouchesThroughTheCamera()
+    {
+        var cam = _h.Spawn("cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Engine.Rendering.Camera>();
+        var level = _h.Spawn("Level");
+        var canvas = _h.Spawn("Canvas", level.Transform).AddComponent<RectTransform>().GameObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SizeDelta = new Vector2(10, 10);
+        var button = _h.Spawn("Button", canvas.Transform).AddComponent<RectTransform>();
+        button.SizeDelta = new Vector2(2, 1);
+        button.AnchoredPosition = new Vector2(0, -3);
+        button.GameObject.AddComponent<Image>();
+
+        var copy = EngineObject.Instantiate(level);
+        level.SetActive(false);
+
+        Assert.Equal(CanvasRenderMode.WorldSpace, copy.GetComponentInChildren<Canvas>()!.RenderMode);
+        var screen = camera.WorldToScreenPoint(new Vector3(0, -3, 0));
+        Assert.Same(copy.Transform.Find("Canvas/Button")!.GameObject, _h.Engine.UI.Raycast(new Vector2(screen.X, screen.Y))?.GameObject);
+    }
 }
