@@ -133,7 +133,7 @@ public class HintControllerTests : KitFixture
         Assert.Equal([RudekBaseLevel.WinDelay], _level.Wins);
         Assert.Equal(2, _level.count);
         // Correct taps claim themselves; the second tap on the found sprite met nothing (its box is off) and was wrong.
-        Assert.Single(Stage.Wrong);
+        Assert.Single(Stage.WrongMarks);
     }
 
     [Fact]
@@ -179,12 +179,12 @@ public class HintControllerTests : KitFixture
         FindLevel(new Vector2(3, 3));
 
         Tap(new Vector2(-1, -1));
-        Assert.Equal([new Vector3(-1, -1, 0)], Stage.Wrong.Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), 0)));
+        Assert.Equal([new Vector3(-1, -1, 0)], Stage.WrongMarks.Select(p => new Vector3(MathF.Round(p.X, 3), MathF.Round(p.Y, 3), 0)));
 
         Press(new Vector2(-1, -1), 0.2f);
         EventManager.RaiseDisablePlayerActivities(true);
         Tap(new Vector2(-1, -1));
-        Assert.Single(Stage.Wrong);
+        Assert.Single(Stage.WrongMarks);
     }
 
     [Fact]

@@ -9,9 +9,9 @@ namespace Game.Tests.Kit;
 /// <summary>A stage that writes the wrong marks it is asked to show.</summary>
 public sealed class RecordingStage : GameScene
 {
-    public readonly List<Vector3> Wrong = new();
+    public readonly List<Vector3> WrongMarks = new();
 
-    public override void ShowWrong(Vector3 position) => Wrong.Add(position);
+    public override void ShowWrong(Vector3 position) => WrongMarks.Add(position);
 }
 
 /// <summary>A level scene with a main camera at the origin, a recording stage, and touches fed at world points.</summary>
