@@ -120,5 +120,28 @@ public class Level31RulesTests : IDisposable
         Assert.Equal(8, _level.HintDict.Count);
     }
 
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(12, false)]
+    public void APlateTarget_ShowsTheDishItGot_AndHides(int dish, bool shown)
+    {
+        var root = _level.GameObject;
+        var plate = _h.Spawn("Plate", root.Transform).AddComponent<ItemTargetTypeTrigger>();
+        plate.Transform.LocalPosition = new System.Numerics.Vector3(1, 2, 0);
+        var pictures = Enumerable.Range(0, 12).Select(i => _h.Spawn("Dish" + i, root.Transform)).ToArray();
+        foreach (var picture in pictures) picture.SetActive(false);
+        _level.FoodArray = pictures;
+        _level.BaseItemTargetInfos![3].BaseItemTarget = plate;
+        plate.Init(_level.GetEndCallbackByID(3));
+        plate.idObjectTriggerCurrent = dish;
+
+        plate.CallbackEnd!.Invoke();
+
+        Assert.False(plate.GameObject.ActiveSelf);
+        Assert.Equal(shown, pictures[11].ActiveSelf);
+        if (shown) Assert.Equal(plate.Transform.LocalPosition, pictures[11].Transform.LocalPosition);
+        Assert.Equal(0, _level.count);
+    }
+
     public void Dispose() => _h.Dispose();
 }
