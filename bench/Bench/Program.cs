@@ -35,6 +35,12 @@ if (args.Length > 0 && args[0] == "level")
     return;
 }
 
+if (args.Length > 0 && args[0] == "level31")
+{
+    Bench.Level31Benchmarks.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "contentbuild")
 {
     Bench.ContentBuildBenchmarks.Quick();

@@ -44,7 +44,8 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Same(play.currentLevel, play.GameScene.LevelCurrent);
         Assert.Equal(("Level 1", "The First Trick", "180"), (hud.LevelText!.Value, hud.LevelTitle!.Value, hud.CountDownTimeLevelText!.Value));
         Assert.Equal("0/0", hud.StepLevelText!.Value);
-        Assert.False(hud.SkipButton!.GameObject.ActiveSelf, "the last level of the pack has no skip");
+        bool last = _app.Root.LevelDataController.GetShowIDLevelMax(LevelMode.NORMAL) <= 1;
+        Assert.Equal(!last, hud.SkipButton!.GameObject.ActiveSelf);
         Assert.True(hud.TopBG!.ActiveSelf);
         _app.H.RunFor(1.01f);
         Assert.Equal("179", hud.CountDownTimeLevelText.Value);

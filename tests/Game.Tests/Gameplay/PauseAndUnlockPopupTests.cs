@@ -261,7 +261,7 @@ public class UnlockLevelPopupTests : PopupFixture
         var popup = OneLevel();
         Assert.True(popup.Content1!.ActiveSelf);
         Assert.False(popup.Content2!.ActiveSelf);
-        Assert.Equal("The First Trick", popup.TitleLevel!.Value);
+        Assert.Equal(LocalizedTexts.GetText(Level2.KeyLocalize), popup.TitleLevel!.Value);
         Assert.Equal(oneLevel, Face(popup.HaveCoin_UnlockLevel_UnlockLevelObject!, popup.CoinValue_UnlockLevel_UnlockLevelText!, popup.HaveAds_UnlockLevel_UnlockLevelObject!, null));
         Assert.Equal(allLevels, Face(popup.HaveCoin_UnlockAll_UnlockLevelObject!, popup.CoinValue_UnlockAll_UnlockLevelText!, popup.HaveAds_UnlockAll_UnlockLevelObject!, popup.AdsAmount));
     }

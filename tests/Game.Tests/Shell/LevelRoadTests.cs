@@ -213,10 +213,11 @@ public class LevelRoadTests : IDisposable
     public void ABundleThatDownloadsButDoesNotLoad_EndsWithItsFileDeleted_AndThePopup()
     {
         Reachability.Override = true;
-        AddLevel(2, "broken_level");
+        int show = Root.LevelDataController.GetMaxLevel(LevelMode.NORMAL) + 1;
+        AddLevel(show, "broken_level");
         _server.Files["broken_level"] = [1, 2, 3, 4, 5];
 
-        Root.PlayLevelByShowId(2, LevelMode.NORMAL);
+        Root.PlayLevelByShowId(show, LevelMode.NORMAL);
         RunUntil(() => ShownPopup() != null, 8f);
 
         Assert.Equal(1, _server.Requests.Count(r => r == "broken_level"));
@@ -264,7 +265,7 @@ public class LevelRoadTests : IDisposable
     [Fact]
     public void PlayingPastTheLastLevel_PlaysNothing()
     {
-        Root.PlayLevelByShowId(2, LevelMode.NORMAL);
+        Root.PlayLevelByShowId(Root.LevelDataController.GetMaxLevel(LevelMode.NORMAL) + 1, LevelMode.NORMAL);
         H.Step();
 
         Assert.False(Root.IsLoadingCanvas);

@@ -16,6 +16,13 @@ public class StartupTests : IDisposable
 
     private GameHarness H => _app.H;
 
+    /// <summary>The records of the NORMAL pack the build shipped.</summary>
+    private static int ShippedNormalLevels()
+    {
+        using var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "static-content", "level_pack_normal")));
+        return pack.RootElement.GetProperty("levels").GetArrayLength();
+    }
+
     [Fact]
     public void TheHooksRunBeforeTheFirstScene_AndTheRootControllerAfterThem()
     {
@@ -105,7 +112,7 @@ public class StartupTests : IDisposable
         Assert.False(root.IsWaitRemoteConfigTimeDone);
         H.RunFor(0.2f);
         Assert.True(root.IsWaitRemoteConfigTimeDone, "the catalogue's first load completed 3 s after consent");
-        Assert.Equal(1, root.LevelDataController.GetMaxLevel(LevelMode.NORMAL));
+        Assert.Equal(ShippedNormalLevels(), root.LevelDataController.GetMaxLevel(LevelMode.NORMAL));
 
         H.RunFor(1.9f);
         Assert.True(_app.IsActive(SceneName.INIT_SCENE), "the first home waits 2 s after the catalogue");
