@@ -1,4 +1,5 @@
 using Borvex;
+using Rudek;
 using Game.Tests.Services;
 
 namespace Game.Tests.Gameplay;
@@ -166,6 +167,8 @@ public class HintAndSkipTests : PlayFixture
     [Fact]
     public void ASkipByCoins_UnlocksTheNextShowNumber_AndPlaysIt()
     {
+        // The skip completes the day's skip quest; without the quest redirect the next level follows.
+        RemoteConfigController.OverrideFixedValue("is_check_driect_quest", "false");
         PlayLevel(NewLevel());
         GameData.Coin = 150;
         Hud.UpdateCoinValue(false);
