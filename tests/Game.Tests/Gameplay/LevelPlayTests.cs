@@ -185,6 +185,29 @@ public class HintAndSkipTests : PlayFixture
     }
 
     [Fact]
+    public void ASkipThatCompletesTheSkipQuest_GoesHomeInsteadOfTheNextLevel_AndALaterSkipCountsNoMore()
+    {
+        PlayLevel(NewLevel());
+        GameData.Coin = 250;
+        Hud.UpdateCoinValue(false);
+
+        Hud.OnClickSkipButton();
+        for (int i = 0; i < 400 && H.Engine.Scenes.ActiveScene?.Name != SceneName.HOME_SCENE; i++) H.Step();
+
+        Assert.True(DailyQuestDataHandler.IsCanDriect(DailyQuest.DailyQuestEnum.UseSkip));
+        Assert.Equal(SceneName.HOME_SCENE, H.Engine.Scenes.ActiveScene?.Name);
+        Assert.Equal(1, GameData.CurrentLevelData!.ShowId);
+        Assert.Equal(1, DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UseSkip));
+
+        DailyQuestDataHandler.ClearDriectStatus();
+        PlayLevel(NewLevel());
+        Hud.UpdateCoinValue(false);
+        Hud.OnClickSkipButton();
+        Assert.Equal(1, DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UseSkip));
+        Assert.False(DailyQuestDataHandler.IsCanDriectAny());
+    }
+
+    [Fact]
     public void ASkipInTheBrainMode_CountsTheSkip_AndUnlocksTheNextLevelBySkip_WithoutPlayingACatalogueLevel()
     {
         PlayLevel(NewLevel());

@@ -13,11 +13,26 @@ public abstract class MetaFixture : IDisposable
 
     protected MetaFixture()
     {
-        App = new AppBoot(clock: new ManualClock(new DateTime(2026, 3, 10, 12, 0, 0))).Boot();
-        for (int i = 0; i < 400 && !App.IsActive(SceneName.HOME_SCENE); i++) H.Step();
-        Assert.True(App.IsActive(SceneName.HOME_SCENE));
-        H.Step(10);
+        App = Home(new AppBoot(clock: new ManualClock(new DateTime(2026, 3, 10, 12, 0, 0))));
     }
+
+    private static AppBoot Home(AppBoot app)
+    {
+        app.Boot();
+        for (int i = 0; i < 400 && !app.IsActive(SceneName.HOME_SCENE); i++) app.H.Step();
+        Assert.True(app.IsActive(SceneName.HOME_SCENE));
+        app.H.Step(10);
+        return app;
+    }
+
+    /// <summary>Quits this run and starts the app again over its data folder and clock (dispose it before the fixture).</summary>
+    protected AppBoot Relaunch()
+    {
+        H.Engine.Quit();
+        return Home(new AppBoot(dataPath: H.DataPath, clock: H.Clock));
+    }
+
+    protected string QuestFile => Utils.GetPathDataFile(DataFileNames.DAILY_QUEST, ".txt");
 
     public void Dispose() => App.Dispose();
 
