@@ -67,6 +67,38 @@ public class EachDailyQuestTests : MetaFixture
     }
 
     [Fact]
+    public void OnAClaimableRow_ThePointerWalksItsPathASecondLater_AndGoesBackWhenTheRowHides()
+    {
+        var row = RowOf(OpenQuestTab(), DailyQuest.DailyQuestEnum.UseHint);
+        Quests.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseHint, 1);
+        row.UpdateUi();
+        var hand = row._path!.Transform;
+        var start = hand.LocalPosition;
+        RunFor(0.5f);
+        Assert.Equal(start, hand.LocalPosition);
+
+        RunFor(1.2f);
+        Assert.NotEqual(start, hand.LocalPosition);
+
+        row.GameObject.SetActive(false);
+        Assert.Equal(start, hand.LocalPosition);
+    }
+
+    [Fact]
+    public void ANewDay_SendsTheOpenTabBackToTheHomeTab()
+    {
+        var home = new Engine.GameObject("Home");
+        home.AddComponent<HomeController>().UIHomManager = home.AddComponent<UIHomeManager>();
+        var tab = OpenQuestTab();
+        tab.Transform.SetParent(home.Transform, false);
+        Assert.True(tab.GameObject.ActiveSelf);
+
+        NextDay();
+
+        Assert.False(tab.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TappingTheUnfinishedGroupPageRow_OpensTheSettingsAMomentLater()
     {
         var row = RowOf(OpenQuestTab(), DailyQuest.DailyQuestEnum.FollowFacebook);

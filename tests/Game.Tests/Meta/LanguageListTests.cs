@@ -30,6 +30,8 @@ public class LanguageListTests : MetaFixture
         Assert.Equal("English", names[0]);
         Assert.Contains("Hindi", names);
         Assert.True(list._flagItems[0].selectedImage!.Sprite == list._flagItems[0].onSprite);
+        RunFor(0.3f);
+        Assert.Equal(LanguageBox.SortingOrderAbove, list.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]
