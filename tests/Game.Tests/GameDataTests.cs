@@ -1,7 +1,8 @@
 using System.Collections;
 using Borvex;
+using Rudek;
 using Engine;
-using QuestKind = Borvex.DailyQuest.DailyQuestEnum;
+using QuestKind = Rudek.DailyQuest.DailyQuestEnum;
 
 namespace Game.Tests;
 

@@ -2,7 +2,8 @@ namespace Engine.Content;
 
 /// <summary>
 /// Resources by path from the content folder: a template ("UI/Borvex/WinPopup" → "UI/Borvex/WinPopup.json"),
-/// handed out as its root object or a component of the root. A path that is not made of resource ids
+/// handed out as its root object or a component of the root, or a data asset ("SOs/DailyQuestSO" →
+/// "Data/SOs/DailyQuestSO.json") of the type asked for. A path that is not made of resource ids
 /// is refused before it touches the disk; a damaged file is logged and loads as nothing.
 /// </summary>
 internal sealed class ContentResourceResolver(ContentManager content) : IResourceResolver
@@ -14,6 +15,7 @@ internal sealed class ContentResourceResolver(ContentManager content) : IResourc
             content.Engine.Log.Warning($"Resource path '{path}' refused: only letters, digits, '_' and '-' in names joined by '/'");
             return null;
         }
+        if (typeof(DataAsset).IsAssignableFrom(type)) return ResolveDataAsset(path, type);
         bool wantsObject = type.IsAssignableFrom(typeof(GameObject));
         if (!wantsObject && !typeof(Component).IsAssignableFrom(type) && !type.IsInterface) return null;
         if (!content.HasTemplate(path)) return null;
@@ -25,6 +27,16 @@ internal sealed class ContentResourceResolver(ContentManager content) : IResourc
             return null;
         }
         return wantsObject ? template : template.GetComponent(type);
+    }
+
+    private object? ResolveDataAsset(string path, Type type)
+    {
+        try { return content.LoadAsset<DataAsset>(DataAssetKind.KindName, path) is { } asset && type.IsInstanceOfType(asset) ? asset : null; }
+        catch (ContentException e)
+        {
+            content.Engine.Log.Error(e.Message);
+            return null;
+        }
     }
 }
 

@@ -26,6 +26,13 @@ public static class ContentValidator
                     errors.Add($"{file}: bad resource id: static files are named by a flat id of letters, digits, '_' and '-'");
                 continue;
             }
+            if (top == DataAssetKind.FolderName && relative.EndsWith(ContentManager.TemplateExtension, StringComparison.Ordinal))
+            {
+                // Data assets that code loads by path are named by no template, so each is loaded here.
+                var id = relative[(top.Length + 1)..^ContentManager.TemplateExtension.Length];
+                Check(engine, errors, () => content.LoadAsset<DataAsset>(DataAssetKind.KindName, id));
+                continue;
+            }
             if (kindFolders.Contains(top) || !relative.EndsWith(ContentManager.TemplateExtension, StringComparison.Ordinal)) continue;
             var path = relative[..^ContentManager.TemplateExtension.Length];
             if (!ResourceIds.IsValidPath(path))

@@ -2,7 +2,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// The "data" asset kind: a data asset of a registered class, authored as "Data/&lt;id&gt;.json" in the form
-/// <c>{"type": "ClassName", "fields": {field: value}}</c> and referenced from component fields as <c>{"data": "id"}</c>.
+/// <c>{"type": "ClassName", "fields": {field: value}}</c> (the id may be a path of names joined by '/') and referenced from component fields as <c>{"data": "id"}</c>.
 /// Field values follow the rules of component fields; references may name other assets, not scene objects.
 /// </summary>
 internal sealed class DataAssetKind(ContentRegistry registry) : AssetKind(KindName, typeof(DataAsset))
@@ -13,6 +13,9 @@ internal sealed class DataAssetKind(ContentRegistry registry) : AssetKind(KindNa
     private static readonly HashSet<string> Keys = ["type", "fields"];
 
     public override string? Folder => FolderName;
+
+    /// <summary>Data assets may sit in subfolders of "Data" ("SOs/DailyQuestSO"), so code can load them by resource path.</summary>
+    public override bool IdIsPath => true;
 
     public override object? Load(string id, AssetLookup lookup)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using NuvikSDK;
 using static Borvex.AnalyticsParameter;
+using Rudek;
 
 namespace Borvex;
 

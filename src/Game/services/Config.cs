@@ -10,6 +10,8 @@ public static class Config
     public const string OPEN_LINK_RATE = "market://details?id=" + package_name;
     public const string LinkPolicy = "https://borvex.example/privacy-policy";
     public const string LinkTermOfUse = "https://borvex.example/terms-of-use";
+    public const string LinkTikTok = "https://borvex.example/video-page";
+    public const string LinkFacebook = "https://borvex.example/group-page";
 
     public static int VersionCodeAll => versionCode / 100;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brain;
 using Engine;
+using Rudek;
 
 namespace Borvex;
 

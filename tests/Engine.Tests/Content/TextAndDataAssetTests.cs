@@ -101,4 +101,19 @@ public class TextAndDataAssetTests : IDisposable
         var e = Assert.Throws<ContentException>(() => _c.Engine.Content.LoadTemplate("UI/Lone"));
         Assert.Contains("missing data 'Absent'", e.Message);
     }
+
+    [Fact]
+    public void ADataAssetInASubfolder_IsHandedOutByResourcePath_OnlyAsItsOwnType()
+    {
+        _c.Write("Data/SOs/Slow.json", """{ "type": "Tuning", "fields": { "Speed": 0.5 } }""");
+        _c.Write("Data/SOs/Broken.json", """{ "type": "Tuning", "fields": { "Sped": 1 } }""");
+
+        var tuning = _c.Engine.Resources.Load<Tuning>("SOs/Slow");
+
+        Assert.Equal(0.5f, tuning!.Speed);
+        Assert.Same(tuning, _c.Engine.Resources.Load<DataAsset>("SOs/Slow"));
+        Assert.Null(_c.Engine.Resources.Load<Tuning>("SOs/Absent"));
+        Assert.Null(_c.Engine.Resources.Load<Tuning>("SOs/Broken")); // logged, not thrown
+        Assert.Null(_c.Engine.Resources.Load<Tuning>("../SOs/Slow"));
+    }
 }

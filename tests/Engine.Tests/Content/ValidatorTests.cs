@@ -33,4 +33,15 @@ public class ValidatorTests : IDisposable
         Assert.Null(_c.Engine.Scenes.FindObjectOfType<AllFields>(includeInactive: true));
         Assert.Empty(Receiver.AwakeOrder(_c.Engine));
     }
+
+    [Fact]
+    public void Validate_LoadsEveryDataAsset_ThoseNoTemplateNamesToo()
+    {
+        _c.Write("Data/Fine.json", """{ "type": "Tuning", "fields": { "Speed": 1 } }""");
+        _c.Write("Data/SOs/Ghost.json", """{ "type": "Ghost" }""");
+
+        var errors = ContentValidator.Validate(_c.Engine, _c.Root);
+
+        Assert.Equal(["Ghost.json"], errors.Select(e => e.Contains("Ghost.json") && e.Contains("unknown data asset type 'Ghost'") ? "Ghost.json" : e));
+    }
 }

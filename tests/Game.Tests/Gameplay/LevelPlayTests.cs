@@ -1,4 +1,5 @@
 using Borvex;
+using Rudek;
 using Game.Tests.Services;
 
 namespace Game.Tests.Gameplay;
@@ -166,6 +167,8 @@ public class HintAndSkipTests : PlayFixture
     [Fact]
     public void ASkipByCoins_UnlocksTheNextShowNumber_AndPlaysIt()
     {
+        // The skip completes the day's skip quest; without the quest redirect the next level follows.
+        RemoteConfigController.OverrideFixedValue("is_check_driect_quest", "false");
         PlayLevel(NewLevel());
         GameData.Coin = 150;
         Hud.UpdateCoinValue(false);
@@ -179,6 +182,29 @@ public class HintAndSkipTests : PlayFixture
         Assert.Equal(2, GameData.CurrentLevelData!.ShowId);
         Assert.Equal("Skip", SentFiles.Events(H.Engine).Last(e => e.Name == NuvikSDK.Analytics.LevelEnd)["reason"].Read());
         Assert.Equal(1, DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UseSkip));
+    }
+
+    [Fact]
+    public void ASkipThatCompletesTheSkipQuest_GoesHomeInsteadOfTheNextLevel_AndALaterSkipCountsNoMore()
+    {
+        PlayLevel(NewLevel());
+        GameData.Coin = 250;
+        Hud.UpdateCoinValue(false);
+
+        Hud.OnClickSkipButton();
+        for (int i = 0; i < 400 && H.Engine.Scenes.ActiveScene?.Name != SceneName.HOME_SCENE; i++) H.Step();
+
+        Assert.True(DailyQuestDataHandler.IsCanDriect(DailyQuest.DailyQuestEnum.UseSkip));
+        Assert.Equal(SceneName.HOME_SCENE, H.Engine.Scenes.ActiveScene?.Name);
+        Assert.Equal(1, GameData.CurrentLevelData!.ShowId);
+        Assert.Equal(1, DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UseSkip));
+
+        DailyQuestDataHandler.ClearDriectStatus();
+        PlayLevel(NewLevel());
+        Hud.UpdateCoinValue(false);
+        Hud.OnClickSkipButton();
+        Assert.Equal(1, DailyQuestDataHandler.DailyQuestStatus.GetProgress(DailyQuest.DailyQuestEnum.UseSkip));
+        Assert.False(DailyQuestDataHandler.IsCanDriectAny());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Borvex;
+using Rudek;
 using Engine.Rendering;
 using Engine;
 using Game.Tests.Services;

@@ -1,4 +1,5 @@
 using Borvex;
+using Rudek;
 using Brain;
 using Engine;
 using Game.Tests.Services;

@@ -12,8 +12,10 @@ public static partial class Utils
 
     /// <summary>Writes the record as encrypted compact JSON, replacing the file atomically (a crash mid-write
     /// leaves the previous version).</summary>
-    public static void SaveData<T>(string path, T data) =>
-        AtomicFile.WriteAllBytes(path, EncryptUtil.Encrypt(DebugTool.ToJson(data)));
+    public static void SaveData<T>(string path, T data) => SaveText(path, DebugTool.ToJson(data));
+
+    /// <summary>Writes JSON text encrypted, replacing the file atomically.</summary>
+    public static void SaveText(string path, string json) => AtomicFile.WriteAllBytes(path, EncryptUtil.Encrypt(json));
 
     /// <summary>The saved record, or T's default (nothing written) when the file is missing or unreadable.</summary>
     public static T? LoadData<T>(string path) => TryLoad(path, out T? data, out _) ? data : default;

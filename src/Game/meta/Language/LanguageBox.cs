@@ -15,14 +15,20 @@ public class LanguageBox : BaseBox
     public const string HindiTableName = "Unknown";
     public const string HindiName = "Hindi";
 
+    public const float RaiseDelay = 0.2f;
+    public const int SortingOrderAbove = 40;
+
     public static LanguageBox? instance;
 
+    public LanguageSpriteDictionary? flagDict;
     public Transform? parentGroup;
     public LanguageItem? sampleFlagButton;
     public Button? closeButton;
     [NonSerialized] public LanguageItem[] _flagItems = [];
 
     private Action? _changeLanguageAction;
+
+    public bool IsFisrtInit = true;
 
     static LanguageBox() => GameStatics.RegisterReset(() => instance = null);
 
@@ -39,18 +45,31 @@ public class LanguageBox : BaseBox
         base.OnAwake();
     }
 
-    /// <summary>The list is built once; the change action is the latest opener's.</summary>
+    /// <summary>Raises the list above its opener; the list and the change action are the first opener's.</summary>
     public void Init(Action? changeLanguage)
     {
+        Engine.Tweens.DelayedCall(RaiseDelay, () =>
+        {
+            if (this == null) return;
+            var canvas = popupCanvas ?? GetComponent<Canvas>();
+            if (canvas != null)
+            {
+                canvas.OverrideSorting = true;
+                canvas.SortingOrder = SortingOrderAbove;
+            }
+        });
+        if (!IsFisrtInit) return;
+        IsFisrtInit = false;
         _changeLanguageAction = changeLanguage;
-        if (_flagItems.Length == 0) BuildList();
-        foreach (var item in _flagItems) item.ActiveSelected(item.LanguageName == LocalizedTexts.Current.CurrentLanguage);
+        BuildList();
     }
 
     private void BuildList()
     {
         if (sampleFlagButton == null || parentGroup == null) return;
-        var languages = TavikGameCore.SingletonClass<LocalizeService>.Instance.SupportedLanguage;
+        IReadOnlyList<SystemLanguage> languages = flagDict?.Value is { Count: > 0 } listed
+            ? listed
+            : TavikGameCore.SingletonClass<LocalizeService>.Instance.SupportedLanguage;
         var items = new List<LanguageItem>();
         foreach (var language in languages)
         {
@@ -62,6 +81,7 @@ public class LanguageBox : BaseBox
                 OnSelectFlagItem(chosen);
                 OnClickLanguage(chosen.LanguageName);
             });
+            item.ActiveSelected(item.LanguageName == LocalizedTexts.Current.CurrentLanguage);
             items.Add(item);
         }
         sampleFlagButton.GameObject.SetActive(false);
@@ -81,7 +101,8 @@ public class LanguageBox : BaseBox
             table.LoadTable(language);
             table.SelectLanguage(language);
         }
-        // Labels without a key hold text written by code; only keyed ones are re-localised.
+        foreach (var label in Engine.Scenes.FindObjectsOfType<LocalizeBehaviour>(includeInactive: true)) label.OnLocalize();
+        // Template captions carry their key on a code-written label too; those written by code (no key) stay as set.
         foreach (var label in Engine.Scenes.FindObjectsOfType<Rudek.UILocalizae>(includeInactive: true))
             if (label.Key.Length > 0) label.SetTextWithKey(label.Key);
         foreach (var item in _flagItems) item.WriteText();
