@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Rudek;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;

@@ -1,5 +1,6 @@
 using Borvex;
 using Engine;
+using Rudek;
 using Game.Tests.Services;
 using Game.Tests.Shell;
 using StaticResource;
@@ -210,6 +211,8 @@ public class LosePopupTests : PlayFixture
     [Fact]
     public void TheSkip_Takes100Coins_AndPlaysTheNextLevel()
     {
+        // The skip completes the day's skip quest; without the quest redirect the next level follows.
+        RemoteConfigController.OverrideFixedValue("is_check_driect_quest", "false");
         PlayLevel1();
         GameData.Coin = 150;
         var lose = Lost();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Borvex;
 using Engine;
+using Rudek;
 
 namespace Game.Tests.Gameplay;
 
@@ -191,7 +192,9 @@ public class StageHintTests : StageFixture
                 Assert.False(Scene.IsHinting);
             }
             Assert.Equal(["sprite", "picture", "drag"], raised);
-            Assert.Equal(3, QuestHints);
+            // The day's hint quest is done at its first tier's target and counts no further until claimed.
+            var status = DailyQuestDataHandler.DailyQuestStatus;
+            Assert.Equal(status.GetTotal(DailyQuest.RowOf(DailyQuest.DailyQuestEnum.UseHint, DailyQuestDataHandler.DailyQuestSo.ListDailyQuest.Count)), QuestHints);
             Assert.NotNull(level);
         }
         finally

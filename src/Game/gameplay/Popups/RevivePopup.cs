@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Rudek;
 using Engine.Tweening;
 using Engine.UI;
 

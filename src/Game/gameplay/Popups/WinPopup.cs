@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Rudek;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;

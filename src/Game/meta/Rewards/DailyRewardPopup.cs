@@ -42,7 +42,7 @@ public class DailyRewardPopup : BaseBox
 
     public static DailyRewardPopup? Setup()
     {
-        if (Instance == null) Instance = ShellPopupLoader.Make<DailyRewardPopup>(PathPrefabs.POPUP_DAILY_REWARD);
+        if (Instance == null) Instance = PopupTemplates.Create<DailyRewardPopup>(PathPrefabs.POPUP_DAILY_REWARD);
         Instance?.Init();
         return Instance;
     }

@@ -45,7 +45,7 @@ public class SettingPopup : BaseBox
 
     public static SettingPopup? Setup()
     {
-        if (Instance == null) Instance = ShellPopupLoader.Make<SettingPopup>(PathPrefabs.POPUP_SETTING);
+        if (Instance == null) Instance = PopupTemplates.Create<SettingPopup>(PathPrefabs.POPUP_SETTING);
         Instance?.Init();
         return Instance;
     }
