@@ -7,7 +7,7 @@ namespace Borvex;
 /// A level won once every target record has been completed: only a completed target whose record carries scene
 /// events counts, so a record without any keeps the level from being won. Target 8 switches the ceiling lights on.
 /// </summary>
-public class Level_37 : BaseLevel
+public class Level_37 : BaseLevel, IEventRecordCounter
 {
     public const float WinDelaySeconds = 1.5f;
     public const int LightsTargetId = 8;
@@ -26,6 +26,9 @@ public class Level_37 : BaseLevel
         base.InitLevel();
         SetDefault();
     }
+
+    /// <summary>Every record: the level is won only when all of them have counted.</summary>
+    public IEnumerable<int> RecordsThatMustCarryEvents() => Enumerable.Range(0, BaseItemTargetInfos?.Length ?? 0);
 
     private void SetDefault()
     {
