@@ -49,7 +49,8 @@ public abstract class PlayFixture : IDisposable
         Assert.True(App.IsActive(SceneName.HOME_SCENE));
         H.Step(40);
         var normal = Root.LevelDataController.normalData;
-        normal.levels = [.. Root.LevelDataController.Levels(LevelMode.NORMAL), new RuntimeLevelInfo(2, "1") { levelKey = "sample_level" }];
+        // The shipped pack grows as levels are authored; these tests play its first level before a level 2 of their own.
+        normal.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0], new RuntimeLevelInfo(2, "1") { levelKey = "sample_level" }];
     }
 
     public void Dispose() => App.Dispose();

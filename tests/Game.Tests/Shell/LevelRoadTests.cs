@@ -66,6 +66,8 @@ public class LevelRoadTests : IDisposable
         _ads = Root.GameObject.AddComponent<HeldAds>();
         Root.AdmobAds = _ads;
         _bundleBytes = File.ReadAllBytes(StaticController.GetLocalPath(Bundle)!);
+        // The road is shown on a one-level pack; the shipped one grows as levels are authored.
+        Root.LevelDataController.normalData.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
     }
 
     public void Dispose() => _app.Dispose();
