@@ -24,6 +24,13 @@ public class DailyQuest
         _progress[quest] = GetProgress(quest) + value;
 
     public int GetProgress(DailyQuestEnum quest) => _progress.GetValueOrDefault(quest);
+
+    /// <summary>The rows of today's quest table; none until the table exists.</summary>
+    public int RowCount => 0;
+
+    public bool GetClaimable() => false;
+
+    public bool GetBigRewardClaimable() => false;
 }
 
 /// <summary>One entry of the quest-redirect list: 0 no redirect, 1 a redirect is pending, 2 it was used.</summary>

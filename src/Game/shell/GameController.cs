@@ -29,6 +29,7 @@ public partial class GameController : Behaviour
     public AdmobAds AdmobAds = null!;
     public AnalyticsController AnalyticsController = null!;
     public MoneyEffectController MoneyEffectController = null!;
+    public ItemInGameController? ItemInGameController;
     public ForceUpdateController ForceUpdateController = null!;
     public LevelDataController LevelDataController = null!;
     public TimeManager TimeManager = null!;

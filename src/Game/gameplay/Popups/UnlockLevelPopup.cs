@@ -165,7 +165,7 @@ public class UnlockLevelPopup : BaseBox
         switch (UnlockLevel_UnlockLevelButtonState)
         {
             case ButtonState.Shop:
-                ShopPopup.Setup(SetInfoContent1).Show();
+                ShopPopup.Setup(SetInfoContent1)?.Show();
                 break;
             case ButtonState.Ads:
                 if (Root?.AdmobAds is not { } ads) return;
@@ -211,7 +211,7 @@ public class UnlockLevelPopup : BaseBox
         switch (state)
         {
             case ButtonState.Shop:
-                ShopPopup.Setup(refresh).Show();
+                ShopPopup.Setup(refresh)?.Show();
                 break;
             case ButtonState.Ads:
                 if (Root?.AdmobAds is not { } ads) return;
