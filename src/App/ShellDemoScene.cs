@@ -23,6 +23,7 @@ public static class ShellDemoScene
         engine.Scenes.Register(ForceUpdate, (_, e) => new GameObject(e, "ForceUpdateDemo").AddComponent<ForceUpdateDemo>());
         engine.Scenes.Register(Popups, (_, e) => new GameObject(e, "PopupsDemo").AddComponent<PopupsDemo>());
         engine.Scenes.Register(LevelPopupsDemo.SceneName, (_, e) => new GameObject(e, LevelPopupsDemo.SceneName).AddComponent<LevelPopupsDemo>());
+        engine.Scenes.Register(HomeDemo.SceneName, (_, e) => new GameObject(e, HomeDemo.SceneName).AddComponent<HomeDemo>());
     }
 }
 
