@@ -87,6 +87,22 @@ public class ChestPopupTests : HomeFixture
     }
 
     [Fact]
+    public void TheMidAutumnChest_AddsItsHints_MarksTheEventDone_AndShowsEveryReward()
+    {
+        Assert.Equal([(Item.Gold, 100), (Item.Hint, 3)], Home.chestData!.GiftResults.Select(e => (e.Key, e.Value)));
+        int hints = GameData.HintCount, coins = GameData.Coin;
+
+        Home.OpenChestPopUp();
+
+        Assert.Equal((hints + 3, coins), (GameData.HintCount, GameData.Coin));
+        Assert.True(GameData.IsCompleteMidAutumnEvent);
+        var chest = OpenChestBox.instance!;
+        Assert.True(chest.GameObject.ActiveSelf);
+        Assert.Equal(TypeChest.MidAutumn, chest.typeChest);
+        Assert.Equal(2, chest.GiftResults.Count);
+    }
+
+    [Fact]
     public void ASecondChest_CountsUpTheHomeCounterFromItsFirstCoin()
     {
         var first = OpenedChest(TypeChest.MidAutumn);

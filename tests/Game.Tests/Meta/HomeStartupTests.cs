@@ -30,10 +30,10 @@ public class HomeStartupTests : HomeFixture
         Ui.HandleStartupScreen();
 
         Assert.True(tab == Root.currentScreenType, rule);
-        Assert.Equal(tab == ScreenType.HOME, Ui.HomeScreen!.GameObject.ActiveSelf);
-        Assert.Equal(tab == ScreenType.SHOP, Ui.ShopScreen!.GameObject.ActiveSelf);
-        Assert.Equal(tab == ScreenType.BRAIN_CHALLENGE, Ui.BrainChallengeScreen!.GameObject.ActiveSelf);
-        Assert.Equal(tab == ScreenType.DAILY_QUEST, Ui._dailyQuestPopup!.GameObject.ActiveSelf);
+        Assert.Equal(tab == ScreenType.HOME, Ui.HomeScreen!.GameObject.ActiveInHierarchy);
+        Assert.Equal(tab == ScreenType.SHOP, Ui.ShopScreen!.GameObject.ActiveInHierarchy);
+        Assert.Equal(tab == ScreenType.BRAIN_CHALLENGE, Ui.BrainChallengeScreen!.GameObject.ActiveInHierarchy);
+        Assert.Equal(tab == ScreenType.DAILY_QUEST, Ui._dailyQuestPopup!.GameObject.ActiveInHierarchy);
         Assert.Equal(stillPending, DailyQuestDataHandler.IsCanDriectAny());
         var selected = Ui.BottomButtons.Single(b => b.BGActiveRect!.GameObject.ActiveSelf);
         Assert.Equal(tab, selected._ScreenType);
