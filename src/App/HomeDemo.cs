@@ -5,9 +5,10 @@ using Nuvik.Serialization;
 namespace Borvex.App;
 
 /// <summary>
-/// Starts the app and, once the home shows, visits its tabs and opens a chest: the shop tab from 1 s, the brain
-/// tab from 3 s, the quest tab from 4 s, home again from 5 s, then a chest of coins and hints that opens by itself
-/// after its entrance and stays open. A log line names each step with its game time.
+/// Starts the app and, once the home shows, visits its tabs and opens a chest: the shop tab from 1 s, where 50
+/// coins are shown by the claim popup at 1.5 s and claimed at 2.5 s, the brain tab from 4 s, the quest tab from
+/// 5 s, home again from 6 s, then a chest of coins and hints that opens by itself after its entrance and stays
+/// open. A log line names each step with its game time.
 /// </summary>
 public sealed class HomeDemo : ShellDemo
 {
@@ -18,7 +19,14 @@ public sealed class HomeDemo : ShellDemo
         var ui = HomeController.Instance?.UIHomManager;
         if (ui == null) yield break;
         yield return Step(1f, "the shop tab", ui.OnClickShopButton);
-        yield return Step(2f, "the brain tab", ui.OnClickChallengeButton);
+        var claim = ClaimGoldPopup.Setup(ShopScreen.Pupuler1Value, null, null);
+        yield return Step(0.5f, "the claim popup", () =>
+        {
+            GameController.Instance?.AddCoin(ShopScreen.Pupuler1Value, false);
+            claim?.Show();
+        });
+        yield return Step(1f, "the claim", () => claim?.OnClaimButtonClick());
+        yield return Step(1.5f, "the brain tab", ui.OnClickChallengeButton);
         yield return Step(1f, "the quest tab", ui.OnClickDailyQuestButton);
         yield return Step(1f, "home", ui.OnClickHomeButton);
         var chest = OpenChestBox.Setup(TypeChest.BrainChallenge_2, new SerializableDictionary<Item, int> { [Item.Gold] = 100, [Item.Hint] = 2 });

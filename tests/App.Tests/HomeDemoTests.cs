@@ -22,11 +22,11 @@ public sealed class HomeDemoTests : IDisposable
     [Fact]
     public void VisitsEveryTab_ThenOpensAChest_FromItsTemplates()
     {
-        var (status, output) = AppProcess.Run(["--headless", "--scene", HomeDemo.SceneName, "--seconds", "15", "--data-dir", _folder]);
+        var (status, output) = AppProcess.Run(["--headless", "--scene", HomeDemo.SceneName, "--seconds", "17", "--data-dir", _folder]);
 
         Assert.True(status == ExitCodes.Ok, output);
         int at = 0;
-        foreach (var step in new[] { "the shop tab", "the brain tab", "the quest tab", "home", "the chest", "the chest opened" })
+        foreach (var step in new[] { "the shop tab", "the claim popup", "the claim", "the brain tab", "the quest tab", "home", "the chest", "the chest opened" })
         {
             at = output.IndexOf($"{HomeDemo.SceneName}: {step} at ", at, StringComparison.Ordinal);
             Assert.True(at >= 0, $"'{step}' did not happen in turn:\n{output}");

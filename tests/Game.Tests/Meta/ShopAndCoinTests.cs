@@ -90,6 +90,30 @@ public class CoinFlightTests : HomeFixture
     }
 
     [Fact]
+    public void EffectsAtAScreenCanvasElement_StartOnIt_AndFlightsEndOnTheIcon()
+    {
+        Ui.OnClickShopButton();
+        H.Step();
+        var button = Ui.ShopScreen!.Popular1ButtonBIG!.Transform;
+        Root.ShowFail(button);
+        var notice = Effects(MoneyEffect.TypeMoveEffect.FlyUp).Single();
+        Assert.True(System.Numerics.Vector3.Distance(button.Position, notice.Transform.Position) < 1f, $"{notice.Transform.Position} is not at {button.Position}");
+
+        var icon = Ui.ShopScreen.CoinTranform!;
+        var arrivedAt = new List<System.Numerics.Vector3>();
+        Root.ItemInGameController!.PlayCoinFlyEffect(0, 0, ItemInGameController.FlightCoins, null);
+        for (int i = 0; i < 120; i++)
+        {
+            H.Step();
+            foreach (var coin in Effects(MoneyEffect.TypeMoveEffect.MoveToCome)) arrivedAt.Add(coin.childObj.Position);
+        }
+        // The last frame before a coin lands is still on its quick final swoop; it is past three quarters of the way.
+        float start = System.Numerics.Vector3.Distance(arrivedAt[0], icon.Position);
+        float nearest = arrivedAt.Min(p => System.Numerics.Vector3.Distance(p, icon.Position));
+        Assert.True(nearest < start / 4f, $"the coins came no nearer than {nearest} to the icon, from {start}");
+    }
+
+    [Fact]
     public void ADestroyedTarget_NeitherPunchesNorCompletes()
     {
         var flights = Root.ItemInGameController!;

@@ -73,10 +73,10 @@ public class ShopPopup : BaseBox
         CoinValue = Pupuler1Value;
         root.MoneyEffectController?.SpawnEffectText_FlyUp(Vector3.Zero, string.Format(CultureInfo.InvariantCulture, "+{0} Coin", Pupuler1Value), UIGameplayController.CoinTextColor);
         root.AddCoin(Pupuler1Value, false);
-        var from = PosSpawnCoinPopular1 != null ? PosSpawnCoinPopular1.Position : Transform.Position;
+        var from = EffectPoint.WorldOf(PosSpawnCoinPopular1 ?? Transform);
         var target = CoinTranform;
         if (target != null)
-            root.MoneyEffectController?.SpawnEffect_GoDestination(from, CoinSprite, () => OnCoinArrived(target), target.Position);
+            root.MoneyEffectController?.SpawnEffect_GoDestination(from, CoinSprite, () => OnCoinArrived(target), EffectPoint.WorldOf(target));
         root.MusicManager?.PlayClaimCoinSound();
     }
 

@@ -121,10 +121,10 @@ public class OpenChestBox : BaseBox
         StartRoutine(ShowRewards());
     }
 
-    private Vector3 SlotPosition(int index)
+    private Transform Slot(int index)
     {
         var slots = gruopPosResults[Math.Clamp(GiftResults.Count - 1, 0, gruopPosResults.Count - 1)].gruopPos;
-        return slots[Math.Min(index, slots.Count - 1)].Position;
+        return slots[Math.Min(index, slots.Count - 1)];
     }
 
     private IEnumerator ShowRewards()
@@ -139,7 +139,7 @@ public class OpenChestBox : BaseBox
             var shown = TakeItem();
             shown.Init(item, amount);
             if (posStartItem != null) shown.Transform.Position = posStartItem.Position;
-            var jump = shown.Transform.JumpTo(SlotPosition(i), 0.5f, 1, JumpTime).SetLink(shown.GameObject);
+            var jump = shown.Transform.JumpTo(Slot(i).Position, 0.5f, 1, JumpTime).SetLink(shown.GameObject);
             if (++i == count) jump.OnComplete(ShowClaimHint);
             yield return WaitForSecondsCache.Get(RewardGap);
         }
@@ -170,10 +170,11 @@ public class OpenChestBox : BaseBox
     public void OnClickTabToClaim()
     {
         Close();
+        if (gruopPosResults.Count == 0) return;
         int i = 0;
         foreach (var (item, amount) in GiftResults)
         {
-            var from = SlotPosition(i++);
+            var from = EffectPoint.WorldOf(Slot(i++));
             if (HomeController.Instance != null && Root != null)
             {
                 switch (Root.currentScreenType)
@@ -200,6 +201,6 @@ public class OpenChestBox : BaseBox
             if (target == null) return;
             ItemInGameController.Punch(target);
             if (CountActionCome > 7) HomeController.Instance?.UIHomManager?.UpdateCoinValue(true);
-        }, target.Position);
+        }, EffectPoint.WorldOf(target));
     }
 }

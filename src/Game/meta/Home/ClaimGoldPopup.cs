@@ -49,7 +49,7 @@ public class ClaimGoldPopup : BaseBox
         if (GameController.Instance is { } root)
         {
             root.MoneyEffectController?.SpawnEffectText_FlyUp(Vector3.Zero, string.Format(CultureInfo.InvariantCulture, "+{0} Coin", goldAmount), UIGameplayController.CoinTextColor);
-            var from = claimButton != null ? claimButton.Transform.Position : Transform.Position;
+            var from = EffectPoint.WorldOf(claimButton != null ? claimButton.Transform : Transform);
             var done = OnComplete;
             root.ItemInGameController?.PlayCoinFlyEffect(from.X, from.Y, ItemInGameController.FlightCoins, () =>
             {

@@ -75,6 +75,6 @@ public class HomeScreen : Behaviour
     private static void Say(Button? at, string text)
     {
         if (at == null) return;
-        GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(at.Transform.Position, text, LockedTextColor);
+        GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(EffectPoint.WorldOf(at.Transform), text, LockedTextColor);
     }
 }

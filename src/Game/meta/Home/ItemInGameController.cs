@@ -22,13 +22,14 @@ public class ItemInGameController : Behaviour
 
     public void SetCoinTransform(Transform? target) => CoinTransform = target;
 
+    /// <summary>From a world point (x, y) to the current coin icon.</summary>
     public void PlayCoinFlyEffect(float x, float y, int coinFlyCount, Action? onComplete)
     {
         _countAction = 0;
         var target = CoinTransform;
         if (target == null || GameController.Instance?.MoneyEffectController is not { } effects) return;
         var sprite = CoinSprite ?? GameController.Instance.DataContain?.giftDatabase?.GetIconItem(Item.Gold);
-        effects.SpawnEffect_GoDestination(new Vector3(x, y, 0f), sprite, () => OnArrive(target, coinFlyCount, onComplete), target.Position);
+        effects.SpawnEffect_GoDestination(new Vector3(x, y, 0f), sprite, () => OnArrive(target, coinFlyCount, onComplete), EffectPoint.WorldOf(target));
     }
 
     private void OnArrive(Transform target, int coinFlyCount, Action? onComplete)

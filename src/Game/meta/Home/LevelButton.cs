@@ -150,5 +150,5 @@ public class LevelButton : Behaviour
     private void OnClickCommingSoonButton() => FlyUp("s_commingsoon");
 
     private void FlyUp(string key) =>
-        Root?.MoneyEffectController?.SpawnEffectText_FlyUp(Transform.Position, LocalizedTexts.GetText(key), LoadingTextColor);
+        Root?.MoneyEffectController?.SpawnEffectText_FlyUp(EffectPoint.WorldOf(Transform), LocalizedTexts.GetText(key), LoadingTextColor);
 }

@@ -66,7 +66,7 @@ public class ShopScreen : Behaviour
             return;
         }
         root.MoneyEffectController?.SpawnEffectText_FlyUp(Vector3.Zero, string.Format(CultureInfo.InvariantCulture, "+{0} Coin", Pupuler1Value), UIGameplayController.CoinTextColor);
-        var from = PosSpawnCoinPopular1 != null ? PosSpawnCoinPopular1.Position : Transform.Position;
+        var from = EffectPoint.WorldOf(PosSpawnCoinPopular1 ?? Transform);
         root.ItemInGameController?.PlayCoinFlyEffect(from.X, from.Y, ItemInGameController.FlightCoins, null);
         root.MusicManager?.PlayClaimCoinSound();
     }

@@ -20,6 +20,6 @@ public class BrainChallengeScreen : Behaviour
     {
         if (GameController.Instance is not { } root || CoinInfo.GetCoinTrans() is not { } target) return;
         root.MoneyEffectController?.SpawnEffect_GoDestination(from, root.DataContain?.giftDatabase?.GetIconItem(Item.Gold),
-            () => ItemInGameController.Punch(target), target.Position);
+            () => ItemInGameController.Punch(target), EffectPoint.WorldOf(target));
     }
 }
