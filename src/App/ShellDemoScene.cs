@@ -24,6 +24,7 @@ public static class ShellDemoScene
         engine.Scenes.Register(Popups, (_, e) => new GameObject(e, "PopupsDemo").AddComponent<PopupsDemo>());
         engine.Scenes.Register(LevelPopupsDemo.SceneName, (_, e) => new GameObject(e, LevelPopupsDemo.SceneName).AddComponent<LevelPopupsDemo>());
         MetaScreensDemo.Register(engine);
+        engine.Scenes.Register(HomeDemo.SceneName, (_, e) => new GameObject(e, HomeDemo.SceneName).AddComponent<HomeDemo>());
     }
 }
 

@@ -563,7 +563,7 @@ public class UIGameplayController : Behaviour
                     CheckHintState();
                     CheckSkipState();
                     if (GameData.EnableNewHintLogic) HintTablePopup.Setup(HintButtonState, PayOneHint, GrantInfiniteHint)?.Show();
-                }).Show();
+                })?.Show();
                 break;
             case StateItemButton.Hint:
                 GameController.Instance?.ReduceHint(1);
@@ -606,7 +606,7 @@ public class UIGameplayController : Behaviour
                     ResumeCountDown();
                     CheckHintState();
                     CheckSkipState();
-                }).Show();
+                })?.Show();
                 break;
             case StateItemButton.Ads:
                 var root = GameController.Instance;
@@ -664,7 +664,7 @@ public class UIGameplayController : Behaviour
     {
         CheckHintState();
         CheckSkipState();
-    }).Show();
+    })?.Show();
 
     public void OnClickPauseButton()
     {

@@ -12,10 +12,31 @@ public static class CoinText
     public static void Show(Text? text, bool isNumberEffect)
     {
         if (text == null) return;
-        int coin = GameData.Coin;
         text.Engine.Tweens.Kill(text);
+        Count(text, isNumberEffect)?.SetLink(text.GameObject);
+    }
+
+    /// <summary>As <see cref="Show(Text?, bool)"/>, under a count-up id that counters sharing it stop one another by.</summary>
+    public static void Show(Text? text, bool isNumberEffect, int tweenId)
+    {
+        if (text == null) return;
+        text.Engine.Tweens.Kill(tweenId);
+        Count(text, isNumberEffect)?.SetId(tweenId).SetLink(text.GameObject);
+    }
+
+    public static void Show(Text? text, bool isNumberEffect, string tweenId)
+    {
+        if (text == null) return;
+        text.Engine.Tweens.Kill(tweenId);
+        Count(text, isNumberEffect)?.SetId(tweenId).SetLink(text.GameObject);
+    }
+
+    private static Tween? Count(Text text, bool isNumberEffect)
+    {
+        int coin = GameData.Coin;
         if (isNumberEffect && int.TryParse(text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != coin)
-            text.CountTo(shown, coin, CountDuration).SetEase(Ease.Linear).SetLink(text.GameObject);
-        else text.Value = coin.ToString(CultureInfo.InvariantCulture);
+            return text.CountTo(shown, coin, CountDuration).SetEase(Ease.Linear);
+        text.Value = coin.ToString(CultureInfo.InvariantCulture);
+        return null;
     }
 }

@@ -30,6 +30,7 @@ public partial class GameController : Behaviour
     public AdmobAds AdmobAds = null!;
     public AnalyticsController AnalyticsController = null!;
     public MoneyEffectController MoneyEffectController = null!;
+    public ItemInGameController? ItemInGameController;
     public ForceUpdateController ForceUpdateController = null!;
     public LevelDataController LevelDataController = null!;
     public TimeManager TimeManager = null!;
@@ -174,7 +175,7 @@ public partial class GameController : Behaviour
         StartRoutine(Loading.StartLoadScene(sceneName));
     }
 
-    /// <summary>"Video is not avaiable" in red, rising from the transform's world position.</summary>
+    /// <summary>"Video is not avaiable" in red, rising from the transform (a button of a screen canvas included).</summary>
     public void ShowFail(Transform transform) =>
-        MoneyEffectController.SpawnEffectText_FlyUp(transform.Position, "Video is not avaiable", new Color(1f, 0f, 0f, 1f));
+        MoneyEffectController.SpawnEffectText_FlyUp(EffectPoint.WorldOf(transform), "Video is not avaiable", new Color(1f, 0f, 0f, 1f));
 }

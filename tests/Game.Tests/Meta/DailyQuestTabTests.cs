@@ -87,10 +87,7 @@ public class EachDailyQuestTests : MetaFixture
     [Fact]
     public void ANewDay_SendsTheOpenTabBackToTheHomeTab()
     {
-        var home = new Engine.GameObject("Home");
-        home.AddComponent<HomeController>().UIHomManager = home.AddComponent<UIHomeManager>();
-        var tab = OpenQuestTab();
-        tab.Transform.SetParent(home.Transform, false);
+        var manager = HomeWithQuestTab(out var tab);
         Assert.True(tab.GameObject.ActiveSelf);
 
         NextDay();
@@ -106,5 +103,21 @@ public class EachDailyQuestTests : MetaFixture
         Assert.True(SettingPopup.Instance == null || !SettingPopup.Instance.GameObject.ActiveSelf);
         RunFor(0.4f);
         Assert.True(SettingPopup.Instance!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>The home's tab bar (the scene's own when the home is loaded) with the quest tab open in it.</summary>
+    private UIHomeManager HomeWithQuestTab(out DailyQuestPopup tab)
+    {
+        var manager = HomeController.Instance?.UIHomManager;
+        if (manager == null)
+        {
+            var home = new Engine.GameObject("Home");
+            manager = home.AddComponent<UIHomeManager>();
+            home.AddComponent<HomeController>().UIHomManager = manager;
+        }
+        tab = OpenQuestTab();
+        tab.Transform.SetParent(manager.Transform, false);
+        manager._dailyQuestPopup = tab;
+        return manager;
     }
 }

@@ -1,5 +1,6 @@
 using Borvex;
 using Engine;
+using Rudek;
 
 namespace Game.Tests.Meta;
 

@@ -97,10 +97,7 @@ public class SettingPopupTests : MetaFixture
     [Fact]
     public void ClosingAfterTheGroupPagesFirstVisit_SwitchesToTheQuestTab_Once()
     {
-        var home = new GameObject("Home");
-        home.AddComponent<HomeController>().UIHomManager = home.AddComponent<UIHomeManager>();
-        var tab = OpenQuestTab();
-        tab.Transform.SetParent(home.Transform, false);
+        var manager = HomeWithQuestTab(out var tab);
         tab.Hide();
         var popup = Open();
         popup.FacebookButton!.Click();
@@ -124,5 +121,21 @@ public class SettingPopupTests : MetaFixture
         popup.TermOfUserButton!.Click();
         popup.FeedbackButton!.Click();
         Assert.Equal([Config.LinkPolicy, Config.LinkTermOfUse, Config.LinkTermOfUse], _opened);
+    }
+
+    /// <summary>The home's tab bar (the scene's own when the home is loaded) with the quest tab open in it.</summary>
+    private UIHomeManager HomeWithQuestTab(out DailyQuestPopup tab)
+    {
+        var manager = HomeController.Instance?.UIHomManager;
+        if (manager == null)
+        {
+            var home = new GameObject("Home");
+            manager = home.AddComponent<UIHomeManager>();
+            home.AddComponent<HomeController>().UIHomManager = manager;
+        }
+        tab = OpenQuestTab();
+        tab.Transform.SetParent(manager.Transform, false);
+        manager._dailyQuestPopup = tab;
+        return manager;
     }
 }

@@ -1,4 +1,5 @@
 using Borvex;
+using Rudek;
 using Engine;
 using TavikGameCore;
 using static Borvex.AnalyticsParameter;

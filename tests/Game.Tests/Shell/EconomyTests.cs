@@ -24,11 +24,11 @@ public class EconomyTests : IDisposable
 
     private Text Counter(string name) => H.Spawn(name).AddComponent<Text>();
 
-    /// <summary>The home scene's controller with its four counters and the unlock-all button, and the in-level counter.</summary>
+    /// <summary>The home scene's controller with four counters and an unlock-all button of the test's, and the in-level counter.</summary>
     private (Text Home, Text Brain, Text Shop, Text Hud, GameObject UnlockAll, HomeController Home_) Screens()
     {
-        var home = H.Spawn("HomeController").AddComponent<HomeController>();
-        var ui = home.UIHomManager = H.Spawn("UIHomeManager").AddComponent<UIHomeManager>();
+        var home = HomeController.Instance!;
+        var ui = home.UIHomManager!;
         ui.CoinValueText = Counter("HomeCoin");
         ui.BrainChallengeScreen = H.Spawn("Brain").AddComponent<BrainChallengeScreen>();
         ui.BrainChallengeScreen.CoinValueText = Counter("BrainCoin");
@@ -131,6 +131,7 @@ public class EconomyTests : IDisposable
     public void UnlockAll_For24Hours_HidesTheButton_RebuildsTheList_AndEndsAtItsEnd()
     {
         var s = Screens();
+        int builds = s.Home_.LevelListBuilds;
         GameData.AmountAdsUnlockAllLevel = 2;
 
         Root.UnlockAllLevel(false);
@@ -139,13 +140,13 @@ public class EconomyTests : IDisposable
         Assert.True(Root.CheckUnlockAllLevel());
         Assert.Equal(0, GameData.AmountAdsUnlockAllLevel);
         Assert.False(s.UnlockAll.ActiveSelf);
-        Assert.Equal(1, s.Home_.LevelListBuilds);
+        Assert.Equal(builds + 1, s.Home_.LevelListBuilds);
         Assert.Equal(DateText.ToText(DateText.Now.AddHours(24)), GameData.EndTimeUnlockAllLevel);
         H.Step();
         Assert.Equal(24 * 3600, Root.TotalSecondsToEndTime);
 
         Root.UnlockAllLevel(false);
-        Assert.Equal(1, s.Home_.LevelListBuilds);
+        Assert.Equal(builds + 1, s.Home_.LevelListBuilds);
 
         H.Clock.Advance(TimeSpan.FromHours(24));
         H.Engine.SetPaused(true);
@@ -154,7 +155,7 @@ public class EconomyTests : IDisposable
 
         Assert.False(GameData.IsUnlockAllLevel);
         Assert.True(s.UnlockAll.ActiveSelf);
-        Assert.Equal(2, s.Home_.LevelListBuilds);
+        Assert.Equal(builds + 2, s.Home_.LevelListBuilds);
     }
 
     [Fact]
@@ -200,19 +201,23 @@ public class EconomyTests : IDisposable
     }
 
     [Fact]
-    public void TheDailyRollOver_RefreshesTheHomeBadge()
+    public void TheDailyRollOver_RefreshesTheHomeBadge_WhichFollowsTheDailyPuzzleCalendar()
     {
         var s = Screens();
-        var screen = s.Home_.UIHomManager!.HomeScreen = H.Spawn("HomeScreen").AddComponent<HomeScreen>();
-        screen.NotyDailyRewardObject = H.Spawn("Badge");
-        screen.NotyDailyRewardObject.SetActive(false);
+        var screen = s.Home_.UIHomManager!.HomeScreen!;
+        var badge = screen.NotyDailyRewardObject!;
+        Assert.False(badge.ActiveSelf);
         GameData.IsClaimedDailyReward = true;
         GameData.LastDayDailyReward = DateText.ToText(DateText.Today.AddDays(-1));
+        Daily.LevelManagerDaily.Claimable = true;
 
         Root.InitDataDailyReward();
 
         Assert.False(GameData.IsClaimedDailyReward);
-        Assert.True(screen.NotyDailyRewardObject.ActiveSelf);
+        Assert.True(badge.ActiveSelf);
+        Daily.LevelManagerDaily.Claimable = false;
+        Root.InitDataDailyReward();
+        Assert.False(badge.ActiveSelf, "an unclaimed seven-day calendar alone does not show it");
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public class LoseGamePopup : BaseBox
         switch (SkipButtonState)
         {
             case ButtonState.Shop:
-                ShopPopup.Setup(CheckSkipState).Show();
+                ShopPopup.Setup(CheckSkipState)?.Show();
                 break;
             case ButtonState.Ads:
                 if (root?.AdmobAds is not { } ads) return;

@@ -98,7 +98,7 @@ public class RevivePopup : BaseBox
                 ads.ShowVideoReward(Revive, () => { if (ContinueButton != null) root.ShowFail(ContinueButton.Transform); }, null, VideoPlacement, GameData.CurrentLevelData);
                 break;
             case ButtonState.Shop:
-                ShopPopup.Setup(CheckContinueButtonState).Show();
+                ShopPopup.Setup(CheckContinueButtonState)?.Show();
                 break;
             default:
                 root?.MoneyEffectController?.SpawnEffectText_FlyUp(Vector3.Zero, string.Format("-{0} Coin", ReviveCoins), UIGameplayController.CoinTextColor);

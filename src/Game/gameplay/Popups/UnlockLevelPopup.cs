@@ -166,7 +166,7 @@ public class UnlockLevelPopup : BaseBox
         switch (UnlockLevel_UnlockLevelButtonState)
         {
             case ButtonState.Shop:
-                ShopPopup.Setup(SetInfoContent1).Show();
+                ShopPopup.Setup(SetInfoContent1)?.Show();
                 break;
             case ButtonState.Ads:
                 if (Root?.AdmobAds is not { } ads) return;
@@ -212,7 +212,7 @@ public class UnlockLevelPopup : BaseBox
         switch (state)
         {
             case ButtonState.Shop:
-                ShopPopup.Setup(refresh).Show();
+                ShopPopup.Setup(refresh)?.Show();
                 break;
             case ButtonState.Ads:
                 if (Root?.AdmobAds is not { } ads) return;

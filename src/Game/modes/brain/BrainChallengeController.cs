@@ -46,6 +46,16 @@ public class BrainChallengeController : Behaviour
         return records;
     }
 
+    /// <summary>Set when a milestone reward can be claimed; the milestones come with the mode.</summary>
+    [NonSerialized] public bool IsHaveNewReward;
+
+    /// <summary>Recomputes the milestone states and their new-reward flag (saved when asked); none to judge yet.</summary>
+    public void CheckNewReward(bool isSave) => IsHaveNewReward = false;
+
+    /// <summary>The brain pack's records, in catalogue order.</summary>
+    public RuntimeLevelInfo[] GetLevelBrainChallengeDataArray() =>
+        GameController.Instance?.LevelDataController?.Levels(LevelMode.BRAIN_CHALLENGE) ?? [];
+
     /// <summary>The records, loaded first when none are.</summary>
     public BrainChallengeLevelData[] GetBrainChallengeLevelDatas() => BrainChallengeLevelDatas ?? Init();
 
