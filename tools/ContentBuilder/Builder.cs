@@ -75,7 +75,7 @@ public static class Builder
             engine.Content.Registry = CreateRegistry();
             engine.Content.ContentRoot = contentDir;
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
-            LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check);
+            LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check, CountedTargetsCheck.Check);
         }
         var duplicate = resources.GroupBy(r => r.Item1).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) errors.Add($"resource id '{duplicate.Key}' is both a bundle and a static file");
