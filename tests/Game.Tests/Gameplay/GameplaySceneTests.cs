@@ -30,6 +30,8 @@ public sealed class GameplaySceneTests : IDisposable
         Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
         var ads = _app.Root.GameObject.AddComponent<HeldAds>();
         _app.Root.AdmobAds = ads;
+        // A pack of the shipped first level alone, so it is also the last.
+        _app.Root.LevelDataController.normalData.levels = [_app.Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
 
         _app.Root.PlayLevelByShowId(1, LevelMode.NORMAL);
         Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);

@@ -47,7 +47,8 @@ public abstract class PlayFixture : IDisposable
         Assert.True(App.IsActive(SceneName.HOME_SCENE));
         H.Step(40);
         var normal = Root.LevelDataController.normalData;
-        normal.levels = [.. Root.LevelDataController.Levels(LevelMode.NORMAL), new RuntimeLevelInfo(2, "1") { levelKey = "sample_level" }];
+        // The shipped first level and a second of our own, however many levels the shipped pack holds.
+        normal.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0], new RuntimeLevelInfo(2, "1") { levelKey = "sample_level" }];
     }
 
     public void Dispose() => App.Dispose();

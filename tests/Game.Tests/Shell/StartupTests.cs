@@ -105,7 +105,9 @@ public class StartupTests : IDisposable
         Assert.False(root.IsWaitRemoteConfigTimeDone);
         H.RunFor(0.2f);
         Assert.True(root.IsWaitRemoteConfigTimeDone, "the catalogue's first load completed 3 s after consent");
-        Assert.Equal(1, root.LevelDataController.GetMaxLevel(LevelMode.NORMAL));
+        // Every record of the shipped pack, as unpacked into the cache.
+        using (var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(StaticController.StaticHomePath, "level_pack_normal"))))
+            Assert.Equal(pack.RootElement.GetProperty("levels").GetArrayLength(), root.LevelDataController.GetMaxLevel(LevelMode.NORMAL));
 
         H.RunFor(1.9f);
         Assert.True(_app.IsActive(SceneName.INIT_SCENE), "the first home waits 2 s after the catalogue");
