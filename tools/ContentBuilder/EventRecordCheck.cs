@@ -4,8 +4,8 @@ using Engine;
 namespace ContentBuilder;
 
 /// <summary>
-/// Checks the levels that count only targets whose record carries scene events: each record such a level needs
-/// must carry some, or the level could never be won. One error per record, naming the level's file, the object and
+/// Checks the levels that count only targets whose record carries scene events: each record such a level names
+/// must carry some, and enough records must for its win, or the level could never be won. One error per record, naming the level's file, the object and
 /// the record.
 /// </summary>
 public static class EventRecordCheck
@@ -16,6 +16,10 @@ public static class EventRecordCheck
         {
             if (component is not (BaseLevel records and IEventRecordCounter counter)) continue;
             var list = records.BaseItemTargetInfos ?? [];
+            int withEvents = list.Count(r => r?.UnityEvent is { BoundCallCount: > 0 });
+            if (withEvents < counter.EventRecordsToWin)
+                errors.Add($"{file}: '{LevelBundleWalk.PathOf(component.Transform, level.Transform)}' {component.GetType().Name}: {withEvents} target records "
+                    + $"carry scene events and the win needs {counter.EventRecordsToWin}; the level counts only records with events, so it could never be won");
             foreach (int id in counter.RecordsThatMustCarryEvents())
             {
                 var record = id >= 0 && id < list.Length ? list[id] : null;

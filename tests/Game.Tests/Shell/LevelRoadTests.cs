@@ -63,6 +63,8 @@ public class LevelRoadTests : IDisposable
         RunSettled(6f);
         Assert.True(_app.IsActive(SceneName.HOME_SCENE));
         Assert.False(Root.IsLoadingCanvas);
+        // A pack of the shipped first level alone, however many levels the shipped pack holds.
+        Root.LevelDataController.normalData.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
         _ads = Root.GameObject.AddComponent<HeldAds>();
         Root.AdmobAds = _ads;
         _bundleBytes = File.ReadAllBytes(StaticController.GetLocalPath(Bundle)!);
