@@ -133,7 +133,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
-        Assert.Contains("NORMAL 1 1 sample_level BaseLevel", Lines(output));
+        Assert.Contains("NORMAL 1 2 Level_3 Level_3", Lines(output));
     }
 
     /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>

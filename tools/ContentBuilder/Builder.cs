@@ -78,6 +78,7 @@ public static class Builder
             LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check,
                 KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check);
             TutorialLevelCheck.Run(engine, contentDir, errors);
+            WinningScriptCheck.Run(contentDir, errors);
             PopupTemplateCheck.Run(engine, contentDir, errors);
         }
         var duplicate = resources.GroupBy(r => r.Item1).FirstOrDefault(g => g.Count() > 1);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Borvex;
 using Engine;
 using Engine.Content;
@@ -16,29 +15,9 @@ public static class TutorialLevelCheck
     {
         // A catalogue or bundle that failed its own checks would only repeat its errors here.
         if (errors.Count > 0) return;
-        var keys = TutorialLevelKeys(contentDir).ToHashSet(StringComparer.Ordinal);
+        var keys = CatalogueRecords.Of(contentDir).Where(r => r.Id == TutorialController.TapTutorialKey).Select(r => r.LevelKey)
+            .ToHashSet(StringComparer.Ordinal);
         LevelBundleWalk.ForEach(engine, contentDir, (level, file) => Check(level, file, errors), keys.Contains);
-    }
-
-    /// <summary>The content keys of the records with id "0" in the pack files of "Static/".</summary>
-    private static IEnumerable<string> TutorialLevelKeys(string contentDir)
-    {
-        var folder = Path.Combine(contentDir, ContentLayout.StaticFolder);
-        if (!Directory.Exists(folder)) yield break;
-        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
-        {
-            JsonDocument document;
-            try { document = JsonDocument.Parse(File.ReadAllText(file)); }
-            catch (JsonException) { continue; }
-            using (document)
-            {
-                if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array) continue;
-                foreach (var record in levels.EnumerateArray())
-                    if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("Id", out var id) && id.ValueKind == JsonValueKind.String && id.GetString() == TutorialController.TapTutorialKey
-                        && record.TryGetProperty("levelKey", out var key) && key.ValueKind == JsonValueKind.String)
-                        yield return key.GetString()!;
-            }
-        }
     }
 
     /// <summary>The first record with a target must hold a target whose kind completes itself.</summary>

@@ -3,7 +3,7 @@ namespace Borvex.LevelRunner;
 /// <summary>The solution scripts shipped in the app's content folder: "Solutions/&lt;level key&gt;/&lt;name&gt;.json".</summary>
 public static class SolutionScripts
 {
-        public const string WinningName = "win";
+    public const string WinningName = "win";
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content", Engine.Content.ContentLayout.SolutionsFolder);
 

@@ -63,13 +63,11 @@ public class LevelRoadTests : IDisposable
         RunSettled(6f);
         Assert.True(_app.IsActive(SceneName.HOME_SCENE));
         Assert.False(Root.IsLoadingCanvas);
-        // A pack of the shipped first level alone, however many levels the shipped pack holds.
-        Root.LevelDataController.normalData.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
+        // The road is shown on a one-level pack of the small sample bundle, whatever the shipped pack holds.
+        Root.LevelDataController.normalData.levels = [new RuntimeLevelInfo(1, "1") { levelKey = Bundle, previewSpriteKey = "preview_sample_level" }];
         _ads = Root.GameObject.AddComponent<HeldAds>();
         Root.AdmobAds = _ads;
         _bundleBytes = File.ReadAllBytes(StaticController.GetLocalPath(Bundle)!);
-        // The road is shown on a one-level pack; the shipped one grows as levels are authored.
-        Root.LevelDataController.normalData.levels = [Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
     }
 
     public void Dispose() => _app.Dispose();
