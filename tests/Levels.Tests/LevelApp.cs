@@ -12,17 +12,27 @@ public sealed class LevelApp : IDisposable
 {
     private const int StartFrameLimit = 600;
 
-    public LevelApp()
+    public LevelApp() : this(new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" }) => RunToHome();
+
+    private LevelApp(ServiceSettings settings)
     {
         GameStatics.ResetAll();
         Journal.Clear();
         H = new EngineHarness();
-        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" };
-        Reachability.Override = false;
+        ServicePlatform.Settings = settings;
+        Reachability.Override = settings.Reachability == "online";
         var registry = new ContentRegistry();
         registry.Scan(typeof(GameStatics).Assembly);
         H.Engine.Content.Registry = registry;
         H.Engine.Boot(SceneName.INIT_SCENE, typeof(GameStatics).Assembly);
+    }
+
+    /// <summary>A fresh install's first launch online (the country known, as online it is): booted, its consent dialog still to be answered before the home.</summary>
+    public static LevelApp FirstLaunchOnline() => new(new ServiceSettings { Reachability = "online", ConsentStatus = "required", Country = "GB" });
+
+    /// <summary>Frames until the home shows, its loading canvas gone.</summary>
+    public void RunToHome()
+    {
         for (int i = 0; i < StartFrameLimit && !AtHome; i++) H.Step();
         Assert.True(AtHome);
     }

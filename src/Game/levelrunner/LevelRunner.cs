@@ -58,22 +58,35 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     /// <summary>Plays the script on that record of the mode.</summary>
-    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Watched(script, () => Enter(record, mode, script.File));
+
+    /// <summary>Plays the script's steps on its level already in play, reached by the player's own road.</summary>
+    public LevelRunResult RunInPlay(SolutionScript script) => Watched(script, () =>
+    {
+        if (!IsInPlay()) throw new SolutionScriptException($"{script.File}: no level is in play");
+        string? playing = GameData.CurrentLevelData?.CdnKey;
+        if (playing != script.Level) throw new SolutionScriptException($"{script.File}: the level in play is '{playing}', not '{script.Level}'");
+    });
+
+    /// <summary>A touch on the UI rectangle, at its centre, as the "press" step gives.</summary>
+    public void Press(RectTransform button) => Tap(ScreenPoint(button));
+
+    private LevelRunResult Watched(SolutionScript script, Action start)
     {
         using var watch = new RunWatch(engine);
-        var result = Play(script, record, mode);
+        var result = Play(script, start);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0
             ? result with { Passed = false, Failure = $"{script.File}: {watch.Faults[0]}" + (watch.Faults.Count > 1 ? $" (and {watch.Faults.Count - 1} more)" : "") }
             : result;
     }
 
-    private LevelRunResult Play(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    private LevelRunResult Play(SolutionScript script, Action startLevel)
     {
         double start = engine.Time.GameTime;
         try
         {
-            StartLevel(script, record, mode);
+            startLevel();
             var play = GameplayController.Instance!;
             double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
             _deadline = engine.Time.GameTime + budget;
@@ -106,8 +119,6 @@ public sealed class LevelRunner(GameEngine engine)
             return new LevelRunResult(false, "none", engine.Time.GameTime - start, e.Message);
         }
     }
-
-    private void StartLevel(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Enter(record, mode, script.File);
 
     /// <summary>The app's own road from the record to the level in play; throws <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it fails.</summary>
     public void Enter(RuntimeLevelInfo record, LevelMode mode, string who)
