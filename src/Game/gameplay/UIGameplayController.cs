@@ -553,9 +553,8 @@ public class UIGameplayController : Behaviour
                 break;
             case StateItemButton.Ads:
                 var root = GameController.Instance;
-                if (root?.AdmobAds is not { } ads) break;
-                if (!ads.ShowVideoReward(GiveHint, () => { if (HintButton != null) root.ShowFail(HintButton.Transform); }, null, "hint", GameData.CurrentLevelData))
-                    if (HintButton != null) root.ShowFail(HintButton.Transform);
+                // The not-loaded callback runs whenever no video can be shown, so it alone tells the player.
+                root?.AdmobAds?.ShowVideoReward(GiveHint, () => { if (HintButton != null) root.ShowFail(HintButton.Transform); }, null, "hint", GameData.CurrentLevelData);
                 break;
             case StateItemButton.Shop:
                 ShopPopup.Setup(() =>
@@ -616,11 +615,7 @@ public class UIGameplayController : Behaviour
                     () => { if (SkipButton != null) root!.ShowFail(SkipButton.Transform); },
                     () => { if (!rewarded) ResumeCountDown(); },
                     "skip_level", GameData.CurrentLevelData);
-                if (!shown)
-                {
-                    if (root != null && SkipButton != null) root.ShowFail(SkipButton.Transform);
-                    ResumeCountDown();
-                }
+                if (!shown) ResumeCountDown();
                 break;
             default:
                 GameController.Instance?.ReduceCoin(SkipCoins, true);

@@ -135,6 +135,34 @@ public class HintAndSkipTests : PlayFixture
         Assert.Equal(coins.ToString(), Hud.CoinText!.Value);
     }
 
+    [Theory]
+    [InlineData("hint")]
+    [InlineData("skip")]
+    public void AVideoRefusedOffline_SaysSoOnce_AndASkipPlaysOn(string button)
+    {
+        PlayLevel(NewLevel(), hud: ui =>
+        {
+            ui.HintButton = new Engine.GameObject("Hint").AddComponent<Engine.UI.Button>();
+            ui.SkipButton = new Engine.GameObject("Skip").AddComponent<Engine.UI.Button>();
+        });
+        GameData.HintCount = 0;
+        GameData.Coin = 0;
+        GameData.OpenShopIfNotEnoughCoin = false;
+        GameData.EnableNewHintLogic = false;
+        Hud.UpdateCoinValue(false);
+        Assert.False(Reachability.IsOnline);
+        Assert.Equal((StateItemButton.Ads, StateItemButton.Ads), (Hud.HintButtonState, Hud.SkipButtonState));
+
+        if (button == "hint") Hud.OnClickHintButton();
+        else Hud.OnClickSkipButton();
+        H.Step();
+
+        Assert.Single(HeldRoot.RisingTexts(Root), "Video is not avaiable");
+        Assert.Empty(Stage.HintsAtCoins);
+        Assert.True(Play.isPlayingGame);
+        Assert.Equal(1, GameData.CurrentLevelData!.ShowId);
+    }
+
     [Fact]
     public void AHintByCoins_GivesTheHintFirst_ThenTakesFifty()
     {
