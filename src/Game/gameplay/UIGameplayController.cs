@@ -670,7 +670,7 @@ public class UIGameplayController : Behaviour
     private static void FlyCoinText(int coins, Transform? from)
     {
         if (from == null) return;
-        GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(from.Position, string.Format("-{0} Coin", coins), CoinTextColor);
+        GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(EffectPoint.WorldOf(from), string.Format("-{0} Coin", coins), CoinTextColor);
     }
 
     /// <summary>Wins the current level; nothing in the game calls it.</summary>

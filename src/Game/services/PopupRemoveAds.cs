@@ -61,7 +61,7 @@ public class PopupRemoveAds : BaseBox
     {
         UseProfile.IsTryRemoveAds = true;
         var root = GameController.Instance;
-        root?.MoneyEffectController?.SpawnEffectText_FlyUp((btnTry ?? Transform).Position, LocalizedTexts.GetText(TrialTextKey), TrialTextColor);
+        root?.MoneyEffectController?.SpawnEffectText_FlyUp(EffectPoint.WorldOf(btnTry ?? Transform), LocalizedTexts.GetText(TrialTextKey), TrialTextColor);
         root?.CountTime();
         EventDispatcher.Instance.PostEvent(EventID.REMOVE_ADS);
         Ads?.DestroyBanner();

@@ -221,6 +221,10 @@ public class LosePopupTests : PlayFixture
         lose.SkipLevelButton!.Click();
         Assert.Equal(50, GameData.Coin);
         Assert.Contains("-100 Coin", FloatingTexts());
+        // The text rises from the popup's coin mark, where the player looks, not from a point off-screen.
+        var text = Root.MoneyEffectController.poolEffect!.First(e => e.GameObject.ActiveSelf && e.textContent.Value == "-100 Coin");
+        var mark = lose.CoinObject_Skip!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(mark, text.Transform.Position) < 1f, $"the text is at {text.Transform.Position}, not at {mark}");
         Assert.False(lose.GameObject.ActiveSelf);
         Assert.Equal(2, GameData.CurrentLevelData!.ShowId);
     }

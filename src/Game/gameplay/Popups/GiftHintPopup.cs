@@ -62,7 +62,7 @@ public class GiftHintPopup : BaseBox
         var root = GameController.Instance;
         root?.AddHint(Value);
         UIGameplayController.Instance?.CheckHintState();
-        var from = (ClaimHintButton != null ? ClaimHintButton.GameObject : GameObject).Transform.Position;
+        var from = EffectPoint.WorldOf((ClaimHintButton != null ? ClaimHintButton.GameObject : GameObject).Transform);
         root?.MoneyEffectController?.SpawnEffect_FlyUp(from, Item.Hint, Value, UIGameplayController.CoinTextColor);
         Close();
     }

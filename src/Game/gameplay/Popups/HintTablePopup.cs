@@ -105,7 +105,7 @@ public class HintTablePopup : BaseBox
             }
             root?.ReduceCoin(InfiniteHintCoins, true);
             if (CoinObjectInInfinetiHint != null)
-                root?.MoneyEffectController?.SpawnEffectText_FlyUp(CoinObjectInInfinetiHint.Transform.Position, string.Format("-{0} Coin", InfiniteHintCoins), UIGameplayController.CoinTextColor);
+                root?.MoneyEffectController?.SpawnEffectText_FlyUp(EffectPoint.WorldOf(CoinObjectInInfinetiHint.Transform), string.Format("-{0} Coin", InfiniteHintCoins), UIGameplayController.CoinTextColor);
             GrantInfiniteHints();
             return;
         }

@@ -120,7 +120,7 @@ public class LoseGamePopup : BaseBox
                 break;
             default:
                 root?.ReduceCoin(SkipCoins, true);
-                var from = (CoinObject_Skip != null ? CoinObject_Skip.Transform : Transform).Position;
+                var from = EffectPoint.WorldOf(CoinObject_Skip != null ? CoinObject_Skip.Transform : Transform);
                 root?.MoneyEffectController?.SpawnEffectText_FlyUp(from, string.Format("-{0} Coin", SkipCoins), UIGameplayController.CoinTextColor);
                 CheckSkipState();
                 hud?.CallSkip();

@@ -128,7 +128,7 @@ public class RateGamePopup : BaseBox
 
     private void ThankPlayer()
     {
-        var at = OKButton != null ? OKButton.Transform.Position : Transform.Position;
+        var at = EffectPoint.WorldOf(OKButton != null ? OKButton.Transform : Transform);
         GameController.Instance?.MoneyEffectController?.SpawnEffectText_FlyUp(at, LocalizedTexts.GetText(ThankYouKey), new Color(1f, 1f, 1f, 1f), isPlayer: true);
     }
 

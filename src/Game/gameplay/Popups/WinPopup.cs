@@ -173,14 +173,14 @@ public class WinPopup : BaseBox
         if (CoinTranform != null && CoinRewardTranform != null)
         {
             var icon = CoinTranform;
-            root.MoneyEffectController?.SpawnEffect_GoDestination(CoinRewardTranform.Position, CoinSprite, () =>
+            root.MoneyEffectController?.SpawnEffect_GoDestination(EffectPoint.WorldOf(CoinRewardTranform), CoinSprite, () =>
             {
                 CountAction++;
                 Engine.Tweens.Kill(icon);
                 icon.LocalScale = Vector3.One;
                 icon.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.2f, 5, 5f);
                 if (CountAction > 7) root.UpdateTextCoinValue(true);
-            }, icon.Position);
+            }, EffectPoint.WorldOf(icon));
         }
         root.MusicManager?.PlayClaimCoinsSound();
     }

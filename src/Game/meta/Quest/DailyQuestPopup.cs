@@ -165,12 +165,12 @@ public class DailyQuestPopup : Behaviour
             return;
         }
         var icon = CoinTranform;
-        effects.SpawnEffect_GoDestination(start.Position, CoinSprite, () =>
+        effects.SpawnEffect_GoDestination(EffectPoint.WorldOf(start), CoinSprite, () =>
         {
             CountAction++;
             CoinFlight.Punch(icon);
             if (CountAction >= FlightCoins) UpdateCoin();
-        }, icon.Position);
+        }, EffectPoint.WorldOf(icon));
     }
 
     // ---- developer actions ----

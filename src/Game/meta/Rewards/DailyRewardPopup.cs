@@ -142,7 +142,7 @@ public class DailyRewardPopup : BaseBox
                     CountAction++;
                     CoinFlight.Punch(icon);
                     if (CountAction >= CoinFlight.Coins) Root?.UpdateTextCoinValue(true);
-                }, icon.Position);
+                }, EffectPoint.WorldOf(icon));
             else Root?.UpdateTextCoinValue(true);
         }
         Root?.MusicManager?.PlayClaimCoinsSound();

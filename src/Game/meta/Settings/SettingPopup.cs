@@ -190,7 +190,7 @@ public class SettingPopup : BaseBox
         Home?.CoinPanelShowOnPopup(true);
         CoinTranform = Home?.CoinIconTranform;
         if (effects != null && CoinTranform is { } icon && marker != null)
-            effects.SpawnEffect_GoDestination(marker.Transform.Position, Home?.CoinSprite, () =>
+            effects.SpawnEffect_GoDestination(EffectPoint.WorldOf(marker.Transform), Home?.CoinSprite, () =>
             {
                 CountActionCome++;
                 CoinFlight.Punch(icon);
@@ -199,7 +199,7 @@ public class SettingPopup : BaseBox
                     Root?.UpdateTextCoinValue(true);
                     Engine.Tweens.DelayedCall(PanelBackDelay, () => Home?.CoinPanelShowOnPopup(false));
                 }
-            }, icon.Position);
+            }, EffectPoint.WorldOf(icon));
         else Root?.UpdateTextCoinValue(true);
         IsJustOpenedTiktok = false;
         IsJustOpenedFacebook = false;

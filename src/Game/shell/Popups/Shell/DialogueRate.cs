@@ -82,5 +82,5 @@ public class DialogueRate : BaseBox
     }
 
     public void ShowTextThankRate() =>
-        GameController.Instance?.MoneyEffectController.SpawnEffectText_FlyUp(btnConfirm.Transform.Position, ThankText, new global::Engine.Color(1f, 1f, 1f, 1f), isPlayer: true);
+        GameController.Instance?.MoneyEffectController.SpawnEffectText_FlyUp(EffectPoint.WorldOf(btnConfirm.Transform), ThankText, new global::Engine.Color(1f, 1f, 1f, 1f), isPlayer: true);
 }
