@@ -2,8 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Borvex;
 using Borvex.LevelRunner;
-using Engine;
-using Engine.Content;
 
 namespace Bench;
 
@@ -17,46 +15,27 @@ public class Level31Benchmarks
 {
     public const string LevelKey = "level_31";
 
-    private string _data = null!;
-    private GameEngine _engine = null!;
+    private HeadlessApp _app = null!;
     private RuntimeLevelInfo _record = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "borvex-bench-level31", Guid.NewGuid().ToString("N"));
-        GameStatics.ResetAll();
-        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = "none" } };
-        Reachability.Override = false;
-        _engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false });
-        var registry = new ContentRegistry();
-        registry.Scan(typeof(GameStatics).Assembly);
-        _engine.Content.Registry = registry;
-        _engine.Boot(SceneName.INIT_SCENE, typeof(GameStatics).Assembly);
-        for (int frame = 0; frame < 3600 && !AtHome(); frame++) _engine.Frame(LevelRunner.FrameTime);
-        if (!AtHome()) throw new InvalidOperationException("the app did not reach its home");
+        _app = new HeadlessApp("level31");
         _record = Array.Find(GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL), r => r.levelKey == LevelKey)
                   ?? throw new InvalidOperationException($"'{LevelKey}' is not in the NORMAL pack");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Quit();
-        _engine.Dispose();
-        Directory.Delete(_data, true);
-    }
+    public void Cleanup() => _app.Dispose();
 
     [Benchmark]
     public bool PackToFirstFrame()
     {
-        if (!new LevelRunner(_engine).PlayToInitLevel(_record, LevelMode.NORMAL, out string? failure)) throw new InvalidOperationException(failure);
-        _engine.Frame(LevelRunner.FrameTime);
+        if (!new LevelRunner(_app.Engine).PlayToInitLevel(_record, LevelMode.NORMAL, out string? failure)) throw new InvalidOperationException(failure);
+        _app.Engine.Frame(LevelRunner.FrameTime);
         return GameplayController.Instance?.currentLevel is Level_31;
     }
-
-    private bool AtHome() =>
-        _engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };
 
     /// <summary>The figure without the harness: median and worst of <paramref name="runs"/> loads after a warm-up.</summary>
     public static void Quick(int runs = 20)

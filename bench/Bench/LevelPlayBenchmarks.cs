@@ -2,8 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Borvex;
 using Borvex.LevelRunner;
-using Engine;
-using Engine.Content;
 
 namespace Bench;
 
@@ -18,40 +16,23 @@ public class LevelPlayBenchmarks
 {
     public const string LevelKey = "test_three_targets";
 
-    private string _data = null!;
-    private GameEngine _engine = null!;
+    private HeadlessApp _app = null!;
     private SolutionScript _script = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Path.Combine(Path.GetTempPath(), "borvex-bench-level", Guid.NewGuid().ToString("N"));
-        GameStatics.ResetAll();
-        // Offline and with no ad fills, so a replay's interstitial does not stand between the runs: the figures are the game's own.
-        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = "none" } };
-        Reachability.Override = false;
-        _engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false });
-        var registry = new ContentRegistry();
-        registry.Scan(typeof(GameStatics).Assembly);
-        _engine.Content.Registry = registry;
-        _engine.Boot(SceneName.INIT_SCENE, typeof(GameStatics).Assembly);
-        for (int frame = 0; frame < 3600 && !AtHome(); frame++) _engine.Frame(LevelRunner.FrameTime);
-        if (!AtHome()) throw new InvalidOperationException("the app did not reach its home");
+        _app = new HeadlessApp("level");
         _script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, LevelKey));
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _engine.Quit();
-        _engine.Dispose();
-        Directory.Delete(_data, true);
-    }
+    public void Cleanup() => _app.Dispose();
 
     /// <summary>The level road from its record: "GameplayScene" loaded, the bundle's level on the stage, <c>InitLevel</c> done.</summary>
     [Benchmark]
     public bool GameplaySceneToInitLevel() =>
-        new LevelRunner(_engine).PlayToInitLevel(OutsideLevel.Record(LevelKey), LevelMode.NORMAL, out string? failure)
+        new LevelRunner(_app.Engine).PlayToInitLevel(OutsideLevel.Record(LevelKey), LevelMode.NORMAL, out string? failure)
             ? true
             : throw new InvalidOperationException(failure);
 
@@ -60,12 +41,9 @@ public class LevelPlayBenchmarks
     public LevelRunResult WinningScript()
     {
         UseProfile.CanShowRate = true;
-        var result = new LevelRunner(_engine).Run(_script, OutsideLevel.Record(LevelKey), LevelMode.NORMAL);
+        var result = new LevelRunner(_app.Engine).Run(_script, OutsideLevel.Record(LevelKey), LevelMode.NORMAL);
         return result.Passed ? result : throw new InvalidOperationException(result.ToString());
     }
-
-    private bool AtHome() =>
-        _engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };
 
     /// <summary>Both figures without the harness: median load time and game seconds per real second of the script.</summary>
     public static void Quick(int runs = 20)
@@ -81,11 +59,11 @@ public class LevelPlayBenchmarks
             double game = 0, real = 0;
             for (int i = 0; i < runs; i++)
             {
-                double gameStart = b._engine.Time.GameTime;
+                double gameStart = b._app.Engine.Time.GameTime;
                 var clock = Stopwatch.StartNew();
                 b.GameplaySceneToInitLevel();
                 loads.Add(clock.Elapsed.TotalMilliseconds);
-                gameToInit.Add(b._engine.Time.GameTime - gameStart);
+                gameToInit.Add(b._app.Engine.Time.GameTime - gameStart);
                 clock.Restart();
                 var result = b.WinningScript();
                 real += clock.Elapsed.TotalSeconds;

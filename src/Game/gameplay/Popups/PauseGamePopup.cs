@@ -119,12 +119,10 @@ public class PauseGamePopup : BaseBox
         LanguageBox.Setup(WriteLanguageName)?.Show();
     }
 
-    /// <summary>The current language's name in the current language; Hindi, which the table calls "Unknown", as "Hindi".</summary>
     private void WriteLanguageName()
     {
         if (LanguageText == null) return;
-        string language = LocalizedTexts.Current.CurrentLanguage;
-        LanguageText.Value = language == LanguageBox.HindiTableName ? LanguageBox.HindiName : LocalizedTexts.GetText(language);
+        LanguageText.Value = LanguageBox.CurrentLanguageName();
     }
 
     public void OnClickPrivacy()

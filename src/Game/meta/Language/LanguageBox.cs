@@ -15,6 +15,13 @@ public class LanguageBox : BaseBox
     public const string HindiTableName = "Unknown";
     public const string HindiName = "Hindi";
 
+    /// <summary>The current language's name in the current language, for the settings and pause popups' language row.</summary>
+    public static string CurrentLanguageName()
+    {
+        string language = LocalizedTexts.Current.CurrentLanguage;
+        return language == HindiTableName ? HindiName : LocalizedTexts.GetText(language);
+    }
+
     public const float RaiseDelay = 0.2f;
     public const int SortingOrderAbove = 40;
 

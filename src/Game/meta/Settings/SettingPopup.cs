@@ -131,8 +131,7 @@ public class SettingPopup : BaseBox
     private void WriteLanguageName()
     {
         if (LanguageText == null) return;
-        string language = LocalizedTexts.Current.CurrentLanguage;
-        LanguageText.Value = language == LanguageBox.HindiTableName ? LanguageBox.HindiName : LocalizedTexts.GetText(language);
+        LanguageText.Value = LanguageBox.CurrentLanguageName();
     }
 
     // ---- pages ----
