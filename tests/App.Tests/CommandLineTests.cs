@@ -94,6 +94,23 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void AWideWindow_HoldsThePhoneAt916InItsMiddle_AndTheScreenshotIsTheWholeWindow()
+    {
+        string shot = Path.Combine(DataDir, "wide.png");
+        var (status, output) = AppProcess.Run(["--headless", "--size", "1280x720", "--scene", "GameplayScene", "--seconds", "0.2", "--screenshot", shot, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("405x720 in a 1280x720 window", output);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        (byte R, byte G, byte B) At(int x, int y) => (image.Data[(y * 1280 + x) * 4], image.Data[(y * 1280 + x) * 4 + 1], image.Data[(y * 1280 + x) * 4 + 2]);
+        // Beside the phone the violet backdrop; on it the scene's sky-blue stage.
+        foreach (var side in new[] { At(60, 360), At(1220, 360) })
+            Assert.True(side.B > side.G + 40 && side.R > side.G + 20, $"the backdrop is {side}");
+        var stage = At(640, 360);
+        Assert.True(stage.G > 180 && stage.B > 200, $"the stage is {stage}");
+    }
+
+    [Fact]
     public void APreview_IsTheLevelsStartFrameAtTheAskedSize()
     {
         var file = Path.Combine(DataDir, "preview_test");

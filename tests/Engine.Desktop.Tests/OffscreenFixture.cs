@@ -34,7 +34,8 @@ public sealed class OffscreenFixture : IDisposable
         Engine.Boot("Empty");
         try
         {
-            Host = new DesktopHost(Engine, new DesktopOptions { Width = Width, Height = Height, Headless = true });
+            // The square window is the engine's whole screen here; the phone's shape in a wide window has tests of its own.
+            Host = new DesktopHost(Engine, new DesktopOptions { Width = Width, Height = Height, Headless = true, KeepPhoneAspect = false });
             Host.RunOneFrame();
         }
         catch (Exception e)
