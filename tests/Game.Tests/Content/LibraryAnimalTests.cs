@@ -120,9 +120,9 @@ public class LibraryAnimalTests : IDisposable
         _h.Step();
         var cycles = _h.Engine.Scenes.FindObjectsOfType<Borvex.SkeletonAnimationCycle>().ToList();
         Assert.Equal(5, cycles.Count);
-        var first = cycles.ToDictionary(c => c.Name, c => c.Playing);
+        var first = cycles.ToDictionary(c => c.LabelPrefix, c => c.Playing);
         _h.RunFor(6f);
-        Assert.All(cycles, c => Assert.NotEqual(first[c.Name], c.Playing));
+        Assert.All(cycles, c => Assert.NotEqual(first[c.LabelPrefix], c.Playing));
         Assert.Contains(_h.Engine.Scenes.FindObjectsOfType<SkeletonAnimation>(), s => s.SkeletonData?.Name == "lib_fx_zzz" && s.CurrentAnimationName() == "loop");
         Assert.Empty(_h.LogLines(LogLevel.Warning).Concat(_h.LogLines(LogLevel.Error)));
     }
