@@ -110,6 +110,40 @@ public class LibraryAnimalTests : IDisposable
         Assert.NotNull(data.FindSkin("default"));
     }
 
+    public static TheoryData<string> Stickers => new() { "zzz", "tears", "hearts", "smoke", "sparkles", "sweat", "anger", "question", "exclamation" };
+
+    [Theory]
+    [MemberData(nameof(Stickers))]
+    public void ASticker_KeepsMoving_AndSwitchingItOffAndOnNeverWalksItAway(string name)
+    {
+        var sticker = EngineObject.Instantiate(_h.Engine.Content.LoadTemplate("Props/lib_fx_" + name));
+        var picture = sticker.GetComponentInChildren<Engine.Rendering.Renderer>()!;
+        Assert.True(picture.SortingOrder >= 7, "effects draw in front of characters");
+        var boxes = new List<Engine.Rendering.Bounds>();
+        for (int i = 0; i < 30; i++)
+        {
+            _h.RunFor(0.1f);
+            boxes.Add(picture.Bounds);
+        }
+        Assert.True(boxes.Select(b => $"{b.Min.X:0.000},{b.Min.Y:0.000},{b.Max.X:0.000},{b.Max.Y:0.000}").Distinct().Count() > 3, $"{name} does not move");
+
+        // A level shows and hides a sticker at any moment of its loop; the loop must stay where it was placed.
+        for (int i = 0; i < 25; i++)
+        {
+            _h.RunFor(0.07f);
+            sticker.SetActive(false);
+            sticker.SetActive(true);
+        }
+        var reach = boxes.Aggregate((x, y) => x.Encapsulate(y));
+        for (int i = 0; i < 10; i++)
+        {
+            _h.RunFor(0.1f);
+            var box = picture.Bounds;
+            Assert.True(box.Min.X >= reach.Min.X - 0.02f && box.Min.Y >= reach.Min.Y - 0.02f && box.Max.X <= reach.Max.X + 0.02f && box.Max.Y <= reach.Max.Y + 0.02f,
+                $"{name} wandered to {box} from {reach}");
+        }
+    }
+
     [Fact]
     public void TheDeveloperScene_CyclesEveryAnimal_AndPlaysEverySticker_WithoutAWarning()
     {
