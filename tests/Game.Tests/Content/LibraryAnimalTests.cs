@@ -90,15 +90,21 @@ public class LibraryAnimalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Animals))]
-    public void AnAnimal_IsItsLengthAtTheLevelScale_AndStandsOnItsPivot(string id, string _, float length)
+    public void AnAnimal_IsItsLengthAtTheLevelScale_StandsOnItsPivot_AndItsPropIsEasyToTouch(string id, string _, float length)
     {
-        var skeleton = Spawn(id);
-        skeleton.PlayAnimation("idle", loop: true);
+        var prop = EngineObject.Instantiate(_h.Engine.Content.LoadTemplate("Props/" + id));
+        var skeleton = prop.GetComponent<SkeletonAnimation>()!;
         _h.Step();
+        Assert.Equal("idle", skeleton.CurrentAnimationName());
         var box = skeleton.Bounds;
         Assert.InRange(box.Size.X, length * 0.85f, length * 1.2f);
         // Feet (or the fish's belly) on the pivot; the soft shadow may spread a little below it.
         Assert.InRange(box.Min.Y, -0.1f, 0.06f);
+
+        var collider = prop.GetComponent<Engine.Physics.BoxCollider2D>()!;
+        Assert.True(collider.Size.X >= 1f && collider.Size.Y >= 1f, $"{id}'s trigger is {collider.Size}");
+        var touch = new Engine.Rendering.Bounds(collider.Offset - collider.Size / 2, collider.Offset + collider.Size / 2);
+        Assert.True(touch.Contains(box.Center) && touch.Size.X >= box.Size.X * 0.9f && touch.Size.Y >= box.Size.Y * 0.9f, $"{id}'s trigger {touch} misses its picture {box}");
     }
 
     [Fact]
