@@ -20,8 +20,11 @@ public sealed class LibraryPropTests : IDisposable
 
     private static readonly Regex Anchor = new(@"^(Top|Shelf|Seat)\d*$");
 
-    // Kinds of art that stand on the floor or the ground whatever they draw.
+    // Kinds of art that stand on the floor or the ground whatever they draw, and kinds of props that stand when
+    // drawn on a soft shadow (a phone or a kite need not). Places and characters have rules of their own.
     private static readonly HashSet<string> StandingKinds = ["furniture", "outdoor"];
+
+    private static readonly HashSet<string> PropKinds = ["small", "seasonal"];
 
     private readonly EngineHarness _h = new();
 
@@ -32,7 +35,7 @@ public sealed class LibraryPropTests : IDisposable
     private static List<string> TemplateIds() =>
         [.. Directory.GetFiles(Path.Combine(Built, "Props"), "lib_*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)];
 
-    /// <summary>Library art that stands: of a standing kind, or of any kind drawn on its soft floor shadow.</summary>
+    /// <summary>Library art that stands: of a standing kind, or a prop drawn on its soft floor shadow.</summary>
     private static List<string> StandingArtIds()
     {
         var ids = new List<string>();
@@ -41,7 +44,7 @@ public sealed class LibraryPropTests : IDisposable
             var root = XDocument.Load(file).Root!;
             if (root.Attribute("data-kind")?.Value is not { } kind) continue;
             bool shadow = root.Descendants().Any(e => (e.Attribute("class")?.Value ?? "").Split(' ').Contains("shadow"));
-            if (StandingKinds.Contains(kind) || shadow) ids.Add(Path.GetFileNameWithoutExtension(file));
+            if (StandingKinds.Contains(kind) || (PropKinds.Contains(kind) && shadow)) ids.Add(Path.GetFileNameWithoutExtension(file));
         }
         return ids;
     }
@@ -67,7 +70,7 @@ public sealed class LibraryPropTests : IDisposable
         var sprite = root.GetComponent<SpriteRenderer>()?.Sprite;
         Assert.True(sprite != null, $"{template}: rest anchors but no sprite to rest on");
         Assert.True(sprite.Pivot == new Vector2(0.5f, 0f), $"{template}: a surface stands, so its sprite pivots at its base (0.5 0), not {sprite.Pivot}");
-        var (min, max) = (-sprite.Pivot * sprite.Size + Vector2.Zero, (Vector2.One - sprite.Pivot) * sprite.Size);
+        var (min, max) = (-sprite.Pivot * sprite.Size, (Vector2.One - sprite.Pivot) * sprite.Size);
         foreach (var anchor in anchors)
         {
             var name = anchor.GameObject.Name;
