@@ -23,6 +23,7 @@ public sealed record ClipAnalysis(
     public const float BassLow = 30f, BassHigh = 200f, MelodyLow = 300f, MelodyHigh = 3000f;
     private const int FftSize = 4096;
     private const int Neighbourhood = 64;
+    private const float EdgeSeconds = 0.00025f; // a click is a jump within a fraction of a millisecond
 
     public float RmsDb => 20f * MathF.Log10(MathF.Max(Rms, 1e-6f));
 
@@ -47,9 +48,17 @@ public sealed record ClipAnalysis(
             neighbourhood = MathF.Max(neighbourhood, MathF.Abs(Level(i) - Level(i - 1)));
             neighbourhood = MathF.Max(neighbourhood, MathF.Abs(Level(n - i) - Level(n - i - 1)));
         }
+        // The ends: the loudest sample in the first and the last quarter millisecond.
+        int edge = Math.Clamp((int)(EdgeSeconds * clip.SampleRate) + 1, 1, n);
+        float start = 0f, end = 0f;
+        for (int i = 0; i < edge; i++)
+        {
+            start = MathF.Max(start, MathF.Abs(Level(i)));
+            end = MathF.Max(end, MathF.Abs(Level(n - 1 - i)));
+        }
         var (bass, melody) = BandShares(clip);
         return new ClipAnalysis(clip.Length, peak, (float)Math.Sqrt(squares / n), (float)(sum / n),
-            MathF.Abs(Level(0)), MathF.Abs(Level(n - 1)), MathF.Abs(Level(0) - Level(n - 1)), neighbourhood, bass, melody);
+            start, end, MathF.Abs(Level(0) - Level(n - 1)), neighbourhood, bass, melody);
     }
 
     /// <summary>The shares of the clip's energy in the bass and the melody bands (a Hann-windowed average spectrum).</summary>

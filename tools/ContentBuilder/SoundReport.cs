@@ -23,7 +23,7 @@ public static class SoundReport
         }
         if (outDir != null) Directory.CreateDirectory(outDir);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{"clip",-24} {"kind",-8} {"seconds",7} {"peak",6} {"rms dB",7} {"dc",8} {"ends",6} {"seam",13} {"bass",6} {"melody",6}"));
+            $"{"clip",-24} {"kind",-8} {"seconds",7} {"peak",6} {"rms dB",7} {"dc",8} {"start",6} {"end",6} {"seam",13} {"bass",6} {"melody",6}"));
         foreach (var file in Directory.EnumerateFiles(folder, "*" + ToneStep.Extension).Order(StringComparer.Ordinal))
         {
             var id = Path.GetFileName(file)[..^ToneStep.Extension.Length];
@@ -37,7 +37,7 @@ public static class SoundReport
             var a = ClipAnalysis.Of(clip);
             bool loop = description!.Kind == ToneKind.Music;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{id,-24} {description.Kind.ToString().ToLowerInvariant(),-8} {a.Seconds,7:0.000} {a.Peak,6:0.000} {a.RmsDb,7:0.0} {a.Dc,8:0.00000} {MathF.Max(a.StartLevel, a.EndLevel),6:0.000} {(loop ? $"{a.SeamJump:0.000}/{a.SeamNeighbourhood:0.000}" : "-"),13} {a.BassShare,6:0.00} {a.MelodyShare,6:0.00}"));
+                $"{id,-24} {description.Kind.ToString().ToLowerInvariant(),-8} {a.Seconds,7:0.000} {a.Peak,6:0.000} {a.RmsDb,7:0.0} {a.Dc,8:0.00000} {a.StartLevel,6:0.000} {a.EndLevel,6:0.000} {(loop ? $"{a.SeamJump:0.000}/{a.SeamNeighbourhood:0.000}" : "-"),13} {a.BassShare,6:0.00} {a.MelodyShare,6:0.00}"));
             if (outDir != null) Draw(clip, Path.Combine(outDir, id + ".png"));
         }
         return errors.Count == 0;
