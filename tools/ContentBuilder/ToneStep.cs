@@ -31,31 +31,27 @@ public static class ToneStep
         var folder = Path.Combine(stagedDir, Folder);
         if (!Directory.Exists(folder)) return;
         var audio = Path.Combine(stagedDir, "Audio");
-        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
-        {
-            var shown = authorDir == null ? file : Path.Combine(authorDir, Folder, Path.GetFileName(file));
-            var name = Path.GetFileName(file);
-            if (!name.EndsWith(Extension, StringComparison.Ordinal))
-            {
-                errors.Add($"{shown}: a {Folder} folder holds only *{Extension} descriptions");
-                continue;
-            }
-            var id = name[..^Extension.Length];
-            if (!ResourceIds.IsValidId(id))
-            {
-                errors.Add($"{shown}: bad resource id '{id}': only letters, digits, '_' and '-'");
-                continue;
-            }
-            var clip = Make(id, File.ReadAllText(file), out var problem);
-            if (clip == null)
-            {
-                errors.Add($"{shown}: {problem}");
-                continue;
-            }
-            Directory.CreateDirectory(audio);
-            File.WriteAllBytes(Path.Combine(audio, id + ".wav"), clip.ToWav());
-        }
+        var files = Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal).ToArray();
+        // Each sound renders on its own; the music loops take the longest, so they go side by side.
+        var problems = new string?[files.Length];
+        Parallel.For(0, files.Length, i => problems[i] = Bake(files[i], audio, authorDir));
+        errors.AddRange(problems.OfType<string>());
         Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Writes one description's WAV, or says what is wrong with it, naming the author's file.</summary>
+    private static string? Bake(string file, string audio, string? authorDir)
+    {
+        var shown = authorDir == null ? file : Path.Combine(authorDir, Folder, Path.GetFileName(file));
+        var name = Path.GetFileName(file);
+        if (!name.EndsWith(Extension, StringComparison.Ordinal)) return $"{shown}: a {Folder} folder holds only *{Extension} descriptions";
+        var id = name[..^Extension.Length];
+        if (!ResourceIds.IsValidId(id)) return $"{shown}: bad resource id '{id}': only letters, digits, '_' and '-'";
+        var clip = Make(id, File.ReadAllText(file), out var problem);
+        if (clip == null) return $"{shown}: {problem}";
+        Directory.CreateDirectory(audio);
+        File.WriteAllBytes(Path.Combine(audio, id + ".wav"), clip.ToWav());
+        return null;
     }
 
     /// <summary>The clip a description makes, or null and what is wrong with it.</summary>
