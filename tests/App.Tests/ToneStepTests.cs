@@ -149,6 +149,27 @@ public sealed class ToneStepTests : IDisposable
         }
     }
 
+    [Fact]
+    public void TheSoundReport_MeasuresAndDrawsEachTone_AndNamesABadOne()
+    {
+        Write("ping.tone.json", """{ "voices": [ { "notes": "A5/0.2" } ] }""");
+        Write("loop.tone.json", """{ "kind": "music", "voices": [ { "notes": "A4/2 E5/2" }, { "wave": "triangle", "notes": "A2/4" } ] }""");
+        Write("broken.tone.json", """{ "voices": [ { "notes": "Q4" } ] }""");
+        var pictures = Path.Combine(_root, "pictures");
+        var output = new StringWriter();
+        var errors = new List<string>();
+
+        bool measured = SoundReport.Write(Staged, pictures, output, errors);
+
+        Assert.False(measured);
+        Assert.Contains("broken.tone.json", Assert.Single(errors));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.StartsWith("ping ") && l.Contains("effect"));
+        Assert.Contains(lines, l => l.StartsWith("loop ") && l.Contains("music"));
+        Assert.Equal(["loop.png", "ping.png"], Directory.GetFiles(pictures).Select(Path.GetFileName).Order());
+        Assert.True(new FileInfo(Path.Combine(pictures, "loop.png")).Length > 1000);
+    }
+
     private static float Rms(short[] s, int from, int count)
     {
         double sum = 0;
