@@ -129,8 +129,21 @@ public static class ToneSynth
         int start = (int)MathF.Round(note.Start * spb * rate);
         float held = note.Beats * spb * voice.Gate;
         float whole = held + MathF.Max(voice.Release, MinimumRamp);
-        int count = Math.Min((int)(whole * rate), buffer.Length - start);
+        // A plucked note (no sustain) falls silent at the end of its decay; nothing after that is worth rendering.
+        float decayed = MathF.Max(voice.Attack, MinimumRamp) + voice.Decay;
+        float audible = voice.Sustain == 0f && held >= decayed ? decayed : whole;
+        int count = Math.Min((int)(audible * rate), buffer.Length - start);
         if (count <= 0) return;
+        // The envelope and the pitch bend are the same for every pitch of a chord: work them out once.
+        var envelope = new float[count];
+        var bend = voice.Glide != 0f || voice.Vibrato != 0f ? new float[count] : null;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)rate;
+            envelope[i] = Envelope(voice, t, held);
+            if (bend != null)
+                bend[i] = MathF.Pow(2f, (voice.Glide * t / whole + voice.Vibrato * MathF.Sin(2f * MathF.PI * VibratoRate * t) / 100f) / 12f);
+        }
         var rng = new Random(seed);
         int copies = voice.Detune > 0f ? 2 : 1;
         float gain = 1f / copies;
@@ -140,17 +153,13 @@ public static class ToneSynth
                 float cents = copies == 1 ? 0f : (copy == 0 ? -voice.Detune : voice.Detune) / 2f;
                 double phase = copy * 0.25;
                 double steady = frequency * Math.Pow(2.0, cents / 1200.0) / rate;
-                bool bends = voice.Glide != 0f || voice.Vibrato != 0f;
                 for (int i = 0; i < count; i++)
                 {
-                    float t = i / (float)rate;
-                    double step = bends
-                        ? steady * MathF.Pow(2f, (voice.Glide * t / whole + voice.Vibrato * MathF.Sin(2f * MathF.PI * VibratoRate * t) / 100f) / 12f)
-                        : steady;
+                    double step = bend == null ? steady : steady * bend[i];
                     float sample = Oscillator(voice.Wave, phase, step, voice.Duty, rng);
                     phase += step;
-                    phase -= Math.Floor(phase);
-                    buffer[start + i] += sample * Envelope(voice, t, held) * gain;
+                    if (phase >= 1.0) phase -= Math.Floor(phase);
+                    buffer[start + i] += sample * envelope[i] * gain;
                 }
             }
     }
@@ -212,18 +221,15 @@ public static class ToneSynth
     }
 
     /// <summary>
-    /// Runs a filter or effect over the samples in place. Over a loop it first runs round the circle enough
-    /// times for its memory (<paramref name="settle"/> seconds) to fill with the loop's own end, so the loop's
-    /// start follows on from its end.
+    /// Runs a filter or effect over the samples in place. Over a loop it first hears the loop's last
+    /// <paramref name="settle"/> seconds (round the circle again when that is longer than the loop), the
+    /// longest it remembers, so the loop's start follows on from its end.
     /// </summary>
     private static void Run(IOnlineFilter filter, float[] samples, bool loop, float settle, int rate)
     {
         if (loop)
-        {
-            int warm = (int)MathF.Ceiling(settle * rate / samples.Length);
-            for (int pass = 0; pass < Math.Max(1, warm); pass++)
-                foreach (var s in samples) filter.Process(s);
-        }
+            for (int k = (int)MathF.Ceiling(settle * rate); k > 0; k--)
+                filter.Process(samples[((samples.Length - k) % samples.Length + samples.Length) % samples.Length]);
         for (int i = 0; i < samples.Length; i++) samples[i] = filter.Process(samples[i]);
     }
 
