@@ -59,7 +59,9 @@ public sealed class ToneStepTests : IDisposable
     [InlineData("bad.tone.json", "{ \"voices\": [ { \"wave\": \"organ\", \"notes\": \"A4\" } ] }", "not a tone description")]
     [InlineData("bad.tone.json", "{ \"voices\": [ { \"notes\": \"A4\", \"lowPas\": 300 } ] }", "lowPas")]
     [InlineData("bad.tone.json", "{ \"volume\": 1, \"voices\": [ { \"notes\": \"A4\" } ] }", "\"volume\"")]
-    [InlineData("bad.tone.json", "{ \"voices\": [ { \"notes\": \"A4/1.3\" } ] }", "an effect lasts at most 1.2 s")]
+    [InlineData("bad.tone.json", "{ \"voices\": [ { \"notes\": \"A4/1.3\" } ] }", "an effect lasts at most 1.2 s; its notes take 1.3 s")]
+    [InlineData("bad.tone.json", "{ \"echo\": { \"delay\": 0.5, \"feedback\": 0.8, \"mix\": 1 }, \"voices\": [ { \"notes\": \"A4/0.2\" } ] }", "with its release, echo and room")]
+    [InlineData("bad.tone.json", "{ \"reverb\": { \"seconds\": 9 }, \"voices\": [ { \"notes\": \"A4/0.2\" } ] }", "a reverb's \"seconds\"")]
     [InlineData("bad.tone.json", "{ \"kind\": \"stinger\", \"voices\": [ { \"notes\": \"A4/3\" } ] }", "a stinger lasts at most 3 s")]
     [InlineData("bad.tone.json", "{ \"kind\": \"music\", \"voices\": [ { \"notes\": \"A4/2\" } ] }", "music loops at least 4 s")]
     [InlineData("bad.tone.json", "{ \"echo\": { \"feedback\": 0.95 }, \"voices\": [ { \"notes\": \"A4/0.1\" } ] }", "\"feedback\"")]
@@ -111,6 +113,17 @@ public sealed class ToneStepTests : IDisposable
         Assert.True(a.StartLevel < 0.1f && a.EndLevel < 0.002f, $"ends at {a.StartLevel} and {a.EndLevel}");
         Assert.True(a.Seconds <= ToneDescription.LongestEffect);
         Assert.True(Math.Abs(a.Dc) < 0.002f, $"offset {a.Dc}");
+    }
+
+    [Fact]
+    public void ARoom_LeavesAWashAfterTheNote_ThatDiesAwayBeforeTheEnd()
+    {
+        var clip = Make("""{ "reverb": { "seconds": 0.6, "mix": 0.6 }, "voices": [ { "notes": "A4/0.1", "release": 0.01 } ] }""");
+        var dry = Make("""{ "voices": [ { "notes": "A4/0.1", "release": 0.01 } ] }""");
+        Assert.True(clip.Length > 0.3f && dry.Length < 0.12f, $"{clip.Length} s with the room, {dry.Length} s without");
+        Assert.True(Rms(clip.Samples, (int)(0.15f * ToneStep.SampleRate), ToneStep.SampleRate / 10) > 0.005f, "the wash sounds after the note");
+        var a = ClipAnalysis.Of(clip);
+        Assert.True(a.EndLevel < 0.002f && Math.Abs(a.Dc) < 0.002f, $"ends at {a.EndLevel}, offset {a.Dc}");
     }
 
     [Fact]

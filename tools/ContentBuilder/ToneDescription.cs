@@ -25,7 +25,7 @@ public enum ToneWave
 
 /// <summary>
 /// One sound: voices that play together, each a line of notes on one oscillator with its own envelope and
-/// filters, mixed, given an echo, and scaled so the loudest sample sits at <see cref="Volume"/> of full scale.
+/// filters, mixed, given an echo and a room, and scaled so the loudest sample sits at <see cref="Volume"/> of full scale.
 /// Note lengths are in beats of <see cref="Tempo"/> (at the default 60 a beat is one second); envelope
 /// times are in seconds.
 /// </summary>
@@ -50,6 +50,8 @@ public sealed record ToneDescription
 
     public ToneEcho? Echo { get; init; }
 
+    public ToneReverb? Reverb { get; init; }
+
     public List<ToneVoice>? Voices { get; init; }
 
     public float SecondsPerBeat => 60f / Tempo;
@@ -57,6 +59,9 @@ public sealed record ToneDescription
 
 /// <summary>A feedback echo on the mix: each repeat comes <see cref="Delay"/> seconds later, <see cref="Feedback"/> as loud.</summary>
 public sealed record ToneEcho(float Delay = 0.2f, float Feedback = 0.3f, float Mix = 0.3f);
+
+/// <summary>A small room on the mix, after the echo: its wash falls 60 dB in <see cref="Seconds"/>.</summary>
+public sealed record ToneReverb(float Seconds = 0.8f, float Mix = 0.2f);
 
 /// <summary>One line of notes on one oscillator.</summary>
 public sealed record ToneVoice

@@ -6,7 +6,7 @@ namespace ContentBuilder;
 /// <summary>
 /// The game's one synthesizer: renders a <see cref="ToneDescription"/> into samples in [-1, 1]. Each voice's
 /// notes sound through an attack-decay-sustain-release envelope, with an optional pitch glide and vibrato,
-/// then through its filters; the voices are mixed, echoed, cleared of any DC offset and scaled to the peak asked.
+/// then through its filters; the voices are mixed, echoed, given a room, cleared of any DC offset and scaled to the peak asked.
 /// Music is rendered around a circle: tails that ring past the loop's end sound at its start, and the filters
 /// and the echo run over the loop until they settle, so the loop point has no seam.
 /// </summary>
@@ -32,18 +32,22 @@ public static class ToneSynth
         float spb = d.SecondsPerBeat;
         float release = d.Voices!.Max(v => MathF.Max(v.Release, MinimumRamp));
         float echoTail = EchoTail(d.Echo);
+        // The room's wash is heard until about 40 dB down, two thirds of its time.
+        float roomTail = d.Reverb is { Mix: > 0f } room ? room.Seconds * 2f / 3f : 0f;
         bool loop = d.Kind == ToneKind.Music;
         float beats = d.Beats ?? voices.Max(v => v.Length);
-        float seconds = loop ? beats * spb : voices.Max(v => v.Length) * spb + release + echoTail;
+        float noteSeconds = loop ? beats * spb : voices.Max(v => v.Length) * spb;
+        float seconds = loop ? noteSeconds : noteSeconds + release + echoTail + roomTail;
+        string kind = d.Kind switch { ToneKind.Effect => "an effect", ToneKind.Stinger => "a stinger", _ => "music" };
         float limit = d.Kind switch
         {
             ToneKind.Effect => ToneDescription.LongestEffect,
             ToneKind.Stinger => ToneDescription.LongestStinger,
             _ => ToneDescription.LongestMusic,
         };
-        if (seconds > limit + 1e-3f)
+        if (noteSeconds > limit + 1e-3f)
         {
-            problem = $"{d.Kind switch { ToneKind.Effect => "an effect", ToneKind.Stinger => "a stinger", _ => "music" }} lasts at most {limit} s; this one rings {seconds:0.##} s (notes, release and echo)";
+            problem = $"{kind} lasts at most {limit} s; its notes take {noteSeconds:0.##} s";
             return null;
         }
         if (loop && seconds < ToneDescription.ShortestMusic)
@@ -75,10 +79,17 @@ public static class ToneSynth
             var effect = new EchoEffect(rate, echo.Delay, echo.Feedback) { Wet = echo.Mix, Dry = 1f - echo.Mix };
             Run(effect, mix, loop, echoTail, rate);
         }
+        if (d.Reverb is { } reverb) Run(new ToneRoom(rate, reverb.Seconds, reverb.Mix), mix, loop, reverb.Seconds, rate);
         Run(new NWaves.Filters.DcRemovalFilter(0.995), mix, loop, 0.2f, rate);
         if (!loop)
         {
             mix = TrimSilence(mix);
+            float rings = mix.Length / (float)rate;
+            if (rings > limit + 1e-3f)
+            {
+                problem = $"{kind} lasts at most {limit} s; this one rings {rings:0.##} s with its release, echo and room";
+                return null;
+            }
             FadeEnd(mix, (int)(EndFade * rate));
         }
         Normalise(mix, d.Volume);
@@ -94,6 +105,8 @@ public static class ToneSynth
         { Echo: { Delay: <= 0f or > 2f } } => "an echo's \"delay\" must be above 0 and at most 2 s",
         { Echo: { Feedback: < 0f or > 0.9f } } => "an echo's \"feedback\" must be from 0 to 0.9",
         { Echo: { Mix: < 0f or > 1f } } => "an echo's \"mix\" must be from 0 to 1",
+        { Reverb: { Seconds: <= 0f or > 4f } } => "a reverb's \"seconds\" must be above 0 and at most 4",
+        { Reverb: { Mix: < 0f or > 1f } } => "a reverb's \"mix\" must be from 0 to 1",
         _ when d!.Voices!.Any(v => v is null) => "a voice is empty",
         _ when d!.Voices!.Any(v => v.Attack < 0f || v.Decay < 0f || v.Release < 0f || v.Attack + v.Decay + v.Release > 10f)
             => "a voice's \"attack\", \"decay\" and \"release\" are seconds from 0, at most 10 together",
