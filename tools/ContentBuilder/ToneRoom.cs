@@ -41,7 +41,7 @@ public sealed class ToneRoom : IOnlineFilter
             float delayed = line[_at[i]];
             float input = wet + AllpassGain * delayed;
             line[_at[i]] = input;
-            _at[i] = (_at[i] + 1) % line.Length;
+            if (++_at[i] == line.Length) _at[i] = 0;
             wet = delayed - AllpassGain * input;
         }
         return sample + _mix * wet;

@@ -16,6 +16,7 @@ public static class ToneSynth
     private const float EchoFloor = 0.01f;  // an echo stops being heard about 40 dB down
     private const float EndFade = 0.01f;    // seconds; the last of an effect always lands on silence
     private const float MinimumRamp = 0.002f;
+    private const int BendStep = 32;
 
     /// <summary>The sound's samples, or null and what is wrong with the description.</summary>
     public static float[]? Render(ToneDescription d, int rate, out string problem)
@@ -67,11 +68,10 @@ public static class ToneSynth
             var played = loop ? Repeat(notes, voice.Start, voiceLength - voice.Start, beats) : Shift(notes, voice.Start);
             foreach (var note in played) Sound(voice, note, spb, rate, buffer, unchecked(voiceIndex * 7919 + (int)(note.Start * 1000)));
             if (loop) Fold(buffer, length);
-            var filtered = new float[length];
-            Array.Copy(buffer, filtered, length);
-            if (voice.Highpass is { } hp) Run(new NWaves.Filters.BiQuad.HighPassFilter(hp / rate, 0.707), filtered, loop, 0.1f, rate);
-            if (voice.Lowpass is { } lp) Run(new NWaves.Filters.BiQuad.LowPassFilter(lp / rate, 0.707), filtered, loop, 0.1f, rate);
-            for (int i = 0; i < length; i++) mix[i] += filtered[i] * voice.Volume;
+            var voiced = buffer.AsSpan(0, length);
+            if (voice.Highpass is { } hp) Run(new NWaves.Filters.BiQuad.HighPassFilter(hp / rate, 0.707), voiced, loop, 0.1f, rate);
+            if (voice.Lowpass is { } lp) Run(new NWaves.Filters.BiQuad.LowPassFilter(lp / rate, 0.707), voiced, loop, 0.1f, rate);
+            for (int i = 0; i < length; i++) mix[i] += voiced[i] * voice.Volume;
             voiceIndex++;
         }
         if (d.Echo is { } echo)
@@ -150,12 +150,20 @@ public static class ToneSynth
         // The envelope and the pitch bend are the same for every pitch of a chord: work them out once.
         var envelope = new float[count];
         var bend = voice.Glide != 0f || voice.Vibrato != 0f ? new float[count] : null;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count; i++) envelope[i] = Envelope(voice, i / (float)rate, held);
+        if (bend != null)
         {
-            float t = i / (float)rate;
-            envelope[i] = Envelope(voice, t, held);
-            if (bend != null)
-                bend[i] = MathF.Pow(2f, (voice.Glide * t / whole + voice.Vibrato * MathF.Sin(2f * MathF.PI * VibratoRate * t) / 100f) / 12f);
+            // Glide and vibrato move slowly: work the bend out every few samples and draw straight lines between.
+            float Bend(int i)
+            {
+                float t = i / (float)rate;
+                return MathF.Pow(2f, (voice.Glide * t / whole + voice.Vibrato * MathF.Sin(2f * MathF.PI * VibratoRate * t) / 100f) / 12f);
+            }
+            for (int from = 0; from < count; from += BendStep)
+            {
+                float a = Bend(from), b = Bend(from + BendStep);
+                for (int i = from; i < Math.Min(from + BendStep, count); i++) bend[i] = a + (b - a) * (i - from) / BendStep;
+            }
         }
         var rng = new Random(seed);
         int copies = voice.Detune > 0f ? 2 : 1;
@@ -238,7 +246,7 @@ public static class ToneSynth
     /// <paramref name="settle"/> seconds (round the circle again when that is longer than the loop), the
     /// longest it remembers, so the loop's start follows on from its end.
     /// </summary>
-    private static void Run(IOnlineFilter filter, float[] samples, bool loop, float settle, int rate)
+    private static void Run(IOnlineFilter filter, Span<float> samples, bool loop, float settle, int rate)
     {
         if (loop)
             for (int k = (int)MathF.Ceiling(settle * rate); k > 0; k--)
