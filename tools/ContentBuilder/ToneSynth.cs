@@ -6,9 +6,10 @@ namespace ContentBuilder;
 /// <summary>
 /// The game's one synthesizer: renders a <see cref="ToneDescription"/> into samples in [-1, 1]. Each voice's
 /// notes sound through an attack-decay-sustain-release envelope, with an optional pitch glide and vibrato,
-/// then through its filters; the voices are mixed, echoed, given a room, cleared of any DC offset and scaled to the peak asked.
-/// Music is rendered around a circle: tails that ring past the loop's end sound at its start, and the filters
-/// and the echo run over the loop until they settle, so the loop point has no seam.
+/// then through its filters; the voices are mixed, echoed, given a room, cleared of any DC offset and scaled to
+/// the peak asked; a one-shot loses its inaudible tail and fades onto silence. Music is rendered around a circle:
+/// tails that ring past the loop's end sound at its start, and the filters, the echo and the room first hear the
+/// loop's end, so the loop point has no seam.
 /// </summary>
 public static class ToneSynth
 {
