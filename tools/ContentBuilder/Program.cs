@@ -5,7 +5,8 @@ using Engine.Content;
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
 // "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
-// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture.
+// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture;
+// "sound-report --content DIR [--out DIR]" measures the generated sounds and draws their spectrograms.
 if (args.Length == 3 && args[0] == "character")
 {
     var problems = new List<string>();
@@ -33,6 +34,25 @@ if (args.Length >= 1 && args[0] == "contact-sheet")
     foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
     Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
     return written ? 0 : 1;
+}
+
+if (args.Length >= 1 && args[0] == "sound-report")
+{
+    string? content = null, pictures = null;
+    for (int i = 1; i + 1 < args.Length; i += 2)
+    {
+        if (args[i] == "--content") content = args[i + 1];
+        else if (args[i] == "--out") pictures = args[i + 1];
+    }
+    if (content == null)
+    {
+        Console.Error.WriteLine("Usage: ContentBuilder sound-report --content DIR [--out DIR]");
+        return 2;
+    }
+    var soundErrors = new List<string>();
+    bool measured = SoundReport.Write(Path.GetFullPath(content), pictures, Console.Out, soundErrors);
+    foreach (var problem in soundErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
+    return measured ? 0 : 1;
 }
 
 string? contentDir = null, outDir = null;
