@@ -58,6 +58,9 @@ public sealed class LibraryPropTests : IDisposable
     {
         Assert.Contains("lib_kitchen_counter", TemplateIds());
         Assert.Contains("lib_fridge_open", StandingArtIds());
+        Assert.Contains("lib_midautumn_tea_tray", TemplateIds());
+        Assert.Contains("lib_halloween_jackolantern_lit", StandingArtIds());
+        Assert.DoesNotContain("lib_midautumn_lantern_red", StandingArtIds());
     }
 
     [Theory]
