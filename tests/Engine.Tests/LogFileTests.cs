@@ -21,4 +21,22 @@ public class LogFileTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void ALogFileThatIsASymbolicLink_IsRefused_AndItsTargetIsUntouched()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string target = Path.Combine(folder, "passwd"), link = Path.Combine(folder, "log.txt");
+            File.WriteAllText(target, "root:x:0:0\n");
+            File.CreateSymbolicLink(link, target);
+
+            var e = Assert.Throws<IOException>(() => new FileLogSink(link));
+            Assert.Contains("symbolic link", e.Message);
+            Assert.Equal("root:x:0:0\n", File.ReadAllText(target));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }
