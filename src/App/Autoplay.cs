@@ -30,10 +30,10 @@ public static class Autoplay
             engine.Log.Error($"The app did not reach its home within {StartLimitSeconds} s of game time");
             return ExitCodes.RunFailed;
         }
-        if (LevelChoice.Find(options, out var refusal) is not { } choice)
+        if (LevelChoice.Find(options, out var refusal, out int refusedStatus) is not { } choice)
         {
             engine.Log.Error(refusal!);
-            return ExitCodes.BadOptions;
+            return refusedStatus;
         }
         string key = choice.Record.levelKey;
         string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);

@@ -52,7 +52,8 @@ public static class GameLauncher
     private static GameEngine? CreateEngine(AppOptions options, out int status)
     {
         status = ExitCodes.Ok;
-        string dataDir = options.DataDir ?? AppPaths.DefaultPersistentDataPath(GameFolderName);
+        // A folder given on the command line is taken from the current folder, as any command-line path is.
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : AppPaths.DefaultPersistentDataPath(GameFolderName);
         if (!Path.IsPathRooted(dataDir))
         {
             // The user data folder is unknown (no home folder): a relative default would scatter saves.

@@ -41,6 +41,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(Lines(output), l => l.StartsWith("at ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ARelativeDataFolder_IsTakenFromTheCurrentFolder()
+    {
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--data-dir", "data"], workingDirectory: _folder);
+
+        Assert.True(status == 0, output);
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.json")), output);
+    }
+
     [Theory]
     [InlineData("--seconds needs a number", "--seconds", "NaN")]
     [InlineData("--seconds needs a number", "--seconds", "Infinity")]
@@ -134,6 +143,20 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
         Assert.Contains("NORMAL 1 2 Level_3 Level_3", Lines(output));
+    }
+
+    [Theory]
+    [InlineData("--list-levels")]
+    [InlineData("--play", "1", "--autoplay")]
+    public void ACatalogueThatCannotBeLoaded_IsSaidSo_WithItsOwnStatus(params string[] args)
+    {
+        // A folder where the shipped normal pack unpacks: the pack cannot be written, so the catalogue cannot load.
+        Directory.CreateDirectory(Path.Combine(DataDir, "Static", "level_pack_normal"));
+        var (status, output) = AppProcess.Run([.. args, "--headless", "--data-dir", DataDir]);
+
+        Assert.True(status == ExitCodes.NoCatalogue, output);
+        Assert.Contains("The level catalogue could not be loaded: the pack file 'level_pack_normal' could not be read", output);
+        NoStackTrace(output);
     }
 
     /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>

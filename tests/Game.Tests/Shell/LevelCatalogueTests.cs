@@ -98,9 +98,14 @@ public class LevelCatalogueTests : IDisposable
         Assert.True(_root.IsWaitRemoteConfigTimeDone, name);
         Assert.Equal(loads, string.Join(" ", _loads));
         var normal = _catalogue.Levels(LevelMode.NORMAL);
-        if (winner == "") Assert.Empty(normal);
+        if (winner == "")
+        {
+            Assert.Empty(normal);
+            Assert.Matches("^the pack file 'missing_[a-z]+' could not be read from the content cache$", _catalogue.LoadProblem);
+        }
         else
         {
+            Assert.Null(_catalogue.LoadProblem);
             Assert.Equal([$"{winner}-1", $"{winner}-2"], normal.Select(l => l.Id));
             Assert.Equal(winner + "_normal", UseProfile.LocalConfig.Read()!.normalKey);
         }
