@@ -16,4 +16,6 @@ public static class ExitCodes
     public const int StartFailed = 6;
     /// <summary>The level catalogue could not be loaded (a damaged or missing default pack, an unusable cache).</summary>
     public const int NoCatalogue = 7;
+    /// <summary>The run went on, but a scene it loaded failed to build.</summary>
+    public const int SceneLoadFailed = 8;
 }

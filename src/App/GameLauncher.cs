@@ -30,7 +30,13 @@ public static class GameLauncher
         try
         {
             signals.Attach(engine);
-            return RunEngine(engine, options);
+            int outcome = RunEngine(engine, options);
+            if (outcome == ExitCodes.Ok && engine.Scenes.FailedLoads.Count > 0)
+            {
+                Console.Error.WriteLine($"The run ended, but scene(s) {string.Join(", ", engine.Scenes.FailedLoads)} could not be loaded (see above)");
+                outcome = ExitCodes.SceneLoadFailed;
+            }
+            return outcome;
         }
         finally
         {
