@@ -12,6 +12,10 @@ public static class GameLauncher
 {
     public const string GameFolderName = "Borvex";
 
+    public const string HeadlessConsentMessage =
+        "The consent dialog is waiting for an answer, and a headless run cannot click it: set \"consentStatus\": " +
+        "\"not_required\" in service_settings.json in the data folder to skip it, or run with --autoplay";
+
     public static string NoDisplayMessage(string reason) =>
         $"No display was found ({reason}): run with --headless to play without a window";
 
@@ -113,6 +117,7 @@ public static class GameLauncher
             }
             engine.Log.Info($"Data folder: {engine.Paths.PersistentDataPath}");
             if (options.Scripted) Autoplay.AnswerStartUp(engine);
+            else if (options.Headless) ConsentDialog.Opened += () => engine.Log.Notice(HeadlessConsentMessage);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

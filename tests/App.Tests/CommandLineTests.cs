@@ -145,6 +145,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("NORMAL 1 2 Level_3 Level_3", Lines(output));
     }
 
+    [Fact]
+    public void AHeadlessRunThatMeetsTheConsentDialog_SaysHowToAnswerOrSkipIt()
+    {
+        var (status, output) = AppProcess.Run(["--play", "1", "--headless", "--seconds", "4", "--data-dir", DataDir]);
+
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Single(Lines(output), l => l.EndsWith(GameLauncher.HeadlessConsentMessage, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("--list-levels")]
     [InlineData("--play", "1", "--autoplay")]
