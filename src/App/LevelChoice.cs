@@ -31,7 +31,7 @@ public sealed record LevelChoice(RuntimeLevelInfo Record, LevelMode Mode)
         if (Array.Find(levels, r => r.ShowId == show) is { } record) return new LevelChoice(record, mode);
         refusal = levels.Length == 0
             ? $"--play {show}: the {mode} pack has no levels"
-            : $"--play {show}: no such level; the {mode} pack's show numbers run from {levels[0].ShowId} to {levels[^1].ShowId}";
+            : $"--play {show}: no such level; the {mode} pack's show numbers run from {levels.Min(r => r.ShowId)} to {levels.Max(r => r.ShowId)}";
         return null;
     }
 

@@ -119,6 +119,25 @@ public class LevelCatalogueTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"ShowId":1,"Id":"a"},{"ShowId":1,"Id":"b"}""", "levels[1] repeats show number 1")]
+    [InlineData("""{"ShowId":0,"Id":"a"}""", "levels[0] has show number 0; show numbers start at 1")]
+    [InlineData("""{"ShowId":2,"Id":"a"},{"ShowId":-3,"Id":"b"}""", "levels[1] has show number -3; show numbers start at 1")]
+    [InlineData("""{"ShowId":1,"Id":"a"},{"ShowId":2,"Id":"a"}""", "levels[1] repeats the id 'a'")]
+    public void APackWhoseRecordsCannotMakeACatalogue_IsRefusedWithOneLine_AndTheCatalogueStays(string records, string problem)
+    {
+        File.WriteAllText(StaticController.GetLocalPath("bad_normal")!, $$"""{"levels":[{{records}}]}""");
+        foreach (var mode in new[] { "_mid", "_brain", "_hlw" }) File.WriteAllText(StaticController.GetLocalPath("bad" + mode)!, """{"levels":[]}""");
+        _h.Engine.Prefs.SetString("QVLocalConfig", HolderText("bad"));
+
+        _catalogue.Init();
+        SpinWait.SpinUntil(() => { _h.Step(); return _loads.Count >= 2; }, TimeSpan.FromSeconds(10));
+
+        Assert.Equal("def:ok bad:failed", string.Join(" ", _loads));
+        Assert.Equal("def-1", _catalogue.Levels(LevelMode.NORMAL)[0].Id);
+        Assert.Single(_h.LogLines(LogLevel.Warning), l => l == $"Level catalogue: the pack file 'bad_normal' is refused: {problem}; this configuration fails");
+    }
+
     [Fact]
     public void AFetchedRemoteValue_TakesEffectOnlyAtTheNextInit()
     {

@@ -58,12 +58,12 @@ public class RuntimeDefaultAssetPack : DataAsset
                     onCompleted: () => outstanding--,
                     onSuccess: pack =>
                     {
-                        if (pack?.levels == null)
+                        if ((pack ?? new RuntimeLevelPack()).Problem() is { } problem)
                         {
-                            GameEngine.CurrentOrNull?.Log.Warning($"Level catalogue: the pack file '{key}' holds no \"levels\" list; this configuration fails");
-                            Fail($"the pack file '{key}' holds no \"levels\" list");
+                            GameEngine.CurrentOrNull?.Log.Warning($"Level catalogue: the pack file '{key}' is refused: {problem}; this configuration fails");
+                            Fail($"the pack file '{key}' is refused: {problem}");
                         }
-                        else store(pack);
+                        else store(pack!);
                         End();
                     },
                     onError: () =>
