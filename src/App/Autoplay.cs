@@ -36,6 +36,11 @@ public static class Autoplay
             return refusedStatus;
         }
         string key = choice.Record.levelKey;
+        if (StaticResource.StaticController.Instance?.IsResourceExist(key) != true)
+        {
+            engine.Log.Error($"--play {choice.Record.ShowId}: the {choice.Mode} level's bundle '{key}' is missing from the content cache");
+            return ExitCodes.RunFailed;
+        }
         string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);
         if (!File.Exists(file))
         {

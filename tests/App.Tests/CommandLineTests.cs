@@ -62,6 +62,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("beyond what the graphics can draw", "--size", "100000x100000")]
     [InlineData("beyond what the graphics can draw", "--size", "540x8193")]
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--seconds does not bound --autoplay", "--level", "test_three_targets", "--autoplay", "--seconds", "5")]
     [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level", "--autoplay")]
     [InlineData("No solution script 'nope'", "--headless", "--level", "test_three_targets", "--autoplay", "--script", "nope")]
@@ -192,6 +193,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void ACatalogueLevelWithoutItsBundle_IsSaidSoByAutoplay_NotTakenForAMissingScript()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}""");
+        var (status, output) = AppProcess.Run(["--play", "2", "--autoplay", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.RunFailed, output);
+        Assert.Contains("--play 2: the NORMAL level's bundle 'no_such_bundle' is missing from the content cache", output);
+        Assert.DoesNotContain("No solution script", output);
+    }
+
+    [Fact]
     public void ACatalogueLevelWithoutItsBundle_IsListedWithTheReason_AndExits1()
     {
         SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}""");
@@ -292,6 +303,20 @@ public sealed class CommandLineTests : IDisposable
         var (again, output) = AppProcess.Run(["--headless", "--scene", "Demo", "--seconds", "0.5", "--data-dir", DataDir]);
         Assert.True(again == ExitCodes.Ok, output);
         Assert.InRange(PlayedSeconds(output) - first, 0.45f, 0.55f);
+    }
+
+    [SkippableFact]
+    public void ASignalDuringAStoryboardRun_StopsTheRun()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no POSIX signals");
+        string board = Path.Combine(_folder, "board");
+        // The countdown's whole length: without the signal this run would take minutes.
+        using var app = AppProcess.Start(["--level", "test_three_targets", "--autoplay", "--script", "timeout", "--headless", "--storyboard", board, "--data-dir", DataDir]);
+        app.WaitFor("Scene loaded: GameplayScene");
+        app.Signal(PosixSignal.SIGTERM);
+        int status = app.WaitForExit(30);
+        Assert.True(status == ExitCodes.RunFailed, app.Output);
+        Assert.Contains("the run was stopped before its outcome", app.Output);
     }
 
     private static float PlayedSeconds(string output)
