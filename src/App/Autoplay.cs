@@ -16,8 +16,9 @@ public static class Autoplay
     /// <summary>Game time drawn after the script ends before its screenshot: the popup has grown in its late buttons.</summary>
     public const float ScreenshotSeconds = 4.5f;
 
-    /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
-    public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves: made at
+    /// once for this user only, with no shared parent folder that another account could own.</summary>
+    public static string FreshDataFolder() => Directory.CreateTempSubdirectory("borvex-autoplay-").FullName;
 
     /// <summary>A fresh install's start-up questions are answered here, not by each script: no consent to ask, offline.</summary>
     public static void AnswerStartUp(GameEngine engine) =>

@@ -41,6 +41,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(Lines(output), l => l.StartsWith("at ", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void AScriptedRunsOwnDataFolder_IsMadeForThisUserAlone_UnderNoSharedParent()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX modes");
+        string folder = Autoplay.FreshDataFolder();
+        try
+        {
+            Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(folder));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+        finally { Directory.Delete(folder); }
+    }
+
     [Fact]
     public void ARelativeDataFolder_IsTakenFromTheCurrentFolder()
     {
