@@ -49,9 +49,30 @@ public sealed class CommandLineTests : IDisposable
         try
         {
             Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(folder));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
         }
         finally { Directory.Delete(folder); }
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--preview")]
+    public void APictureGivenAFolder_SaysItIsAFolder(string option)
+    {
+        AnsweredStartUp();
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--headless", "--size", "108x192", "--seconds", "1", option, _folder, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.ScreenshotFailed, output);
+        Assert.Contains($"{_folder} is a folder; give a file name", output);
+    }
+
+    [Fact]
+    public void AFolderWhereTheServiceSettingsShouldBe_IsSaidSo()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "service_settings.json"));
+        var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains($"Service settings: {Path.Combine(DataDir, "service_settings.json")} is a folder", output);
     }
 
     [Fact]
