@@ -50,4 +50,32 @@ public class BadDataFolderTests : IDisposable
         _app.H.RunFor(0.1f);
         Assert.False(Directory.Exists(temporary), "the session's own cache is deleted when it ends");
     }
+
+    [Fact]
+    public void TemporariesLeftByAKill_AreRemovedAtTheNextStart_AndNothingElse()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "borvex-tests", "leftovers-" + Guid.NewGuid().ToString("N"));
+        string cache = Path.Combine(data, "Static");
+        Directory.CreateDirectory(cache);
+        string[] leftovers =
+        [
+            Path.Combine(data, $"prefs.json.{Guid.NewGuid():N}.tmp"),
+            Path.Combine(data, "notifications.json.tmp"),
+            Path.Combine(cache, $"Level_3.{Guid.NewGuid():N}.part"),
+        ];
+        foreach (var file in leftovers) File.WriteAllText(file, "cut off");
+        string kept = Path.Combine(cache, "notes.txt.keep");
+        File.WriteAllText(kept, "not a temporary");
+        try
+        {
+            using (var app = new AppBoot(dataPath: data))
+            {
+                app.Boot();
+                app.H.RunFor(1f);
+            }
+            Assert.All(leftovers, file => Assert.False(File.Exists(file), file));
+            Assert.True(File.Exists(kept));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }

@@ -113,6 +113,7 @@ public sealed partial class StaticController : Behaviour
                              $"this session plays from a temporary cache in {_sessionCache} and leaves it as it is");
             StaticHomePath = _sessionCache;
         }
+        BasicGarbageCollector.RemoveLeftoverWrites(StaticHomePath);
         UseIdComparer(FileNameCase.ComparerFor(StaticHomePath));
         _http = HttpHandler == null ? new HttpClient() : new HttpClient(HttpHandler, disposeHandler: false);
         _http.Timeout = Timeout.InfiniteTimeSpan; // stalls are caught by the watchdog; a slow but live download may go on
