@@ -60,6 +60,7 @@ public static class Autoplay
         }
         var real = Stopwatch.StartNew();
         var board = options.Storyboard != null ? new Storyboard(engine, options.Storyboard) : null;
+        board?.ClearEarlierPictures();
         var result = new Borvex.LevelRunner.LevelRunner(engine) { AfterStep = board == null ? null : board.Take }.Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
         if (board != null) Console.WriteLine($"Storyboard: {board.Written} pictures in {Path.GetFullPath(options.Storyboard!)}");

@@ -7,7 +7,7 @@ namespace App.Tests;
 /// <summary>The real program fed what users feed it: each failure ends in one clear line and its own exit status.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-cli", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-cli-" + Guid.NewGuid().ToString("N"));
 
     public CommandLineTests() => Directory.CreateDirectory(_folder);
 
@@ -129,9 +129,14 @@ public sealed class CommandLineTests : IDisposable
     public void AStoryboard_HasAPicturePerScriptStep_AndOneAtTheEnd()
     {
         var board = Path.Combine(DataDir, "board");
+        // An earlier, longer storyboard in the same folder: its pictures go, other files stay.
+        Directory.CreateDirectory(board);
+        File.WriteAllBytes(Path.Combine(board, "09-drag.png"), [1]);
+        File.WriteAllBytes(Path.Combine(board, "01-tap.png"), [1]);
+        File.WriteAllText(Path.Combine(board, "notes.md"), "mine");
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--storyboard", board, "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
-        Assert.Equal(["01-tap.png", "02-tap.png", "03-hold.png", "04-wait.png", "05-answer.png", "06-end.png"],
+        Assert.Equal(["01-tap.png", "02-tap.png", "03-hold.png", "04-wait.png", "05-answer.png", "06-end.png", "notes.md"],
             Directory.GetFiles(board).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         // Each picture is the screen after its step: the level changes from one to the next.
         Assert.NotEqual(File.ReadAllBytes(Path.Combine(board, "01-tap.png")), File.ReadAllBytes(Path.Combine(board, "03-hold.png")));
@@ -151,7 +156,7 @@ public sealed class CommandLineTests : IDisposable
     [SkippableFact]
     public void TheTestLevelAutoplayedWithAScreenshot_SavesTheFrameItEndedOn_AndExits0()
     {
-        string shot = Path.Combine(Path.GetTempPath(), "borvex-app-tests", Guid.NewGuid().ToString("N"), "win.png");
+        string shot = Path.Combine(_folder, "shots", "win.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--screenshot", shot, "--data-dir", DataDir]);
         Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);

@@ -17,7 +17,9 @@ public class LogFileTests
                 log.AddSink(sink);
                 log.Warning(message);
             }
-            Assert.EndsWith($"WARN {shown}", File.ReadAllText(file).TrimEnd());
+            string line = File.ReadAllText(file).TrimEnd();
+            Assert.EndsWith($"WARN {shown}", line);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} WARN ", line); // the file's lines carry the date
         }
         finally { File.Delete(file); }
     }

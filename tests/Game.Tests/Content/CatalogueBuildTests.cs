@@ -8,7 +8,7 @@ namespace Game.Tests.Content;
 /// <summary>The content build checks the level catalogue and fails naming the file and the record.</summary>
 public class CatalogueBuildTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "borvex-catalogue-build", Guid.NewGuid().ToString("N"));
+    private readonly string _work = Path.Combine(Path.GetTempPath(), "borvex-catalogue-build-" + Guid.NewGuid().ToString("N"));
 
     private static string RepoRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
 

@@ -5,7 +5,7 @@ namespace Game.Tests.Services;
 
 public sealed class JsonLinesFileTests : IDisposable
 {
-    private readonly string _path = Path.Combine(Path.GetTempPath(), "borvex-tests", "lines-" + Guid.NewGuid().ToString("N") + ".jsonl");
+    private readonly string _path = Path.Combine(Path.GetTempPath(), "borvex-lines-" + Guid.NewGuid().ToString("N") + ".jsonl");
 
     public void Dispose() => File.Delete(_path);
 

@@ -54,7 +54,7 @@ public class BadDataFolderTests : IDisposable
     [Fact]
     public void TemporariesLeftByAKill_AreRemovedAtTheNextStart_AndNothingElse()
     {
-        string data = Path.Combine(Path.GetTempPath(), "borvex-tests", "leftovers-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(Path.GetTempPath(), "borvex-leftovers-" + Guid.NewGuid().ToString("N"));
         string cache = Path.Combine(data, "Static");
         Directory.CreateDirectory(cache);
         string[] leftovers =

@@ -9,7 +9,7 @@ namespace Game.Tests.Shell;
 public class LevelCatalogueTests : IDisposable
 {
     private readonly GameHarness _h;
-    private readonly string _appFolder = Path.Combine(Path.GetTempPath(), "borvex-tests", "catalogue-" + Guid.NewGuid().ToString("N"));
+    private readonly string _appFolder = Path.Combine(Path.GetTempPath(), "borvex-catalogue-" + Guid.NewGuid().ToString("N"));
     private readonly FakeContentServer _server = new();
     private readonly LevelDataController _catalogue;
     private readonly GameController _root;
