@@ -6,7 +6,7 @@ namespace App.Tests;
 /// <summary>Tone descriptions become WAV clips in the staged content, or one message naming the author's file.</summary>
 public sealed class ToneStepTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-tones", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-tones-" + Guid.NewGuid().ToString("N"));
 
     private string Staged => Path.Combine(_root, "staged");
 

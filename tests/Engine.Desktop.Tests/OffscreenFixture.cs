@@ -20,7 +20,7 @@ public sealed class OffscreenFixture : IDisposable
 
     public OffscreenFixture()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "borvex-desktop-tests", Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), "borvex-desktop-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         WavePath = Path.Combine(Folder, "mix.wav");
         string conf = Path.Combine(Folder, "alsoft.conf");

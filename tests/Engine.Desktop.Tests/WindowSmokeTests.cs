@@ -25,7 +25,7 @@ public class WindowSmokeTests
         var xvfb = Find("xvfb-run");
         Skip.If(xvfb == null, "xvfb-run is not installed (apt install xvfb); the window smoke test needs a display");
         Skip.If(!File.Exists(AppDll), $"the program is not built at {AppDll}");
-        string folder = Path.Combine(Path.GetTempPath(), "borvex-smoke", Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "borvex-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string shot = Path.Combine(folder, "window.png");
         try

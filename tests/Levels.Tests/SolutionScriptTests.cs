@@ -30,7 +30,7 @@ public class SolutionScriptTests
 /// <summary>What a run reports when a script and its level disagree, on the three-target test level.</summary>
 public class LevelRunnerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-scripts", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-scripts-" + Guid.NewGuid().ToString("N"));
 
     private const string Solve = """
         { "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 1.1 },

@@ -366,6 +366,8 @@ public sealed class LevelRunner(GameEngine engine)
 
     private void Frame()
     {
+        // A quit (a signal, the window closed) stops the run as it stops any other.
+        if (engine.QuitRequested) throw new SolutionScriptException("the run was stopped before its outcome: the game was asked to quit");
         _framesLeft--;
         engine.Frame(FrameTime);
     }

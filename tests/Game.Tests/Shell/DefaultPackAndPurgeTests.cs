@@ -97,6 +97,22 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.Equal([8], File.ReadAllBytes(Path.Combine(slashed, "sub", "nested")));
     }
 
+    [Fact]
+    public void AFolderWhereOneCachedFileShouldBe_CostsThatFileAlone_AndIsNamed()
+    {
+        var data = Path.Combine(_f.AppFolder, "data");
+        Directory.CreateDirectory(Path.Combine(data, StaticController.FolderName, "Level_29"));
+        StaticCacheFixture.WritePack(_f.AppFolder, [("Level_3", [3]), ("Level_29", [29]), ("Level_4", [4])]);
+        _f.Start(dataPath: data, ready: false);
+        _f.Settle(4);
+
+        Assert.Equal([3], File.ReadAllBytes(_f.Local("Level_3")));
+        Assert.Equal([4], File.ReadAllBytes(_f.Local("Level_4")));
+        Assert.True(Directory.Exists(_f.Local("Level_29")));
+        Assert.Single(_f.H.LogLines(LogLevel.Warning), l => l.Contains("'Level_29' could not be written"));
+        Assert.Empty(_f.H.LogLines(LogLevel.Error));
+    }
+
     private string Outside(string name)
     {
         var folder = Path.Combine(_f.AppFolder, "outside");

@@ -240,7 +240,7 @@ public class UnlockAcrossRestartTests
     [InlineData(25, false)]
     public void TheWindowResumesFromItsStoredEnd_OrEndsBeforeTheHomeShows(int hoursClosed, bool stillOpen)
     {
-        var data = Path.Combine(Path.GetTempPath(), "borvex-tests", "unlock-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "borvex-unlock-" + Guid.NewGuid().ToString("N"));
         using (var first = new AppBoot(dataPath: data).Boot())
         {
             first.H.RunFor(6f);

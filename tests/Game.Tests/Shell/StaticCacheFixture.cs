@@ -62,7 +62,7 @@ internal sealed class FakeContentServer : HttpMessageHandler
 /// <summary>A cache over a fresh data folder and an app folder with a pack of the test's own.</summary>
 internal sealed class StaticCacheFixture : IDisposable
 {
-    public readonly string AppFolder = Path.Combine(Path.GetTempPath(), "borvex-tests", "app-" + Guid.NewGuid().ToString("N"));
+    public readonly string AppFolder = Path.Combine(Path.GetTempPath(), "borvex-app-" + Guid.NewGuid().ToString("N"));
     public readonly FakeContentServer Server = new();
     public GameHarness H = null!;
     public StaticController C = null!;
