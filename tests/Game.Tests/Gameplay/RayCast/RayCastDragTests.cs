@@ -195,6 +195,26 @@ public class RayCastDragTests : RayCastFixture
         Assert.True(key.Collider2D!.Enabled);
     }
 
+    [Theory]
+    [InlineData("a tap")]
+    [InlineData("a drag of an object that cannot be dragged")]
+    public void ATouchThatStartedNoDrag_IsNoDrop_EvenOverAnotherReceiver(string touch)
+    {
+        var key = DragObject<ObjectTriggerByRayCast_WithWrongEvents>("key", Start, id: 3, order: 5);
+        key.IsNotDrag = touch != "a tap";
+        Journaled(key.OnDrop, "drop");
+        Journaled(key.OnWrongDrop, "wrong-drop");
+        Receiver("lid", Start, triggerId: 4, order: 2); // the key lies on a receiver that is not its own
+
+        if (touch == "a tap") Tap(Start);
+        else DragTo(Start, Start + new Vector2(0.5f, 0));
+        // Any drop the router hands over for this touch, as for every end of a touch on it.
+        key.DropItem(Start);
+
+        Assert.Empty(Journal);
+        Assert.Equal(new Vector3(Start, 0), key.Transform.Position);
+    }
+
     [Fact]
     public void ResetPosItem_OfTheVariant_KeepsTheDepth_AndIsBindable()
     {
