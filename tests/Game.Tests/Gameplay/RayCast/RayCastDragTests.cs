@@ -390,4 +390,20 @@ public class RayCastDragTests : RayCastFixture
         pot.CallbackEnd!.Invoke();
         Assert.Equal(["pot"], Journal);
     }
+
+    [Fact]
+    public void TheMultiOutcomeReceiver_AlsoRunsItsOwnSceneEvents_AsEveryTargetDoes()
+    {
+        var pot = Target<Trigger_UseRayCast_ItemTarget_2>("pot", Goal);
+        Journaled(pot.UnityEvent, "pot's reaction");
+        var entry = new TriggerItemMulEvent { ID = 1 };
+        Journaled(entry.UnityEvent, "one");
+        pot.TriggerItemMulEvents = [entry];
+        pot.SetTriggerItemMulID(1);
+
+        pot.CallbackEnd!.Invoke();
+
+        Assert.Contains("pot's reaction", Journal);
+        Assert.Contains("one", Journal);
+    }
 }
