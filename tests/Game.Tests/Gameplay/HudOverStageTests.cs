@@ -31,14 +31,7 @@ public sealed class HudOverStageTests : IDisposable
         Assert.True(until());
     }
 
-    /// <summary>The centre of a HUD piece on the screen: the screen canvas lays out in pixels from the screen's centre.</summary>
-    private Vector2 ScreenCentreOf(GameObject piece)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)piece.Transform).GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) / 2;
-        return new Vector2(centre.X, centre.Y) + new Vector2(Engine.Screen.Width, Engine.Screen.Height) / 2f;
-    }
+    private Vector2 ScreenCentreOf(GameObject piece) => RealHudFixture.ScreenCentreOf(Engine, piece);
 
     [Fact]
     public void ADragStartingUnderTheSpeechBubbleTheCountBoxOrTheTitle_DragsTheTargetBelow()

@@ -274,4 +274,19 @@ public class HintAndSkipTests : PlayFixture
         Assert.NotEqual(resumed, Hud.CountDownTimeLevelText.Value);
         Assert.True(int.Parse(Hud.CountDownTimeLevelText.Value) < 175);
     }
+
+    [Theory]
+    [InlineData("3", 1)] // "always": during steps too
+    [InlineData("2", 0)] // only at the level's start
+    public void AStepDoneOffline_ShowsTheConnectionNotice_WhenTheRemoteModeAsksForIt(string mode, int notices)
+    {
+        var level = NewLevel();
+        PlayLevel(level);
+        ServiceSetup.Activate(H, $$"""{"show_internet_pop_up": "{{mode}}"}""");
+        Reachability.Override = false;
+
+        level.GetEndCallbackByID(0)();
+
+        Assert.Equal(notices, H.Engine.Scenes.FindObjectsOfType<CheckInternetPopUp>().Count);
+    }
 }

@@ -83,6 +83,23 @@ public sealed class RatePopupTests : PlayFixture
         Assert.Equal(["+RateGamePopup", "-RateGamePopup"], _ads.MrecCalls.Where(c => c.EndsWith(nameof(RateGamePopup))));
     }
 
+    [Theory]
+    [InlineData(true, false, true, true)]   // "later" armed the reshow: ten wins make the rating due again
+    [InlineData(false, false, true, false)] // the remote switch keeps it from coming back
+    [InlineData(true, false, false, false)] // answered for good (OK): it never comes back
+    public void AfterAnAnswer_TheRatePopupComesBackOnlyWhenTheReshowIsArmedAndAllowed(bool reshowAllowed, bool due, bool armed, bool dueAfter)
+    {
+        PlayLevel(NewLevel());
+        GameData.IsReShowRatePopup = reshowAllowed;
+        UseProfile.CanShowRate = due;
+        GameData.IsCanCheckReshowRatePopup = armed;
+
+        for (int win = 0; win < GameData.CompleteLevelsToShowRatePopup; win++) Play.AddAndCheckCompleteLevelForShowRatePopup();
+
+        Assert.Equal(dueAfter, UseProfile.CanShowRate);
+        Assert.Equal(dueAfter ? 0 : armed && reshowAllowed ? GameData.CompleteLevelsToShowRatePopup : 0, GameData.GetLevelCompleteCount(LevelCompleteCountType.RatePopup));
+    }
+
     [Fact]
     public void OkWithoutAStar_LeavesItOpen_AndTheRatingStillDue()
     {

@@ -168,6 +168,24 @@ public class StaticCacheTests : IDisposable
         Assert.Contains(_f.H.LogLines(LogLevel.Warning), l => l.Contains("'big'") && l.Contains("maxDownloadBytes"));
     }
 
+    [Theory]
+    [InlineData(true)]  // the length is told first: refused before a byte is read
+    [InlineData(false)] // no length told: refused as the bytes pass the cap
+    public void ABodyOverTheCap_IsRefused_WhetherOrNotItsLengthIsToldFirst(bool announced)
+    {
+        _f.Start();
+        StaticController.MaxDownloadBytes = 100_000;
+        var big = new byte[250_000];
+        if (announced) _f.Server.Files["big"] = big;
+        else _f.Server.Unannounced["big"] = big;
+        Ask("big", "a");
+        _f.Settle(6);
+
+        Assert.Contains("a:error", _calls);
+        Assert.False(File.Exists(_f.Local("big")));
+        if (announced) Assert.False(_f.Server.BodyRead.ContainsKey("big"), "the announced length alone refuses it");
+    }
+
     public sealed class FieldPack
     {
         public int version;
@@ -292,6 +310,22 @@ public class StaticCacheTests : IDisposable
         Assert.Equal(2, sprites.Count);
         Assert.Same(sprites[0], sprites[1]);
         Assert.Equal(new System.Numerics.Vector2(0.04f, 0.02f), sprites[0].Size);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // unforced: a held file stays
+    [InlineData(true, false)]  // forced: it goes even so
+    public void ADeleteOfAHeldFile_WaitsUnlessForced(bool forced, bool stays)
+    {
+        _f.Start();
+        File.WriteAllBytes(_f.Local("held"), [1, 2, 3]);
+        _f.C.LockResource("held");
+
+        _f.C.DeleteResource("held", forced);
+        _f.Settle(2);
+
+        Assert.Equal(stays, File.Exists(_f.Local("held")));
+        Assert.True(_f.C.IsResourceLock("held"), "the other work's hold is kept either way");
     }
 
     [Fact]
