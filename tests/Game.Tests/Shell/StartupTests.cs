@@ -155,6 +155,32 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
+    public void AtHome_EveryManagerTheCodeLooksUpIsThere_AndAttributionHasStarted()
+    {
+        _app.Dispose();
+        var app = _app = new AppBoot(online: true);
+        app.Boot();
+        app.H.RunFor(6f);
+        Assert.True(app.IsActive(SceneName.HOME_SCENE));
+        var root = app.Root;
+
+        Assert.NotNull(BoxController.Instance);
+        Assert.NotNull(SubThreadController.Instance);
+        Assert.NotNull(StaticController.Instance);
+        Assert.NotNull(MusicManager.Instance);
+        Assert.NotNull(AppFlyerNuvik.Instance);
+        var natives = NativeAdsManager.Instance;
+        Assert.NotNull(natives);
+        Assert.Same(natives, root.AdmobAds.NativeAdsManager);
+        Assert.True(natives.nativeAdsLoaded, "the facade told the native-ads manager that the mobile-ads SDK started");
+
+        var calls = SentFiles.Attribution(app.H.Engine).Select(l => l.TryGetProperty("call", out var c) ? c.GetString() : null).ToArray();
+        Assert.Contains("initSdk", calls);
+        Assert.Contains("startSdk", calls);
+        Assert.Contains(SentFiles.UserProperties(app.H.Engine), p => p.Name == "attribution_id" && p.Value.Length > 0);
+    }
+
+    [Fact]
     public void TheNewDayResetsBrainChallengeMilestones_BeforeTheyAreReevaluated()
     {
         _app.Boot();
