@@ -24,6 +24,13 @@ public class StartupTests : IDisposable
         return pack.RootElement.GetProperty("levels").GetArrayLength();
     }
 
+    /// <summary>The id of a record of the NORMAL pack the build shipped.</summary>
+    private static string ShippedNormalLevelId(int index)
+    {
+        using var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "static-content", "level_pack_normal")));
+        return pack.RootElement.GetProperty("levels")[index].GetProperty("Id").GetString()!;
+    }
+
     [Fact]
     public void TheHooksRunBeforeTheFirstScene_AndTheRootControllerAfterThem()
     {
@@ -178,6 +185,22 @@ public class StartupTests : IDisposable
         Assert.Contains("initSdk", calls);
         Assert.Contains("startSdk", calls);
         Assert.Contains(SentFiles.UserProperties(app.H.Engine), p => p.Name == "attribution_id" && p.Value.Length > 0);
+    }
+
+    [Fact]
+    public void AfterARestart_TheLevelInProgressIsTheFirstOneStillToDo_OnceTheCatalogueHasLoaded()
+    {
+        // A returning player: the first catalogue level is won and the second unlocked.
+        var first = new RuntimeLevelInfo(1, ShippedNormalLevelId(0));
+        GameData.SetLevelStatusUnlockedNotByPlayGame(1, true);
+        GameData.SetLevelStatusUnlockedNotByPlayGame(2, true);
+        GameData.SetFirstCompleteLevel(first.ToRuntimeLevelData(LevelMode.NORMAL), LevelFirstCompleteType.Normal);
+
+        _app.Boot();
+        H.RunFor(6f);
+
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE));
+        Assert.Equal(2, GameData.IDShowLevelInProgress);
     }
 
     [Fact]
