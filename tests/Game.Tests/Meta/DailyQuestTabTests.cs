@@ -43,11 +43,16 @@ public class EachDailyQuestTests : MetaFixture
         Assert.True(row._iconRight!.ActiveSelf);
     }
 
-    [Fact]
-    public void TappingAClaimableRow_PaysItsCoins_MarksItDone_AndFillsTheBar_ASecondTapNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TappingAClaimableRow_PaysItsCoins_ShownByTheClaimPopupOrByCoins_AndFillsTheBar_ASecondTapNothing(bool claimPopup)
     {
+        if (!claimPopup) Game.Tests.Services.ServiceSetup.Activate(H, """{ "is_show_popup_clamp": "false" }""");
         Quests.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseHint, 1);
         var tab = OpenQuestTab();
+        tab.Show();
+        Assert.Same(tab.CoinTranform, Root.ItemInGameController!.CoinTransform);
         var row = RowOf(tab, DailyQuest.DailyQuestEnum.UseHint);
         Assert.True(row._claimableObjs[0]!.ActiveSelf);
         Assert.False(row._progressObj!.ActiveSelf);
@@ -59,7 +64,15 @@ public class EachDailyQuestTests : MetaFixture
         Assert.True(row._doneObj!.ActiveSelf);
         Assert.False(row._iconRight!.ActiveSelf);
         Assert.Equal("1/5", tab._progressBigRewardTxt!.Value);
+        var popup = ClaimGoldPopup.Instance;
+        Assert.Equal(claimPopup, popup != null && popup.GameObject.ActiveSelf);
+        if (claimPopup)
+        {
+            Assert.Equal(20, popup!.goldAmount);
+            popup.claimButton!.Click();
+        }
         RunFor(2f);
+        if (claimPopup) Assert.False(popup!.GameObject.ActiveSelf, "the popup closes once the coins reach the tab's icon");
         Assert.Equal(coins + 20, int.Parse(tab._coinTxt!.Value, System.Globalization.CultureInfo.InvariantCulture));
 
         row._button.Click();

@@ -63,6 +63,7 @@ public class DailyQuestPopup : Behaviour
     {
         AnalyticsController.ShowDailyQuest();
         GameObject.SetActive(true);
+        Root?.ItemInGameController?.SetCoinTransform(CoinTranform);
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -149,10 +150,14 @@ public class DailyQuestPopup : Behaviour
         DailyQuestDataHandler.RaiseUpdateNoti();
     }
 
-    /// <summary>Shows coins just added: a flight from <paramref name="start"/> to the tab's coin icon.</summary>
+    /// <summary>
+    /// Shows coins just added: by the coin-claim popup, whose claim flies them to the tab's coin icon, or, with
+    /// the remote switch off (or no popup to show), by a flight from <paramref name="start"/>.
+    /// </summary>
     public void PayOut(int coins, Transform? start)
     {
-        if (start != null) SpawnCoin(start);
+        if (RemoteConfigFunctionCache.IsShowPopupClaimGold() && ClaimGoldPopup.Setup(coins, null, UpdateCoin) is { } popup) popup.Show();
+        else if (start != null) SpawnCoin(start);
         else UpdateCoin();
     }
 
