@@ -181,7 +181,8 @@ public class UIHomeManager : Behaviour
     /// <summary>The daily-puzzle calendar; closing it refreshes the home badge.</summary>
     public void ShowDailyRewardPopup() => PopupDailyReward.Setup(() => HomeScreen?.CheckNotyDailyReward())?.Show();
 
-    /// <summary>The seven-day coin calendar; bound to a control of the scene.</summary>
+    /// <summary>The seven-day coin calendar; the home's calendar card is bound to it.</summary>
+    [Engine.Content.Bindable]
     public void ShopDailyRewardPopup() => DailyRewardPopup.Setup()?.Show();
 
     public void IncreaseCompletedLevel() => HlwDataHandler.IncreaseCompletedLevel();
