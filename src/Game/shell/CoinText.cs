@@ -9,6 +9,9 @@ public static class CoinText
 {
     public const float CountDuration = 0.5f;
 
+    /// <summary>The count-up id the home counter, the quest tab, the shop popup and the HUD share: one count-up stops another.</summary>
+    public const int SharedCountUpId = 12141254;
+
     public static void Show(Text? text, bool isNumberEffect)
     {
         if (text == null) return;

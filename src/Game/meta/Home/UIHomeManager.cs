@@ -12,8 +12,7 @@ namespace Borvex;
 /// </summary>
 public class UIHomeManager : Behaviour
 {
-    /// <summary>The count-up id shared by the home counter, the quest tab and the shop popup: one count-up stops another.</summary>
-    public const int CoinTweenId = 12141254;
+    public const int CoinTweenId = CoinText.SharedCountUpId;
 
     public RectTransform? safeArea;
     public Button? SettingButton, UnlockAllLevelButton, DailyRewardButton, BuyCoin, BuyCoin2;

@@ -16,7 +16,7 @@ namespace Rudek;
 /// </summary>
 public class DailyQuestPopup : Behaviour
 {
-    public const int CoinTweenId = 12141254;
+    public const int CoinTweenId = CoinText.SharedCountUpId;
     public const int FlightCoins = 8;
     public const float RowStep = 0.1f;
 
