@@ -23,4 +23,19 @@ public class MetaTextTests : MetaFixture
         foreach (var language in TavikGameCore.SingletonClass<Quillon.Localize.Scripts.Internal.LocalizeService>.Instance.SupportedLanguage)
             Assert.True(LocalizationTable.Instance.HasEnglishText(language == SystemLanguage.Unknown ? "Hindi" : language.ToString()), language.ToString());
     }
+
+    [Theory]
+    [InlineData("English", "Reward", "50 coins")]
+    [InlineData("Vietnamese", "Phần thưởng", "50 gold")]
+    public void TheCoinClaimPopup_SpeaksTheCurrentLanguage(string language, string title, string amount)
+    {
+        var list = LanguageBox.Setup(null)!;
+        list.Show();
+        list._flagItems.Single(i => i.LanguageName == language).button!.Click();
+        H.Step();
+
+        var popup = ClaimGoldPopup.Setup(50, null, null)!;
+
+        Assert.Equal((title, amount), (popup.titleText!.Value, popup.goldAmountText!.Value));
+    }
 }

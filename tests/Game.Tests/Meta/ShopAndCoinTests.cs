@@ -31,7 +31,7 @@ public class ShopTabTests : HomeFixture
         {
             var popup = ClaimGoldPopup.Instance!;
             Assert.True(popup.GameObject.ActiveSelf);
-            Assert.Equal(("Phần thưởng", "50 gold"), (popup.titleText!.Value, popup.goldAmountText!.Value));
+            Assert.Equal(("Reward", "50 coins"), (popup.titleText!.Value, popup.goldAmountText!.Value));
             popup.claimButton!.Click();
             Assert.False(popup.claimButton.Interactable);
         }
