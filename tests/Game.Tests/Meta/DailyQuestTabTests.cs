@@ -24,6 +24,27 @@ public class DailyQuestTabTests : MetaFixture
     }
 }
 
+/// <summary>The quest tab as the home's tab button opens it: its rows keep clear of its top card and of the tab bar.</summary>
+public class DailyQuestTabLayoutTests : MetaFixture
+{
+    [Fact]
+    public void TheRowsScrollBetweenTheBigRewardCardAndTheTabBar()
+    {
+        var home = HomeController.Instance!.UIHomManager!;
+        home.OnClickDailyQuestButton();
+        RunFor(2.5f);
+        var tab = home._dailyQuestPopup!;
+        var rows = ScreenBox.Of(tab.Transform.Find("Content")!);
+        var top = ScreenBox.Of(tab.Transform.Find("Top")!);
+        var bar = ScreenBox.Of(home.Transform.Find("BottomBar")!);
+
+        Assert.False(rows.Overlaps(top), $"the rows at {rows} run under the top card at {top}");
+        Assert.False(rows.Overlaps(bar), $"the rows at {rows} run under the tab bar at {bar}");
+        var first = tab._eachDailyQuest.First(r => r != null && r.GameObject.ActiveInHierarchy);
+        Assert.True(ScreenBox.Of(first.Transform).Top <= rows.Top + 0.5f);
+    }
+}
+
 /// <summary>A row of the quest tab: what it shows and what a tap on it does.</summary>
 public class EachDailyQuestTests : MetaFixture
 {

@@ -44,6 +44,14 @@ public class ShopTabTests : HomeFixture
     }
 
     [Fact]
+    public void TheBrainTabsCounter_ShowsTheBalanceWhenTheTabOpens()
+    {
+        GameData.Coin = 10;
+        Ui.OnClickChallengeButton();
+        Assert.Equal("10", Ui.BrainChallengeScreen!.CoinValueText!.Value);
+    }
+
+    [Fact]
     public void NoVideo_PaysNothing_AndSaysSo()
     {
         GameData.Coin = 10;
