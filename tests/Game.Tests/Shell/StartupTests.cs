@@ -188,6 +188,26 @@ public class StartupTests : IDisposable
     }
 
     [Fact]
+    public void Online_TheBrainTabsNativeLayout_RequestsOnceTheAdsHaveStarted_AndShowsTheAdsTexts()
+    {
+        _app.Dispose();
+        var app = _app = new AppBoot(online: true);
+        app.Boot();
+        app.H.RunFor(6f);
+        var home = HomeController.Instance!.UIHomManager!;
+        var layout = home.BrainChallengeScreen!.GameObject.GetComponentInChildren<Native_Small_Static_Ad_Format>(includeInactive: true);
+        Assert.NotNull(layout);
+        Assert.NotNull(layout.nativeUI);
+
+        home.OnClickChallengeButton();
+        app.H.RunFor(6f);
+
+        Assert.True(layout.nativeUI.ActiveSelf, "the native ad shows once it has loaded");
+        Assert.NotEqual("", layout.Ad_Title!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.NotEqual("", layout.Ad_Calltoactiontext!.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
     public void AfterARestart_TheLevelInProgressIsTheFirstOneStillToDo_OnceTheCatalogueHasLoaded()
     {
         // A returning player: the first catalogue level is won and the second unlocked.
