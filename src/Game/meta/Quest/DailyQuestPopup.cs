@@ -103,7 +103,7 @@ public class DailyQuestPopup : Behaviour
     public void UpdateCoin()
     {
         if (_coinTxt == null) return;
-        Engine.Tweens.Kill(CoinTweenId);
+        Engine.Tweens.Kill(CoinTweenId, complete: true);
         int coin = Borvex.GameData.Coin;
         if (int.TryParse(_coinTxt.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != coin)
             _coinTxt.CountTo(shown, coin, CoinText.CountDuration).SetEase(Ease.Linear).SetId(CoinTweenId).SetLink(_coinTxt.GameObject);
