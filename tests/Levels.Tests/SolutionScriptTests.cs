@@ -68,6 +68,26 @@ public class LevelRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AWaitStepEndsAtTheOutcome_SoTheReportedTimeIsTheLevelsOwn()
+    {
+        double Took(SolutionStep[] steps)
+        {
+            using var app = new LevelApp();
+            var script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_three_targets"));
+            script.Steps = [.. steps];
+            script.Expect = new ExpectedOutcome { Result = "lose", Popup = "RevivePopup" };
+            var result = new LevelRunner(app.H.Engine).Run(script);
+            Assert.True(result.Passed, result.ToString());
+            return result.GameSeconds;
+        }
+
+        double idle = Took([]);
+        double waited = Took([new SolutionStep { Do = "wait", Seconds = 1000f }, new SolutionStep { Do = "wait", Seconds = 5f }]);
+
+        Assert.Equal(idle, waited, 0.05);
+    }
+
+    [Fact]
     public void APressedButton_IsTouchedOnItsRectangle_AndDoesWhatItsTapDoes()
     {
         Directory.CreateDirectory(_folder);

@@ -19,7 +19,7 @@ public class UIGameplayController : Behaviour
     public const int HintCoins = 50;
     public const int SkipCoins = 100;
     public const int WarningSeconds = 10;
-    public const int CoinCountTweenId = 12141254;
+    public const int CoinCountTweenId = Borvex.CoinText.SharedCountUpId;
     public const float BrainProgressSeconds = 0.3f;
     public static readonly Color CoinTextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color WarningColor = new(1f, 0f, 0f, 1f);
@@ -209,7 +209,7 @@ public class UIGameplayController : Behaviour
 
     public void UpdateCoinValue(bool isNumberEffect)
     {
-        Borvex.CoinText.Show(CoinText, isNumberEffect);
+        Borvex.CoinText.Show(CoinText, isNumberEffect, CoinCountTweenId);
         CheckHintState();
         CheckSkipState();
     }

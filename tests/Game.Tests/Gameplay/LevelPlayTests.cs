@@ -135,6 +135,19 @@ public class HintAndSkipTests : PlayFixture
         Assert.Equal(coins.ToString(), Hud.CoinText!.Value);
     }
 
+    [Fact]
+    public void TheHudsCoinCountUp_RunsUnderTheSharedCounterId()
+    {
+        PlayLevel(NewLevel());
+        GameData.Coin = 10;
+        Hud.UpdateCoinValue(false);
+        GameData.Coin = 90;
+
+        Hud.UpdateCoinValue(true);
+
+        Assert.True(H.Engine.Tweens.IsTweening(CoinText.SharedCountUpId));
+    }
+
     [Theory]
     [InlineData("hint")]
     [InlineData("skip")]

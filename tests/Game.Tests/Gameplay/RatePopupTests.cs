@@ -30,7 +30,11 @@ public sealed class RatePopupTests : PlayFixture
             return succeeds ? new ReviewFlowRequest("token", 0) : new ReviewFlowRequest(null, 3);
         }
 
-        public void LaunchReviewFlow(object reviewInfo) => calls.Add("launch");
+        public ReviewFlowLaunch LaunchReviewFlow(object reviewInfo)
+        {
+            calls.Add("launch");
+            return ReviewFlowLaunch.Done;
+        }
     }
 
     /// <summary>Level 1 won for the first time, run to the moment its rate popup has grown in.</summary>

@@ -31,7 +31,12 @@ public class LevelDataController : Behaviour
         var saved = UseProfile.LocalConfig;
         void FirstCompletion(bool _)
         {
-            if (GameController.Instance != null) GameController.Instance.IsWaitRemoteConfigTimeDone = true;
+            if (GameController.Instance is { } root)
+            {
+                root.IsWaitRemoteConfigTimeDone = true;
+                // The level in progress was worked out at start-up over an empty catalogue.
+                root.RefreshLevelInProgress();
+            }
             if (remote != null && remote.IsValid()) LoadConfig(remote.Read()!, null);
         }
         void DefaultLoad()
