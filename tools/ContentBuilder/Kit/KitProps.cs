@@ -37,7 +37,7 @@ internal static class KitProps
             }
             case "bag":
                 svg = new KitSvg(-0.4f * k, -0.85f * k, 0.4f * k, 0.15f * k);
-                svg.Stroke([(-0.14f * k, -0.3f * k), (-0.1f * k, 0.06f * k), (0.1f * k, 0.06f * k), (0.14f * k, -0.3f * k)], $"stroke=\"{Ink}\" stroke-width=\"9\" stroke-linecap=\"round\"");
+                svg.Stroke([(-0.14f * k, -0.3f * k), (-0.1f * k, 0.06f * k), (0.1f * k, 0.06f * k), (0.14f * k, -0.3f * k)], $"stroke=\"{KitPalette.Ink}\" stroke-width=\"9\" stroke-linecap=\"round\"");
                 svg.Box(-0.34f * k, -0.8f * k, 0.68f * k, 0.52f * k, 0.12f * k, $"{svg.Gradient(top, shade)} {Ink}");
                 svg.Stroke([(-0.2f * k, -0.42f * k), (0.2f * k, -0.42f * k)], Thin);
                 return svg.ToString();
@@ -53,7 +53,7 @@ internal static class KitProps
                 svg.Ellipse(0, -0.4f * k, 0.28f * k, 0.3f * k, fur);
                 svg.Circle(-0.2f * k, 0.32f * k, 0.09f * k, fur).Circle(0.2f * k, 0.32f * k, 0.09f * k, fur);
                 svg.Circle(0, 0.12f * k, 0.24f * k, fur);
-                svg.Circle(-0.08f * k, 0.16f * k, 0.03f * k, $"fill=\"{Ink}\"").Circle(0.08f * k, 0.16f * k, 0.03f * k, $"fill=\"{Ink}\"");
+                svg.Circle(-0.08f * k, 0.16f * k, 0.03f * k, $"fill=\"{KitPalette.Ink}\"").Circle(0.08f * k, 0.16f * k, 0.03f * k, $"fill=\"{KitPalette.Ink}\"");
                 svg.Ellipse(0, 0.05f * k, 0.08f * k, 0.06f * k, $"fill=\"#e0a96d\" {Thin}");
                 return svg.ToString();
             }
@@ -64,7 +64,7 @@ internal static class KitProps
                 return svg.ToString();
             case "cup":
                 svg = new KitSvg(-0.25f * k, -0.3f * k, 0.35f * k, 0.3f * k);
-                svg.Ellipse(0.16f * k, 0, 0.11f * k, 0.1f * k, $"fill=\"none\" stroke=\"{Ink}\" stroke-width=\"10\"");
+                svg.Ellipse(0.16f * k, 0, 0.11f * k, 0.1f * k, $"fill=\"none\" stroke=\"{KitPalette.Ink}\" stroke-width=\"10\"");
                 svg.Box(-0.2f * k, -0.25f * k, 0.36f * k, 0.46f * k, 0.08f * k, $"{svg.Gradient(top, shade)} {Ink}");
                 return svg.ToString();
             case "party_hat":
@@ -79,9 +79,9 @@ internal static class KitProps
             {
                 svg = new KitSvg(-r, c - r * 0.4f, r, c + r * 0.3f);
                 float ex = r * 0.37f, ey = c - r * 0.02f, rr = r * 0.24f;
-                string lens = $"fill=\"{Tear}\" fill-opacity=\"0.3\" stroke=\"{Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.07f))}\"";
+                string lens = $"fill=\"{Tear}\" fill-opacity=\"0.3\" stroke=\"{KitPalette.Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.07f))}\"";
                 svg.Circle(-ex, ey, rr, lens).Circle(ex, ey, rr, lens);
-                svg.Stroke([(-ex + rr, ey + rr * 0.2f), (0, ey + rr * 0.4f), (ex - rr, ey + rr * 0.2f)], $"stroke=\"{Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.06f))}\"");
+                svg.Stroke([(-ex + rr, ey + rr * 0.2f), (0, ey + rr * 0.4f), (ex - rr, ey + rr * 0.2f)], $"stroke=\"{KitPalette.Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.06f))}\"");
                 return svg.ToString();
             }
             default:
