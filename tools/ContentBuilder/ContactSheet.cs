@@ -63,7 +63,7 @@ public static class ContactSheet
                 Row();
                 foreach (var pose in Kit.KitNames.Poses)
                 {
-                    float at = Kit.KitPoses.DefaultDuration(pose) * pose switch { "walk" or "run" => 0f, "turn" => 0.35f, "cheer" or "stand" or "sit" => 0f, _ => 0.5f };
+                    float at = Kit.KitPoses.DefaultDuration(pose) * pose switch { "walk" or "run" => 0f, "turn" => 0.45f, "cheer" or "stand" or "sit" => 0f, _ => 0.5f };
                     pictures.Add(($"{pose}", Painter(id).Paint(pose, pose == "sleep" ? "sleepy" : "happy", at, Fit, Fit, Ppu, pose is "sit" ? 1.4f : 0.15f)));
                 }
             }

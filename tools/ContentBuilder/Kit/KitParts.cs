@@ -310,6 +310,32 @@ internal static class KitParts
         return $"<path d=\"M{string.Join(" L", pts)} Z\" fill=\"{Gold}\" class=\"ink-thin\"/>";
     }
 
+    /// <summary>
+    /// The thighs of a seated figure seen end-on, drawn in front of the torso in the hips' space: knees in the
+    /// trousers' colour, bare skin, or the skirt's drape over them.
+    /// </summary>
+    public static string Lap(KitBody b, KitOutfit o, string tone)
+    {
+        float w = b.LegWidth * 1.12f, x = b.LegSpread + 0.02f, top = -0.02f, bottom = -0.3f - w * 0.2f;
+        var svg = new KitSvg(-x - w, bottom - 0.1f, x + w, 0.1f);
+        var (light, shade) = Skin(tone);
+        bool skirt = o.Skirt > 0;
+        var (top1, shade1) = skirt ? Cloth(o.Color) : o.Legs is "trousers" or "tights" ? Cloth(o.LegColor) : (light, shade);
+        string fill = $"{svg.Gradient(top1, shade1)} {Ink}";
+        if (skirt)
+            svg.Blob([(-x - w * 0.6f, top), (x + w * 0.6f, top), (x + w * 0.75f, bottom + 0.06f), (0, bottom - 0.02f), (-x - w * 0.75f, bottom + 0.06f)], fill);
+        else
+            foreach (float side in new[] { -1f, 1f })
+                svg.Box(side * x - w / 2, bottom, w, top - bottom, w * 0.45f, fill);
+        if (o.Legs == "trunks" && !skirt)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var (tt, ts) = Cloth(o.LegColor);
+                svg.Box(side * x - w / 2, (top + bottom) / 2, w, (top - bottom) / 2, w * 0.3f, $"{svg.Gradient(tt, ts)} {Ink}");
+            }
+        return svg.ToString();
+    }
+
     /// <summary>The sleeve over an arm; null for sleeveless outfits.</summary>
     public static string? Sleeve(KitBody b, KitOutfit o)
     {

@@ -28,8 +28,8 @@ internal sealed class KitPoses(KitBody b)
         Pose(pose, face);
         Motion(motion);
         // Each animation sets every swapped picture at its start, so none is left over from the one before.
-        foreach (var slot in new[] { "head", "hair_front", "leg_l", "leg_r", "pants_l", "pants_r" })
-            if (!_slots.ContainsKey((slot, "attachment"))) Attach(slot, (0, slot));
+        foreach (var slot in new[] { "head", "hair_front", "leg_l", "leg_r", "pants_l", "pants_r", "lap" })
+            if (!_slots.ContainsKey((slot, "attachment"))) Attach(slot, (0, slot == "lap" ? "" : slot));
         var a = new AnimationDef { Duration = _d };
         foreach (var ((bone, channel), keys) in _bones)
         {
@@ -72,7 +72,7 @@ internal sealed class KitPoses(KitBody b)
                 break;
             case "lie" or "sleep":
             {
-                float thick = MathF.Max(b.ShoulderWidth, b.HipWidth) * 0.42f;
+                float thick = MathF.Max(MathF.Max(b.ShoulderWidth, b.HipWidth) * 0.42f, b.HeadRadius * 1.08f);
                 // Head toward the right, where the library's bed has its pillow.
                 Move("hips", (0, l - b.Height / 2, thick - l));
                 Rotate("hips", (0, -90));
@@ -163,6 +163,7 @@ internal sealed class KitPoses(KitBody b)
     {
         float lap = 0.35f;
         Move("hips", (0, 0, 0.14f - b.LegLength));
+        Attach("lap", (0, "lap"));
         foreach (var side in new[] { "l", "r" })
         {
             Attach("leg_" + side, (0, $"leg_{side}_sit"));

@@ -14,7 +14,7 @@ public sealed class KitRig
     private const string BlankSvg = "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"2\"></svg>";
 
     private static readonly string[] LookSlots =
-        ["cape", "hair_back", "leg_l", "pants_l", "shin_l", "boot_l", "leg_r", "pants_r", "shin_r", "boot_r", "chest", "torso",
+        ["cape", "hair_back", "leg_l", "pants_l", "shin_l", "boot_l", "leg_r", "pants_r", "shin_r", "boot_r", "chest", "torso", "lap",
          "arm_l", "sleeve_l", "hand_l", "arm_r", "sleeve_r", "hand_r", "head", "hair_front", "hat"];
 
     private readonly string _id;
@@ -58,7 +58,7 @@ public sealed class KitRig
         {
             var sprite = Sprite(KitFaces.Face(body, face));
             Add(defaultSkin, "face", face, new AttachmentDef { Sprite = sprite });
-            Add(defaultSkin, "face", face + KitNames.ThreeQuarter, new AttachmentDef { Sprite = sprite, X = body.HeadRadius * 0.24f, ScaleX = 0.86f });
+            Add(defaultSkin, "face", face + KitNames.ThreeQuarter, new AttachmentDef { Sprite = sprite, X = body.HeadRadius * 0.3f, ScaleX = 0.84f });
         }
         foreach (var (p, _) in props)
         {
@@ -127,6 +127,7 @@ public sealed class KitRig
             ["boot_l"] = KitParts.Boot(b, o),
             ["chest"] = KitParts.Chest(b, look.Skin),
             ["torso"] = KitParts.Torso(b, o),
+            ["lap"] = KitParts.Lap(b, o, look.Skin),
             ["arm_l"] = KitParts.Arm(b, look.Skin),
             ["sleeve_l"] = KitParts.Sleeve(b, o),
             ["hand_l"] = KitParts.Hand(b, look.Skin),
@@ -151,7 +152,7 @@ public sealed class KitRig
                 return;
             case "hair_front":
                 Add(skin, key, key, new AttachmentDef { Sprite = sprite });
-                Add(skin, key, "hair_front_3q", new AttachmentDef { Sprite = sprite, X = b.HeadRadius * 0.06f });
+                Add(skin, key, "hair_front_3q", new AttachmentDef { Sprite = sprite, X = -b.HeadRadius * 0.08f });
                 return;
         }
         Add(skin, key, key, new AttachmentDef { Sprite = sprite, ScaleX = mirror });
@@ -201,6 +202,7 @@ public sealed class KitRig
             {
                 "cape" or "chest" or "torso" => "torso",
                 "hair_back" or "head" or "hair_front" or "hat" or "face" => "head",
+                "lap" => "hips",
                 "pants_l" => "leg_l", "pants_r" => "leg_r", "boot_l" => "shin_l", "boot_r" => "shin_r",
                 "sleeve_l" => "arm_l", "sleeve_r" => "arm_r",
                 _ => slot,
@@ -210,6 +212,6 @@ public sealed class KitRig
         }
         if (order.GroupBy(o => o.Slot).FirstOrDefault(g => g.Count() > 1) is { } twice) throw new ArgumentException($"the slot name '{twice.Key}' is used twice");
         foreach (var (slot, bone, hidden) in order)
-            File.Slots.Add(new SlotDef { Name = slot, Bone = bone, Attachment = hidden ? null : slot == "face" ? KitNames.SetupFace : slot });
+            File.Slots.Add(new SlotDef { Name = slot, Bone = bone, Attachment = hidden || slot == "lap" ? null : slot == "face" ? KitNames.SetupFace : slot });
     }
 }
