@@ -44,7 +44,7 @@ public static class ContactSheet
         var painters = new Dictionary<string, Kit.KitFigurePainter>(StringComparer.Ordinal);
         Kit.KitFigurePainter Painter(string id) => painters.TryGetValue(id, out var p) ? p : painters[id] = new Kit.KitFigurePainter(
             Kit.KitDescription.Parse(File.ReadAllText(Path.Combine(folder, id + CharacterGenerator.Extension))), id, style, errors);
-        const float Ppu = 44f;
+        const float Ppu = 40f;
         const int Fit = Cell - 2 * Pad;
         var pictures = new List<(string Id, SKBitmap Bitmap)>();
         void Row() { while (pictures.Count % KitColumns != 0) pictures.Add(("", new SKBitmap(1, 1))); }

@@ -22,6 +22,12 @@ internal static class KitFaces
 
         void Eye(float x, float y, float scale, float lookX = 0, float lookY = 0)
         {
+            // A lash flick at the outer corner for women, smile lines for the elderly.
+            float outer = MathF.Sign(x);
+            if (b.Feminine && !b.Elderly)
+                svg.Stroke([(x + outer * ew * 0.7f * scale, y + eh * 0.7f * scale), (x + outer * ew * 1.25f * scale, y + eh * 1.05f * scale)], line);
+            if (b.Elderly)
+                svg.Stroke([(x + outer * ew * 1.35f, y + eh * 0.1f), (x + outer * ew * 1.65f, y - eh * 0.2f)], $"fill=\"none\" stroke=\"{Ink}\" stroke-opacity=\"0.5\" stroke-width=\"{KitSvg.F(stroke * 0.6f)}\" stroke-linecap=\"round\"");
             svg.Ellipse(x, y, ew * scale, eh * scale, $"fill=\"{White}\" {Thin}");
             svg.Ellipse(x + lookX * ew * 0.35f, y - eh * 0.1f + lookY * eh * 0.3f, ew * 0.68f * scale, eh * 0.72f * scale, $"fill=\"{Ink}\"");
             svg.Circle(x + lookX * ew * 0.35f - ew * 0.28f * scale, y + eh * 0.25f * scale, ew * 0.26f * scale, $"fill=\"{White}\"");
