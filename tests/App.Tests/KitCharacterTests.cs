@@ -116,6 +116,15 @@ public sealed class KitCharacterTests : IDisposable
     }
 
     [Fact]
+    public void ASeatedCheer_RaisesTheArms_AndKeepsTheHipsOnTheSeat()
+    {
+        var rig = KitRig.Build(KitDescription.Parse("""{ "body": "adult_man", "animations": { "yay": { "pose": "cheer", "seated": true } } }"""), "p");
+        var skeleton = Posed(rig, "yay", 0);
+        Assert.InRange(skeleton.FindBone("hips")!.WorldPosition.Y, 0f, 0.3f);
+        Assert.True(skeleton.FindBone("hand_r")!.WorldPosition.Y > skeleton.FindBone("head")!.WorldPosition.Y);
+    }
+
+    [Fact]
     public void AHandAnchor_MovesWithItsArm()
     {
         var hanging = Posed("adult_woman", "stand", 0).FindBone("hand_r")!.WorldPosition;
@@ -132,9 +141,11 @@ public sealed class KitCharacterTests : IDisposable
         Assert.All(scale, k => Assert.Equal(KeyCurve.Stepped, k.Curve));
     }
 
-    private static Skeleton Posed(string body, string pose, float at)
+    private static Skeleton Posed(string body, string pose, float at) =>
+        Posed(KitRig.Build(KitDescription.Parse($$"""{ "body": "{{body}}" }"""), "p"), pose, at);
+
+    private static Skeleton Posed(KitRig rig, string pose, float at)
     {
-        var rig = KitRig.Build(KitDescription.Parse($$"""{ "body": "{{body}}" }"""), "p");
         var stand = new Engine.Rendering.Sprite(new Engine.Rendering.Texture(1, 1));
         var data = SkeletonJson.Read(new MemoryStream(System.Text.Encoding.UTF8.GetBytes(SkeletonJson.Write(rig.File))), "p", "p", (_, _) => stand);
         var skeleton = new Skeleton(data);

@@ -16,7 +16,7 @@ namespace ContentBuilder.Kit;
 ///   "props": [ { "name": "tui2", "prop": "bag", "hand": "hand_r", "color": "green", "hidden": true } ],
 ///   "animations": {                                       // the names the level's code plays
 ///     "begin": { "pose": "sit", "face": "calm" },
-///     "action1": { "pose": "cheer", "face": "laugh", "motion": "hop", "duration": 0.8,
+///     "action1": { "pose": "cheer", "face": "laugh", "motion": "hop", "seated": true, "duration": 0.8,
 ///                  "events": [ { "time": 0.4, "name": "land" } ] }
 ///   }
 /// }
@@ -99,6 +99,9 @@ public sealed class KitAnimation
     public string Pose { get; set; } = "stand";
     public string Face { get; set; } = KitNames.SetupFace;
     public string Motion { get; set; } = "none";
+
+    /// <summary>Keeps the hips and legs on the seat while the upper body takes the pose (a cheer at the table).</summary>
+    public bool Seated { get; set; }
     public float? Duration { get; set; }
     public List<EventKeyDef> Events { get; set; } = new();
 }

@@ -20,13 +20,21 @@ internal sealed class KitPoses(KitBody b)
         "point" => 1.4f, "shrug" => 1.4f, "hold_up" => 1.4f, "turn" => 1.8f, _ => 1.5f,
     };
 
-    public AnimationDef Make(string pose, string face, string motion, float? duration)
+    /// <summary>One animation; <paramref name="seated"/> keeps the hips and legs on the seat while the upper body takes the pose (a cheer at the table).</summary>
+    public AnimationDef Make(string pose, string face, string motion, float? duration, bool seated = false)
     {
         _bones.Clear();
         _slots.Clear();
         _d = duration is > 0 ? duration.Value : DefaultDuration(pose);
         Pose(pose, face);
         Motion(motion);
+        if (seated && pose != "sit")
+        {
+            if (pose is "lie" or "sleep") throw new ArgumentException($"a '{pose}' pose cannot be seated");
+            foreach (var key in _bones.Keys.Where(k => k.Bone is "hips" or "leg_l" or "leg_r" or "shin_l" or "shin_r" || (k.Bone == "root" && k.Channel == "translate" && pose != "cheer")).ToList())
+                _bones.Remove(key);
+            Seat();
+        }
         // Each animation sets every swapped picture at its start, so none is left over from the one before.
         foreach (var slot in new[] { "head", "hair_front", "leg_l", "leg_r", "pants_l", "pants_r", "lap" })
             if (!_slots.ContainsKey((slot, "attachment"))) Attach(slot, (0, slot == "lap" ? "" : slot));

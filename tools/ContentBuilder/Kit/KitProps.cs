@@ -8,10 +8,10 @@ internal static class KitProps
     private const string Ink = "class=\"ink\"";
     private const string Thin = "class=\"ink-thin\"";
 
-    /// <summary>The bone a prop rides on when the description names none, and the slot it is drawn after ("" for behind the body).</summary>
+    /// <summary>The bone a prop rides on, and the slot it is drawn after ("" for behind the whole body).</summary>
     public static (string Bone, string After) Place(string prop, string? hand) => prop switch
     {
-        "backpack" => ("torso", ""),
+        "backpack" => ("torso", "torso"),
         "party_hat" => ("head", "hair_front"),
         "glasses" => ("head", "face"),
         _ => (hand ?? "hand_r", hand == "hand_l" ? "hand_l" : "hand_r"),
@@ -27,12 +27,19 @@ internal static class KitProps
         {
             case "backpack":
             {
+                // Worn on the back of a figure that faces us: the pack shows round its sides and over its
+                // shoulders, its straps run down the chest; drawn over the torso, under the arms and the head.
                 float s = b.ShoulderWidth / 2, t = b.TorsoLength;
                 svg = new KitSvg(-s - 0.3f, t * 0.05f, s + 0.3f, t + 0.35f);
                 cloth = $"{svg.Gradient(top, shade)} {Ink}";
-                svg.Box(-s - 0.16f, t * 0.12f, 2 * s + 0.32f, t * 0.82f, 0.2f, cloth);
-                svg.Stroke([(-0.18f, t + 0.02f), (-0.14f, t + 0.24f), (0.14f, t + 0.24f), (0.18f, t + 0.02f)], $"stroke=\"{shade}\" stroke-width=\"14\" stroke-linecap=\"round\"");
-                svg.Box(-s - 0.2f, t * 0.2f, 0.22f, t * 0.36f, 0.08f, cloth).Box(s - 0.02f, t * 0.2f, 0.22f, t * 0.36f, 0.08f, cloth);
+                svg.Box(-s * 0.55f, t - 0.02f, s * 1.1f, 0.26f, 0.1f, cloth);
+                svg.Stroke([(-0.14f, t + 0.2f), (-0.1f, t + 0.34f), (0.1f, t + 0.34f), (0.14f, t + 0.2f)], $"stroke=\"{shade}\" stroke-width=\"12\" stroke-linecap=\"round\"");
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    svg.Blob([(side * (s - 0.04f), t * 0.92f), (side * (s + 0.16f), t * 0.8f), (side * (s + 0.2f), t * 0.3f), (side * (s + 0.1f), t * 0.12f), (side * (s - 0.04f), t * 0.15f)], cloth);
+                    svg.Box(side * s * 0.42f - 0.055f, t * 0.3f, 0.11f, t * 0.68f, 0.05f, $"{svg.Gradient(shade, shade)} class=\"ink-thin\"");
+                    svg.Circle(side * s * 0.42f, t * 0.36f, 0.035f, $"fill=\"{Gold}\" class=\"ink-thin\"");
+                }
                 return svg.ToString();
             }
             case "bag":

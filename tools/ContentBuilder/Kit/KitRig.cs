@@ -95,7 +95,7 @@ public sealed class KitRig
             if (string.IsNullOrEmpty(name)) throw new ArgumentException("an animation needs a name");
             if (!KitNames.Faces.Contains(a.Face)) throw new ArgumentException($"animation '{name}': unknown face '{a.Face}' (one of {string.Join(", ", KitNames.Faces)})");
             if (!KitNames.Poses.Contains(a.Pose)) throw new ArgumentException($"animation '{name}': unknown pose '{a.Pose}' (one of {string.Join(", ", KitNames.Poses)})");
-            var animation = poses.Make(a.Pose, a.Face, a.Motion, a.Duration);
+            var animation = poses.Make(a.Pose, a.Face, a.Motion, a.Duration, a.Seated);
             animation.Events = a.Events.OrderBy(e => e.Time).ToList();
             File.Animations[name] = animation;
         }
