@@ -37,5 +37,6 @@ internal sealed record KitOutfit(
         return o;
     }
 
-    public string SleeveColor => Detail switch { "pumpkin" => "green", "suit" or "vampire" => Color, _ => Color };
+    /// <summary>A pumpkin has green sleeves; every other outfit its main colour.</summary>
+    public string SleeveColor => Detail == "pumpkin" ? "green" : Color;
 }

@@ -20,7 +20,6 @@ internal static class KitProps
     public static string Draw(KitBody b, string prop, string color)
     {
         var (top, shade) = Cloth(color);
-        string cloth = "";
         float k = b.HeadRadius / 0.56f, r = b.HeadRadius, c = b.HeadCentre;
         KitSvg svg;
         switch (prop)
@@ -31,7 +30,7 @@ internal static class KitProps
                 // shoulders, its straps run down the chest; drawn over the torso, under the arms and the head.
                 float s = b.ShoulderWidth / 2, t = b.TorsoLength;
                 svg = new KitSvg(-s - 0.3f, t * 0.05f, s + 0.3f, t + 0.35f);
-                cloth = $"{svg.Gradient(top, shade)} {Ink}";
+                var cloth = $"{svg.Gradient(top, shade)} {Ink}";
                 svg.Box(-s * 0.55f, t - 0.02f, s * 1.1f, 0.26f, 0.1f, cloth);
                 svg.Stroke([(-0.14f, t + 0.2f), (-0.1f, t + 0.34f), (0.1f, t + 0.34f), (0.14f, t + 0.2f)], $"stroke=\"{shade}\" stroke-width=\"12\" stroke-linecap=\"round\"");
                 foreach (float side in new[] { -1f, 1f })

@@ -62,7 +62,6 @@ public sealed class KitRig
         }
         foreach (var (p, _) in props)
         {
-            if (File.Skins.Count > 0 && p.Name == "face") throw new ArgumentException("a prop cannot be named 'face'");
             Add(defaultSkin, p.Name, p.Name, new AttachmentDef { Sprite = Sprite(KitProps.Draw(body, p.Prop, p.Color)) });
         }
         File.Skins.Add(defaultSkin);
