@@ -38,6 +38,7 @@ public sealed class KitCharacterTests : IDisposable
     [InlineData("""{ "body": "teen", "props": [ { "name": "x", "prop": "bag", "hand": "foot" } ] }""", "unknown hand 'foot'")]
     [InlineData("""{ "body": "teen", "shoes": "red" }""", "shoes")]
     [InlineData("""{ "body": "teen", "skins": { "default": {} } }""", "default skin")]
+    [InlineData("""{ "body": "teen", "animations": { "a": { "pose": "sit" }, "b": { "pose": "sit" } } }""", "animations 'a' and 'b' look the same")]
     public void ABadKitDescription_IsOneErrorLineNamingTheFile(string json, string said)
     {
         _c.Write("Characters/bad.character.json", json);

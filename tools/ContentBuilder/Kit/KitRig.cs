@@ -89,6 +89,9 @@ public sealed class KitRig
 
         var poses = new KitPoses(body);
         var animations = d.Animations.Count > 0 ? d.Animations : KitNames.Poses.ToDictionary(p => p, p => new KitAnimation { Pose = p });
+        // Each animation must read apart from the others: the same pose, face and motion twice is a mistake.
+        if (animations.GroupBy(a => (a.Value.Pose, a.Value.Face, a.Value.Motion, a.Value.Seated)).FirstOrDefault(g => g.Count() > 1) is { } same)
+            throw new ArgumentException($"animations '{string.Join("' and '", same.Select(a => a.Key))}' look the same (give each its own pose, face or motion)");
         foreach (var (name, a) in animations)
         {
             if (string.IsNullOrEmpty(name)) throw new ArgumentException("an animation needs a name");
