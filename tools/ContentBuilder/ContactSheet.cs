@@ -4,8 +4,8 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The shared art library on one picture: every top-level "Art/*.svg" of the content baked as the build bakes it,
-/// fitted into a cell of a grid on a checked backdrop (so transparency shows), with its id under it, so authors see
-/// what exists before drawing anew. "ContentBuilder contact-sheet --content DIR --out FILE [--font TTF]".
+/// fitted into a cell of a grid on a checked backdrop (so transparency shows), with its id under it and its kind
+/// (the root's <c>data-kind</c>) in the cell's corner, grouped by kind, so authors see what exists before drawing anew. "ContentBuilder contact-sheet --content DIR --out FILE [--font TTF]".
 /// </summary>
 public static class ContactSheet
 {
@@ -20,13 +20,14 @@ public static class ContactSheet
         var style = HouseStyle.Load(contentDir);
         var art = Path.Combine(contentDir, SvgBaker.ArtFolder);
         var files = Directory.Exists(art) ? Directory.GetFiles(art, "*" + SvgBaker.Extension).Order(StringComparer.Ordinal).ToList() : [];
-        var pictures = new List<(string Id, SKBitmap Bitmap)>();
+        var pictures = new List<(string Id, string Kind, SKBitmap Bitmap)>();
         foreach (var file in files)
         {
             var read = SvgArt.Read(file, File.ReadAllText(file), style, errors);
             if (read == null || SvgBaker.Render(read, file, errors) is not { } png) continue;
-            pictures.Add((Path.GetFileNameWithoutExtension(file), SKBitmap.Decode(png)));
+            pictures.Add((Path.GetFileNameWithoutExtension(file), read.Kind, SKBitmap.Decode(png)));
         }
+        pictures = pictures.OrderBy(p => SvgArt.KindOrder(p.Kind)).ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
         int rows = Math.Max(1, (pictures.Count + Columns - 1) / Columns);
         using var surface = SKSurface.Create(new SKImageInfo(Columns * Cell, rows * (Cell + Label)));
         var canvas = surface.Canvas;
@@ -37,7 +38,7 @@ public static class ContactSheet
         using var ink = new SKPaint { Color = new SKColor(0x2b, 0x22, 0x33), IsAntialias = true };
         for (int i = 0; i < pictures.Count; i++)
         {
-            var (id, bitmap) = pictures[i];
+            var (id, kind, bitmap) = pictures[i];
             float x = i % Columns * Cell, y = i / Columns * (Cell + Label);
             for (int cy = 0; cy < Cell; cy += 24)
                 for (int cx = (cy / 24 % 2) * 24; cx < Cell; cx += 48)
@@ -50,6 +51,8 @@ public static class ContactSheet
             float width = font.MeasureText(caption);
             if (width > Cell - 8) font.Size = 20 * (Cell - 8) / width;
             canvas.DrawText(caption, x + (Cell - font.MeasureText(caption)) / 2, y + Cell + 25, SKTextAlign.Left, font, ink);
+            font.Size = 16;
+            canvas.DrawText(kind, x + 6, y + 18, SKTextAlign.Left, font, ink);
             font.Size = 20;
             bitmap.Dispose();
         }
