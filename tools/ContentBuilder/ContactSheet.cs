@@ -4,9 +4,10 @@ namespace ContentBuilder;
 
 /// <summary>
 /// The shared art library on one picture: every top-level "Art/*.svg" of the content baked as the build bakes it,
-/// fitted into a cell of a grid on a checked backdrop (so transparency shows), with its id under it, so authors see
-/// what exists before drawing anew. "ContentBuilder contact-sheet --content DIR --out FILE [--font TTF]"; with
-/// "--kit" the character kit instead (<see cref="WriteKit"/>).
+/// fitted into a cell of a grid on a checked backdrop (so transparency shows), with its id under it and its kind
+/// (the root's <c>data-kind</c>) in the cell's corner, grouped by kind, so authors see what exists before drawing anew.
+/// "ContentBuilder contact-sheet --content DIR --out FILE [--font TTF]"; with "--kit" the character kit instead
+/// (<see cref="WriteKit"/>).
 /// </summary>
 public static class ContactSheet
 {
@@ -22,13 +23,14 @@ public static class ContactSheet
         var style = HouseStyle.Load(contentDir);
         var art = Path.Combine(contentDir, SvgBaker.ArtFolder);
         var files = Directory.Exists(art) ? Directory.GetFiles(art, "*" + SvgBaker.Extension).Order(StringComparer.Ordinal).ToList() : [];
-        var pictures = new List<(string Id, SKBitmap Bitmap)>();
+        var pictures = new List<(string Id, string Kind, SKBitmap Bitmap)>();
         foreach (var file in files)
         {
             var read = SvgArt.Read(file, File.ReadAllText(file), style, errors);
             if (read == null || SvgBaker.Render(read, file, errors) is not { } png) continue;
-            pictures.Add((Path.GetFileNameWithoutExtension(file), SKBitmap.Decode(png)));
+            pictures.Add((Path.GetFileNameWithoutExtension(file), read.Kind, SKBitmap.Decode(png)));
         }
+        pictures = pictures.OrderBy(p => SvgArt.KindOrder(p.Kind)).ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
         Draw(pictures, Columns, outFile, fontFile);
         return errors.Count == 0;
     }
@@ -46,8 +48,8 @@ public static class ContactSheet
             Kit.KitDescription.Parse(File.ReadAllText(Path.Combine(folder, id + CharacterGenerator.Extension))), id, style, errors);
         const float Ppu = 40f;
         const int Fit = Cell - 2 * Pad;
-        var pictures = new List<(string Id, SKBitmap Bitmap)>();
-        void Row() { while (pictures.Count % KitColumns != 0) pictures.Add(("", new SKBitmap(1, 1))); }
+        var pictures = new List<(string Id, string Kind, SKBitmap Bitmap)>();
+        void Row() { while (pictures.Count % KitColumns != 0) pictures.Add(("", "", new SKBitmap(1, 1))); }
         try
         {
             foreach (var build in Kit.KitNames.Builds)
@@ -55,7 +57,7 @@ public static class ContactSheet
                 foreach (var body in Kit.KitNames.Bodies)
                 {
                     var id = $"lib_person_{body}{(build == "regular" ? "" : "_" + build)}";
-                    pictures.Add((id["lib_person_".Length..], Painter(id).Paint("stand", null, 0, Fit, Fit, Ppu)));
+                    pictures.Add((id["lib_person_".Length..], "", Painter(id).Paint("stand", null, 0, Fit, Fit, Ppu)));
                 }
             }
             foreach (var id in new[] { "lib_person_adult_woman", "lib_person_child" })
@@ -64,23 +66,23 @@ public static class ContactSheet
                 foreach (var pose in Kit.KitNames.Poses)
                 {
                     float at = Kit.KitPoses.DefaultDuration(pose) * pose switch { "walk" or "run" => 0f, "turn" => 0.45f, "cheer" or "stand" or "sit" => 0f, _ => 0.5f };
-                    pictures.Add(($"{pose}", Painter(id).Paint(pose, pose == "sleep" ? "sleepy" : "happy", at, Fit, Fit, Ppu, pose is "sit" ? 1.4f : 0.15f)));
+                    pictures.Add(($"{pose}", "", Painter(id).Paint(pose, pose == "sleep" ? "sleepy" : "happy", at, Fit, Fit, Ppu, pose is "sit" ? 1.4f : 0.15f)));
                 }
             }
             Row();
             foreach (var face in Kit.KitNames.Faces)
-                pictures.Add((face, Painter("lib_person_child").Paint("stand", face, 0, Fit, Fit, 105f, -1.5f)));
+                pictures.Add((face, "", Painter("lib_person_child").Paint("stand", face, 0, Fit, Fit, 105f, -1.5f)));
             Row();
             foreach (var outfit in Kit.KitNames.Outfits)
             {
                 var id = Array.IndexOf(Kit.KitNames.Outfits, outfit) % 2 == 0 ? "lib_person_adult_woman" : "lib_person_adult_man";
-                pictures.Add(($"outfit {outfit}", Painter(id).Paint("stand", "happy", 0, Fit, Fit, Ppu, skin: "outfit/" + outfit)));
+                pictures.Add(($"outfit {outfit}", "", Painter(id).Paint("stand", "happy", 0, Fit, Fit, Ppu, skin: "outfit/" + outfit)));
             }
             Row();
             foreach (var hair in Kit.KitNames.HairStyles)
-                pictures.Add(($"hair {hair}", Painter("lib_person_child").Paint("stand", "calm", 0, Fit, Fit, 80f, -1.0f, "hair/" + hair)));
+                pictures.Add(($"hair {hair}", "", Painter("lib_person_child").Paint("stand", "calm", 0, Fit, Fit, 80f, -1.0f, "hair/" + hair)));
             foreach (var tone in Kit.KitNames.SkinTones)
-                pictures.Add(($"skin {tone}", Painter("lib_person_child").Paint("stand", "happy", 0, Fit, Fit, 80f, -1.0f, "tone/" + tone)));
+                pictures.Add(($"skin {tone}", "", Painter("lib_person_child").Paint("stand", "happy", 0, Fit, Fit, 80f, -1.0f, "tone/" + tone)));
         }
         catch (Exception e) when (e is ArgumentException or System.Text.Json.JsonException or IOException or Engine.Content.ContentException)
         {
@@ -91,7 +93,7 @@ public static class ContactSheet
         return errors.Count == 0;
     }
 
-    private static void Draw(List<(string Id, SKBitmap Bitmap)> pictures, int columns, string outFile, string? fontFile)
+    private static void Draw(List<(string Id, string Kind, SKBitmap Bitmap)> pictures, int columns, string outFile, string? fontFile)
     {
         int rows = Math.Max(1, (pictures.Count + columns - 1) / columns);
         using var surface = SKSurface.Create(new SKImageInfo(columns * Cell, rows * (Cell + Label)));
@@ -103,7 +105,7 @@ public static class ContactSheet
         using var ink = new SKPaint { Color = new SKColor(0x2b, 0x22, 0x33), IsAntialias = true };
         for (int i = 0; i < pictures.Count; i++)
         {
-            var (id, bitmap) = pictures[i];
+            var (id, kind, bitmap) = pictures[i];
             if (id.Length == 0) continue;
             float x = i % columns * Cell, y = i / columns * (Cell + Label);
             for (int cy = 0; cy < Cell; cy += 24)
@@ -117,12 +119,14 @@ public static class ContactSheet
             float width = font.MeasureText(caption);
             if (width > Cell - 8) font.Size = 20 * (Cell - 8) / width;
             canvas.DrawText(caption, x + (Cell - font.MeasureText(caption)) / 2, y + Cell + 25, SKTextAlign.Left, font, ink);
+            font.Size = 16;
+            canvas.DrawText(kind, x + 6, y + 18, SKTextAlign.Left, font, ink);
             font.Size = 20;
         }
         using var snapshot = surface.Snapshot();
         using var data = snapshot.Encode(SKEncodedImageFormat.Png, 100);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outFile))!);
         File.WriteAllBytes(outFile, data.ToArray());
-        foreach (var (_, bitmap) in pictures) bitmap.Dispose();
+        foreach (var (_, _, bitmap) in pictures) bitmap.Dispose();
     }
 }
