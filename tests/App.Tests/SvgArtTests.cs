@@ -111,6 +111,92 @@ public sealed class SvgArtTests : IDisposable
         Assert.True(error.Contains(said, StringComparison.Ordinal), $"{what}: {error}");
     }
 
+    // A place 300 px high: a 60 px strip above the 200 px core and a 40 px strip below, each painted its own colour;
+    // a window whose sky is sunny by day and moonlit at night.
+    private const string Place = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="100" height="300" data-bleed="60 40" data-night="true" data-kind="place">
+          <rect class="wall" width="100" height="60"/>
+          <rect class="wood" y="60" width="100" height="200"/>
+          <rect class="wall" y="260" width="100" height="40"/>
+          <rect class="sky day-only" x="40" y="140" width="20" height="20"/>
+          <rect class="moon night-only" x="40" y="140" width="20" height="20"/>
+        </svg>
+        """;
+
+    private static (int, int, int) Rgb(Engine.Rendering.Texture texture, int x, int y)
+    {
+        var c = texture.GetPixel(x, y);
+        return ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
+    }
+
+    [Fact]
+    public void APlaceWithBleedAndNight_BakesItsCoreAndStripsByDayAndAtNight()
+    {
+        _c.Write("Style/house.css", ".wall { fill: #f6e4c8; } .wood { fill: #c98a52; } .sky { fill: #8fd3ff; } .moon { fill: #fff4c2; }");
+        _c.Write("Style/night.css", ".wall { fill: #7a6f8f; }");
+        _c.Write("Art/lib_bg_test.svg", Place);
+        Assert.Empty(_c.Build().Errors);
+
+        foreach (var (night, wall, window) in new[] { ("", (0xf6, 0xe4, 0xc8), (0x8f, 0xd3, 0xff)), ("_night", (0x7a, 0x6f, 0x8f), (0xff, 0xf4, 0xc2)) })
+        {
+            var core = LoadSprite("lib_bg_test" + night);
+            var top = LoadSprite("lib_bg_test" + night + "_top");
+            var bottom = LoadSprite("lib_bg_test" + night + "_bottom");
+            Assert.Equal((100, 200), (core.Texture.Width, core.Texture.Height));
+            Assert.Equal((100, 60), (top.Texture.Width, top.Texture.Height));
+            Assert.Equal((100, 40), (bottom.Texture.Width, bottom.Texture.Height));
+            // Pivots: the core's centre, the strips on the edge they share with the core.
+            Assert.Equal(new Vector2(0.5f, 0.5f), core.Pivot);
+            Assert.Equal(new Vector2(0.5f, 0f), top.Pivot);
+            Assert.Equal(new Vector2(0.5f, 1f), bottom.Pivot);
+            // Each piece is its own band of the canvas, the night sheet recolours the wall and swaps the window.
+            Assert.Equal((0xc9, 0x8a, 0x52), Rgb(core.Texture, 10, 100));
+            Assert.Equal(window, Rgb(core.Texture, 50, 90));
+            Assert.Equal(wall, Rgb(top.Texture, 50, 30));
+            Assert.Equal(wall, Rgb(bottom.Texture, 50, 20));
+        }
+    }
+
+    [Fact]
+    public void APlaceTemplate_PutsItsStripsAgainstTheCoresEdges()
+    {
+        _c.Write("Style/house.css", ".wall { fill: #f6e4c8; } .wood { fill: #c98a52; } .sky { fill: #8fd3ff; } .moon { fill: #fff4c2; }");
+        _c.Write("Art/lib_bg_test.svg", Place);
+        _c.Write("Props/lib_bg_test.json", """
+            { "name": "lib_bg_test", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lib_bg_test" }, "SortingOrder": -10 } } ],
+              "children": [
+                { "name": "BleedTop", "transform": { "position": [0, 1, 0] }, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lib_bg_test_top" }, "SortingOrder": -10 } } ] },
+                { "name": "BleedBottom", "transform": { "position": [0, -1, 0] }, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "sprite": "lib_bg_test_bottom" }, "SortingOrder": -10 } } ] } ] }
+            """);
+        Assert.Empty(_c.Build().Errors);
+        using var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = _c.Out });
+        engine.Content.ContentRoot = _c.Staged;
+        var place = engine.Content.LoadTemplate("Props/lib_bg_test");
+        var core = place.GetComponent<SpriteRenderer>()!.Bounds;
+        var top = place.Transform.Find("BleedTop")!.GameObject.GetComponent<SpriteRenderer>()!.Bounds;
+        var bottom = place.Transform.Find("BleedBottom")!.GameObject.GetComponent<SpriteRenderer>()!.Bounds;
+        Assert.Equal(1f, core.Max.Y, 3);
+        Assert.Equal(core.Max.Y, top.Min.Y, 3);
+        Assert.Equal(1.6f, top.Max.Y, 3);
+        Assert.Equal(core.Min.Y, bottom.Max.Y, 3);
+        Assert.Equal(-1.4f, bottom.Min.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("""data-bleed="320" """, "data-bleed")]
+    [InlineData("""data-bleed="-10 0" """, "data-bleed")]
+    [InlineData("""data-bleed="10.5 0" """, "data-bleed")]
+    [InlineData("""data-bleed="50 50" """, "no core")]
+    [InlineData("""data-night="yes" """, "data-night")]
+    [InlineData("""data-kind="chair" """, "data-kind")]
+    public void ABadBakeAttribute_IsRefusedWithOneLineNamingTheFile(string attribute, string said)
+    {
+        _c.Write("Art/lib_bad.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" {attribute}><rect class="wood" width="10" height="10"/></svg>""");
+        var error = Assert.Single(_c.Build().Errors);
+        Assert.StartsWith(_c.Path_("Art/lib_bad.svg"), error);
+        Assert.Contains(said, error);
+    }
+
     [Fact]
     public void PaletteValues_GradientsOfThemAndNoneArePermitted()
     {

@@ -41,7 +41,7 @@ public static class ContentStaging
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
                 {
                     var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
-                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder)));
+                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style));
                 }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
@@ -86,8 +86,9 @@ public static class ContentStaging
     /// <summary>
     /// Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.
     /// With <paramref name="spritesFolder"/> its pictures are baked there as PNG sprites; without, they stay recipes.
+    /// A description that names a "body" is a person of the character kit; any other is a placeholder figure or prop.
     /// </summary>
-    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null)
+    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null, HouseStyle? style = null)
     {
         var id = Path.GetFileName(descriptionFile)[..^CharacterGenerator.Extension.Length];
         if (!ResourceIds.IsValidId(id))
@@ -95,9 +96,12 @@ public static class ContentStaging
             errors.Add($"{descriptionFile}: bad resource id '{id}': only letters, digits, '_' and '-'");
             return false;
         }
+        var text = File.ReadAllText(descriptionFile);
+        if (Kit.KitDescription.IsKit(text))
+            return Kit.KitBaker.Bake(descriptionFile, text, id, skeletonsFolder, spritesFolder, style ?? HouseStyle.Load(ContentRootOf(descriptionFile)), errors);
         try
         {
-            var file = CharacterGenerator.Generate(CharacterDescription.Parse(File.ReadAllText(descriptionFile)));
+            var file = CharacterGenerator.Generate(CharacterDescription.Parse(text));
             var baked = spritesFolder == null ? [] : CharacterBaker.Bake(file, id, spritesFolder, errors, descriptionFile);
             if (baked == null) return false;
             var json = SkeletonJson.Write(file);
@@ -113,5 +117,14 @@ public static class ContentStaging
             errors.Add($"{descriptionFile}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The content folder above a description ("content/Bundles/x/Characters/a.character.json" → "content"), for its stylesheet.</summary>
+    private static string ContentRootOf(string descriptionFile)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(descriptionFile));
+        for (var d = dir; d != null; d = Path.GetDirectoryName(d))
+            if (File.Exists(Path.Combine(d, HouseStyle.Folder, HouseStyle.FileName))) return d;
+        return dir ?? ".";
     }
 }

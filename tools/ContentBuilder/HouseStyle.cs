@@ -13,24 +13,31 @@ public sealed class HouseStyle
     public const string Folder = "Style";
     public const string FileName = "house.css";
 
+    /// <summary>The sheet laid over the house sheet for the night bake of a place (<c>data-night="true"</c>).</summary>
+    public const string NightFileName = "night.css";
+
     private static readonly Regex Hex = new(@"#[0-9a-fA-F]{3,8}\b");
 
-    public HouseStyle(string css)
+    public HouseStyle(string css, string nightCss = "")
     {
         Css = css;
-        Palette = Hex.Matches(css).Select(m => NormaliseHex(m.Value)).OfType<string>().ToHashSet(StringComparer.Ordinal);
+        NightCss = nightCss;
+        Palette = Hex.Matches(css + "\n" + nightCss).Select(m => NormaliseHex(m.Value)).OfType<string>().ToHashSet(StringComparer.Ordinal);
     }
 
     public string Css { get; }
 
-    /// <summary>Every colour the sheet names, as "#rrggbb".</summary>
+    /// <summary>The night sheet's rules, which follow <see cref="Css"/> at night so its classes win.</summary>
+    public string NightCss { get; }
+
+    /// <summary>Every colour the day and night sheets name, as "#rrggbb".</summary>
     public IReadOnlySet<string> Palette { get; }
 
     /// <summary>The sheet of a content folder, or an empty one (every colour then off the palette) when it has none.</summary>
     public static HouseStyle Load(string contentDir)
     {
-        var file = Path.Combine(contentDir, Folder, FileName);
-        return new HouseStyle(File.Exists(file) ? File.ReadAllText(file) : "");
+        string Read(string name) => Path.Combine(contentDir, Folder, name) is var file && File.Exists(file) ? File.ReadAllText(file) : "";
+        return new HouseStyle(Read(FileName), Read(NightFileName));
     }
 
     /// <summary>"#abc", "#aabbcc", "#aabbccdd" or "rgb(r, g, b)" as "#aabbcc" (alpha is the art's opacity, not its colour); null for anything else.</summary>

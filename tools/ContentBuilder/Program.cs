@@ -5,7 +5,7 @@ using Engine.Content;
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
 // "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
-// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture;
+// "contact-sheet --content DIR --out FILE.png [--kit]" draws the shared art library (or the character kit) on one picture;
 // "sound-report --content DIR [--out DIR]" measures the generated sounds and draws their spectrograms.
 if (args.Length == 3 && args[0] == "character")
 {
@@ -18,19 +18,21 @@ if (args.Length == 3 && args[0] == "character")
 if (args.Length >= 1 && args[0] == "contact-sheet")
 {
     string? content = null, output = null, fontFile = null;
-    for (int i = 1; i + 1 < args.Length; i += 2)
+    bool kit = false;
+    for (int i = 1; i < args.Length; i++)
     {
-        if (args[i] == "--content") content = args[i + 1];
-        else if (args[i] == "--out") output = args[i + 1];
-        else if (args[i] == "--font") fontFile = args[i + 1];
+        if (args[i] == "--kit") kit = true;
+        else if (i + 1 < args.Length && args[i] == "--content") content = args[++i];
+        else if (i + 1 < args.Length && args[i] == "--out") output = args[++i];
+        else if (i + 1 < args.Length && args[i] == "--font") fontFile = args[++i];
     }
     if (content == null || output == null)
     {
-        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf]");
+        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf] [--kit]");
         return 2;
     }
     var sheetErrors = new List<string>();
-    bool written = ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
+    bool written = kit ? ContactSheet.WriteKit(Path.GetFullPath(content), output, fontFile, sheetErrors) : ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
     foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
     Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
     return written ? 0 : 1;

@@ -9,6 +9,8 @@ namespace ContentBuilder;
 /// An SVG of the content read as the builder trusts it: no DTD, no reference outside the file, no script, a
 /// canvas of at most <see cref="MaxCanvas"/> pixels a side, every colour a class or a palette value of the
 /// house stylesheet. <see cref="Read"/> refuses anything else with one line naming the file.
+/// A place's root may also say how it is baked: <c>data-bleed="TOP BOTTOM"</c> (strips of continuation above and
+/// below the core), <c>data-night="true"</c> (a night bake too) and <c>data-kind</c> (its row on the contact sheet).
 /// </summary>
 public sealed class SvgArt
 {
@@ -31,17 +33,63 @@ public sealed class SvgArt
 
     private static readonly Regex Declaration = new(@"([a-zA-Z-]+)\s*:\s*([^;}]+)");
 
-    private SvgArt(XDocument document, int width, int height, float[]? pivot, float[]? border)
+    /// <summary>The kinds of art the contact sheet sorts by, in its order; art that names none is "other".</summary>
+    public static readonly IReadOnlyList<string> Kinds = ["place", "furniture", "outdoor", "seasonal", "small", "character", "food", "fx", "ui", "other"];
+
+    public const string DefaultKind = "other";
+
+    /// <summary>A kind's place in <see cref="Kinds"/>, for sorting.</summary>
+    public static int KindOrder(string kind) => Kinds.Select((k, i) => (k, i)).First(p => p.k == kind || p.k == DefaultKind).i;
+
+    /// <summary>Elements of this class are left out of the night bake; of <see cref="NightOnlyClass"/>, out of the day bake.</summary>
+    public const string DayOnlyClass = "day-only";
+
+    public const string NightOnlyClass = "night-only";
+
+    private readonly XDocument _source;
+    private readonly HouseStyle _style;
+
+    private SvgArt(XDocument source, HouseStyle style, int width, int height, float[]? pivot, float[]? border, (int Top, int Bottom)? bleed, bool night, string kind)
     {
-        Document = document;
+        _source = source;
+        _style = style;
         Width = width;
         Height = height;
         Pivot = pivot;
         Border = border;
+        Bleed = bleed;
+        HasNight = night;
+        Kind = kind;
+        Document = Styled(night: false);
     }
 
-    /// <summary>The document with the house stylesheet inserted as its first child.</summary>
+    /// <summary>The day document: the house stylesheet inserted as its first child, night-only elements left out.</summary>
     public XDocument Document { get; }
+
+    /// <summary><c>data-bleed="TOP BOTTOM"</c>: pixel heights of the continuation strips above and below the core; null when absent.</summary>
+    public (int Top, int Bottom)? Bleed { get; }
+
+    /// <summary><c>data-night="true"</c>: the art is baked a second time at night.</summary>
+    public bool HasNight { get; }
+
+    /// <summary><c>data-kind</c>, one of <see cref="Kinds"/>.</summary>
+    public string Kind { get; }
+
+    /// <summary>
+    /// The document as drawn by day or at night: at night the night sheet follows the house sheet (its classes
+    /// win) and <see cref="DayOnlyClass"/> elements are left out; by day <see cref="NightOnlyClass"/> ones are.
+    /// </summary>
+    public XDocument Styled(bool night)
+    {
+        var copy = new XDocument(_source);
+        var hidden = night ? DayOnlyClass : NightOnlyClass;
+        copy.Root!.Descendants().Where(e => HasClass(e, hidden)).ToList().ForEach(e => e.Remove());
+        copy.Root.AddFirst(new XElement(Svg + "style", night ? _style.Css + "\n" + _style.NightCss : _style.Css));
+        return copy;
+    }
+
+    private static bool HasClass(XElement element, string name) =>
+        element.Attribute("class")?.Value.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Contains(name) == true;
 
     /// <summary>The canvas in pixels (100 per world unit).</summary>
     public int Width { get; }
@@ -117,8 +165,29 @@ public sealed class SvgArt
         var border = Numbers(root, "data-border", 4);
         if (border != null && (border.Any(b => b < 0) || border[0] + border[2] > width || border[1] + border[3] > height))
             throw new RefusedException($"data-border \"{root.Attribute("data-border")!.Value}\" does not fit the {width}x{height} canvas");
-        root.AddFirst(new XElement(Svg + "style", style.Css));
-        return new SvgArt(document, width, height, pivot, border);
+        var bleed = ReadBleed(root, height);
+        var night = root.Attribute("data-night")?.Value switch
+        {
+            null or "false" => false,
+            "true" => true,
+            var v => throw new RefusedException($"data-night \"{v}\" must be \"true\" or \"false\""),
+        };
+        var kind = root.Attribute("data-kind")?.Value ?? DefaultKind;
+        if (!Kinds.Contains(kind)) throw new RefusedException($"data-kind \"{kind}\" is not one of {string.Join(", ", Kinds)}");
+        return new SvgArt(document, style, width, height, pivot, border, bleed, night, kind);
+    }
+
+    /// <summary>Two whole non-negative pixel heights that leave a core at least one pixel high.</summary>
+    private static (int, int)? ReadBleed(XElement root, int height)
+    {
+        if (root.Attribute("data-bleed")?.Value is not { } text) return null;
+        var numbers = Numbers(root, "data-bleed", 2)!;
+        if (numbers.Any(n => n < 0 || n != MathF.Floor(n)))
+            throw new RefusedException($"data-bleed \"{text}\" must be two whole pixel heights, top and bottom");
+        int top = (int)numbers[0], bottom = (int)numbers[1];
+        if (top + bottom >= height)
+            throw new RefusedException($"data-bleed \"{text}\" leaves no core in the {height} px high canvas");
+        return (top, bottom);
     }
 
     private static void CheckUrls(string value, string element)

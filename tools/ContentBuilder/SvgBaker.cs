@@ -16,41 +16,69 @@ public static class SvgBaker
     public const string SettingsExtension = ".sprite.json";
     public const float PixelsPerUnit = 100f;
 
-    /// <summary>Bakes one file into <paramref name="spritesFolder"/>; false with one line in <paramref name="errors"/> when it is refused.</summary>
+    /// <summary>The sprite id suffixes of a place's continuation strips and of its night bake.</summary>
+    public const string TopSuffix = "_top", BottomSuffix = "_bottom", NightSuffix = "_night";
+
+    /// <summary>
+    /// Bakes one file into <paramref name="spritesFolder"/>; false with one line in <paramref name="errors"/> when it is
+    /// refused. A root with <c>data-bleed="T B"</c> makes three sprites: "&lt;id&gt;" (the core between the strips, its
+    /// pivot the root's <c>data-pivot</c> or the centre), "&lt;id&gt;_top" (the upper T pixels, pivot on its bottom edge)
+    /// and "&lt;id&gt;_bottom" (the lower B pixels, pivot on its top edge), so strips placed at the core's edges meet it.
+    /// <c>data-night="true"</c> bakes the same set again as "&lt;id&gt;_night", "&lt;id&gt;_night_top", "&lt;id&gt;_night_bottom".
+    /// </summary>
     public static bool Bake(string svgFile, string spritesFolder, HouseStyle style, List<string> errors)
     {
         var id = Path.GetFileName(svgFile)[..^Extension.Length];
         var art = SvgArt.Read(svgFile, File.ReadAllText(svgFile), style, errors);
         if (art == null) return false;
-        var png = Render(art, svgFile, errors);
-        if (png == null) return false;
         Directory.CreateDirectory(spritesFolder);
-        File.WriteAllBytes(Path.Combine(spritesFolder, id + ".png"), png);
-        if (art.Pivot != null || art.Border != null)
+        foreach (var night in art.HasNight ? new[] { false, true } : [false])
         {
-            var settings = new Engine.Content.StandardAssetKinds.SpriteSettings
+            var baseId = night ? id + NightSuffix : id;
+            foreach (var (sprite, top, height, pivot, border) in Pieces(art, baseId))
             {
-                Pivot = art.Pivot is { } p ? new(p[0], p[1]) : new(0.5f, 0.5f),
-                Border = art.Border is { } b ? new(b[0], b[1], b[2], b[3]) : default,
-                PixelsPerUnit = PixelsPerUnit,
-            };
-            File.WriteAllText(Path.Combine(spritesFolder, id + SettingsExtension), Engine.Content.StandardAssetKinds.WriteSpriteSettings(settings));
+                var png = Render(art, svgFile, errors, night, top, height);
+                if (png == null) return false;
+                File.WriteAllBytes(Path.Combine(spritesFolder, sprite + ".png"), png);
+                if (pivot == null && border == null) continue;
+                var settings = new Engine.Content.StandardAssetKinds.SpriteSettings
+                {
+                    Pivot = pivot is { } p ? new(p[0], p[1]) : new(0.5f, 0.5f),
+                    Border = border is { } b ? new(b[0], b[1], b[2], b[3]) : default,
+                    PixelsPerUnit = PixelsPerUnit,
+                };
+                File.WriteAllText(Path.Combine(spritesFolder, sprite + SettingsExtension), Engine.Content.StandardAssetKinds.WriteSpriteSettings(settings));
+            }
         }
         return true;
     }
 
-    /// <summary>The art's PNG at its canvas size, transparent where nothing is drawn.</summary>
-    public static byte[]? Render(SvgArt art, string file, List<string> errors)
+    /// <summary>The sprites one bake makes: the whole canvas, or the core and its two strips.</summary>
+    private static IEnumerable<(string Id, int Top, int Height, float[]? Pivot, float[]? Border)> Pieces(SvgArt art, string id)
+    {
+        if (art.Bleed is not var (top, bottom))
+        {
+            yield return (id, 0, art.Height, art.Pivot, art.Border);
+            yield break;
+        }
+        yield return (id, top, art.Height - top - bottom, art.Pivot ?? [0.5f, 0.5f], art.Border);
+        if (top > 0) yield return (id + TopSuffix, 0, top, [0.5f, 0f], null);
+        if (bottom > 0) yield return (id + BottomSuffix, art.Height - bottom, bottom, [0.5f, 1f], null);
+    }
+
+    /// <summary>The art's PNG at its canvas size (or the band of it from <paramref name="top"/>, <paramref name="height"/> pixels high), transparent where nothing is drawn.</summary>
+    public static byte[]? Render(SvgArt art, string file, List<string> errors, bool night = false, int top = 0, int? height = null)
     {
         using var svg = new SKSvg();
-        var picture = svg.FromSvg(art.Document.ToString(System.Xml.Linq.SaveOptions.DisableFormatting));
+        var picture = svg.FromSvg((night ? art.Styled(night: true) : art.Document).ToString(System.Xml.Linq.SaveOptions.DisableFormatting));
         if (picture == null)
         {
             errors.Add($"{file}: the SVG could not be drawn");
             return null;
         }
-        using var surface = SKSurface.Create(new SKImageInfo(art.Width, art.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(art.Width, height ?? art.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Translate(0, -top);
         surface.Canvas.DrawPicture(picture);
         surface.Canvas.Flush();
         using var image = surface.Snapshot();

@@ -21,6 +21,8 @@ public class GameScene : Behaviour
     public const float HintPulseScale = 1.2f;
     public const float HintPulseSeconds = 0.5f;
     public const int AttachedHintSortingOrder = 200;
+    /// <summary>The children of a place's background that continue it above and below its core.</summary>
+    public const string BleedTopName = "BleedTop", BleedBottomName = "BleedBottom";
 
     public Transform? LevelParentTrans;
     [NonSerialized] public Transform? LevelChildTrans;
@@ -133,10 +135,17 @@ public class GameScene : Behaviour
         }
         if (BT != null && BB != null)
         {
-            float dy = bgH / 2f + BT.LocalScale.Y / 2f;
-            BT.LocalPosition = new Vector3(BT.Position.X, y + dy, BT.Position.Z);
-            BB.LocalPosition = new Vector3(BB.Position.X, y - dy, BB.Position.Z);
+            // A place's continuation strips above and below the core show on taller screens: the frame starts beyond them.
+            float above = StripHeight(BleedTopName), below = StripHeight(BleedBottomName);
+            BT.LocalPosition = new Vector3(BT.Position.X, y + bgH / 2f + above + BT.LocalScale.Y / 2f, BT.Position.Z);
+            BB.LocalPosition = new Vector3(BB.Position.X, y - bgH / 2f - below - BB.LocalScale.Y / 2f, BB.Position.Z);
         }
+    }
+
+    private float StripHeight(string name)
+    {
+        var strip = BG?.Transform.Find(name)?.GameObject.GetComponent<SpriteRenderer>();
+        return strip != null && strip.GameObject.ActiveInHierarchy ? strip.Bounds.Size.Y : 0f;
     }
 
     private void GetInfoDefault()

@@ -125,6 +125,21 @@ public class StageFitTests : StageFixture
     }
 
     [Fact]
+    public void APlacesContinuationStrips_AreNeverCoveredByTheFrame()
+    {
+        var level = NewLevel();
+        level.BG = Picture(level.GameObject, "BG", 10.8f, 11.5f);
+        Picture(level.BG.GameObject, GameScene.BleedTopName, 10.8f, 3.2f, new Vector3(0, 5.75f, 0));
+        Picture(level.BG.GameObject, GameScene.BleedBottomName, 10.8f, 2f, new Vector3(0, -5.75f, 0));
+        PlayOnStage(level);
+
+        float y = level.Transform.LocalPosition.Y;
+        // The frame's inner edges start where the strips end, not at the core's edges.
+        Assert.Equal(y + 5.75f + 3.2f + 0.5f, Scene.BT!.LocalPosition.Y, 3);
+        Assert.Equal(y - 5.75f - 2f - 0.5f, Scene.BB!.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void NoBackground_NothingIsFitted()
     {
         var level = NewLevel();
