@@ -72,7 +72,7 @@ public sealed class LibraryPropTests : IDisposable
         if (anchors.Count == 0) return;
         var sprite = root.GetComponent<SpriteRenderer>()?.Sprite;
         Assert.True(sprite != null, $"{template}: rest anchors but no sprite to rest on");
-        Assert.True(sprite.Pivot == new Vector2(0.5f, 0f), $"{template}: a surface stands, so its sprite pivots at its base (0.5 0), not {sprite.Pivot}");
+        Assert.True(PivotsAtItsBase(sprite.Pivot), $"{template}: a surface stands, so its sprite pivots at its base (x 0.5, y where its feet touch, 0 to {MaxBaseY}), not {sprite.Pivot}");
         var (min, max) = (-sprite.Pivot * sprite.Size, (Vector2.One - sprite.Pivot) * sprite.Size);
         foreach (var anchor in anchors)
         {
@@ -90,6 +90,12 @@ public sealed class LibraryPropTests : IDisposable
     {
         var sprite = _h.Engine.Content.LoadAsset<Sprite>("sprite", id);
         Assert.True(sprite != null, $"{id}: not baked");
-        Assert.True(sprite.Pivot == new Vector2(0.5f, 0f), $"{id} stands, so it pivots at its base: data-pivot=\"0.5 0\", not {sprite.Pivot}");
+        Assert.True(PivotsAtItsBase(sprite.Pivot), $"{id} stands, so it pivots at its base: data-pivot=\"0.5 Y\" with Y where its feet touch, 0 to {MaxBaseY}, not {sprite.Pivot}");
     }
+
+    /// <summary>The base is the line where a thing touches the floor: at the bottom of its picture, or a little above it
+    /// where its soft shadow spreads below its feet.</summary>
+    private const float MaxBaseY = 0.1f;
+
+    private static bool PivotsAtItsBase(Vector2 pivot) => pivot.X == 0.5f && pivot.Y >= 0f && pivot.Y <= MaxBaseY;
 }
