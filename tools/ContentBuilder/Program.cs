@@ -5,7 +5,7 @@ using Engine.Content;
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
 // "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
-// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture.
+// "contact-sheet --content DIR --out FOLDER" draws the shared art library, one picture per kind of art.
 if (args.Length == 3 && args[0] == "character")
 {
     var problems = new List<string>();
@@ -25,13 +25,18 @@ if (args.Length >= 1 && args[0] == "contact-sheet")
     }
     if (content == null || output == null)
     {
-        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf]");
+        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FOLDER [--font FONT.ttf]");
+        return 2;
+    }
+    if (output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"contact-sheet: --out names a folder for the sheets {ContactSheet.SheetName("<kind>")}, not the file {output}");
         return 2;
     }
     var sheetErrors = new List<string>();
     bool written = ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
     foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
-    Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
+    Console.WriteLine($"Contact sheets ({ContactSheet.SheetName("<kind>")}) written to {Path.GetFullPath(output)}");
     return written ? 0 : 1;
 }
 
