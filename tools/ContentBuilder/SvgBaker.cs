@@ -79,11 +79,11 @@ public static class SvgBaker
         if (bottom > 0) yield return (id + BottomSuffix, art.Height - bottom, bottom, [0.5f, 1f], null);
     }
 
-    /// <summary>The art's PNG at its canvas size (or the band of it from <paramref name="top"/>, <paramref name="height"/> pixels high), transparent where nothing is drawn.</summary>
-    public static byte[]? Render(SvgArt art, string file, List<string> errors, bool night = false, int top = 0, int? height = null)
+    /// <summary>The art's PNG at its whole canvas size, by day or at night, transparent where nothing is drawn.</summary>
+    public static byte[]? Render(SvgArt art, string file, List<string> errors, bool night = false)
     {
         using var whole = Draw(Text(art, night), art, file, errors);
-        return whole == null ? null : Encode(whole, top, height ?? art.Height);
+        return whole == null ? null : Encode(whole, 0, art.Height);
     }
 
     private static string Text(SvgArt art, bool night) => (night ? art.Styled(night: true) : art.Document).ToString(System.Xml.Linq.SaveOptions.DisableFormatting);
