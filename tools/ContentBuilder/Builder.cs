@@ -76,7 +76,7 @@ public static class Builder
             engine.Content.ContentRoot = contentDir;
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
             LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check,
-                KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check);
+                KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check, NightShadeCheck.Check);
             TutorialLevelCheck.Run(engine, contentDir, errors);
             WinningScriptCheck.Run(contentDir, errors);
             PopupTemplateCheck.Run(engine, contentDir, errors);
