@@ -56,7 +56,8 @@ public sealed class PlaceArtTests : IDisposable
                 var image = Png(Path.Combine(_folder, sprite + ".png"));
                 Assert.Equal((Width, height), (image.Width, image.Height));
                 var pixels = image.Data.Chunk(4).ToList();
-                Assert.True(pixels.All(p => p[3] == 255), $"{sprite}: a background has no see-through pixel");
+                // A hole (a shape missing) is clear through; the fringe of a rounded corner only faintly.
+                Assert.True(pixels.All(p => p[3] >= 128), $"{sprite}: a background has no see-through hole");
                 Assert.True(pixels.Select(p => (p[0], p[1], p[2])).Distinct().Count() > 10, $"{sprite}: drawn, not one flat colour");
             }
         }
