@@ -3,35 +3,47 @@ using SkiaSharp;
 namespace ContentBuilder;
 
 /// <summary>
-/// The shared art library on one picture: every top-level "Art/*.svg" of the content baked as the build bakes it,
-/// fitted into a cell of a grid on a checked backdrop (so transparency shows), with its id under it and its kind
-/// (the root's <c>data-kind</c>) in the cell's corner, grouped by kind, so authors see what exists before drawing anew.
-/// "ContentBuilder contact-sheet --content DIR --out FILE [--font TTF]"; with "--kit" the character kit instead
-/// (<see cref="WriteKit"/>).
+/// The shared art library on pictures, one sheet per kind (the root's <c>data-kind</c>), "art-&lt;kind&gt;.png": every
+/// top-level "Art/*.svg" of the content baked as the build bakes it (a place whole, with its continuation strips, and
+/// again at night when it has a night set), fitted into a cell of a grid on a checked backdrop (so transparency
+/// shows), with its id under it, so authors find a piece at a glance before drawing anew.
+/// "ContentBuilder contact-sheet --content DIR --out FOLDER [--font TTF]"; with "--out FILE.png --kit" the character
+/// kit instead (<see cref="WriteKit"/>).
 /// </summary>
 public static class ContactSheet
 {
-    private const int Cell = 240;
     private const int Label = 36;
-    private const int Columns = 5;
-    private const int KitColumns = 7;
     private const int Pad = 12;
+    private const int KitCell = 240;
+    private const int KitColumns = 7;
 
-    /// <summary>Writes the sheet; false with lines in <paramref name="errors"/> for art that would not bake.</summary>
-    public static bool Write(string contentDir, string outFile, string? fontFile, List<string> errors)
+    /// <summary>The sheet of one kind in the output folder.</summary>
+    public static string SheetName(string kind) => $"art-{kind}.png";
+
+    /// <summary>Cells of places are tall like a stage; everything else sits in squares.</summary>
+    private static (int Width, int Height, int Columns) Grid(string kind) => kind == "place" ? (270, 480, 6) : (240, 240, 5);
+
+    /// <summary>Writes a sheet per kind that has art into <paramref name="outFolder"/>; false with lines in <paramref name="errors"/> for art that would not bake.</summary>
+    public static bool Write(string contentDir, string outFolder, string? fontFile, List<string> errors)
     {
         var style = HouseStyle.Load(contentDir);
         var art = Path.Combine(contentDir, SvgBaker.ArtFolder);
         var files = Directory.Exists(art) ? Directory.GetFiles(art, "*" + SvgBaker.Extension).Order(StringComparer.Ordinal).ToList() : [];
-        var pictures = new List<(string Id, string Kind, SKBitmap Bitmap)>();
+        var pictures = new List<(string Caption, string Kind, SKBitmap Bitmap)>();
         foreach (var file in files)
         {
             var read = SvgArt.Read(file, File.ReadAllText(file), style, errors);
-            if (read == null || SvgBaker.Render(read, file, errors) is not { } png) continue;
-            pictures.Add((Path.GetFileNameWithoutExtension(file), read.Kind, SKBitmap.Decode(png)));
+            if (read == null) continue;
+            var id = Path.GetFileNameWithoutExtension(file);
+            foreach (var night in read.HasNight ? new[] { false, true } : [false])
+                if (SvgBaker.Render(read, file, errors, night) is { } png)
+                    pictures.Add((night ? id + SvgBaker.NightSuffix : id, read.Kind, SKBitmap.Decode(png)));
         }
-        pictures = pictures.OrderBy(p => SvgArt.KindOrder(p.Kind)).ThenBy(p => p.Id, StringComparer.Ordinal).ToList();
-        Draw(pictures, Columns, outFile, fontFile);
+        Directory.CreateDirectory(outFolder);
+        using var typeface = fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
+        foreach (var kind in pictures.Select(p => p.Kind).Distinct().OrderBy(SvgArt.KindOrder))
+            WriteSheet(Path.Combine(outFolder, SheetName(kind)), Grid(kind), pictures.Where(p => p.Kind == kind).ToList(), typeface);
+        foreach (var picture in pictures) picture.Bitmap.Dispose();
         return errors.Count == 0;
     }
 
@@ -47,7 +59,7 @@ public static class ContactSheet
         Kit.KitFigurePainter Painter(string id) => painters.TryGetValue(id, out var p) ? p : painters[id] = new Kit.KitFigurePainter(
             Kit.KitDescription.Parse(File.ReadAllText(Path.Combine(folder, id + CharacterGenerator.Extension))), id, style, errors);
         const float Ppu = 40f;
-        const int Fit = Cell - 2 * Pad;
+        const int Fit = KitCell - 2 * Pad;
         var pictures = new List<(string Id, string Kind, SKBitmap Bitmap)>();
         void Row() { while (pictures.Count % KitColumns != 0) pictures.Add(("", "", new SKBitmap(1, 1))); }
         try
@@ -89,44 +101,41 @@ public static class ContactSheet
             errors.Add($"{folder}: {e.Message}");
         }
         foreach (var p in painters.Values) p.Dispose();
-        Draw(pictures, KitColumns, outFile, fontFile);
+        using var typeface = fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
+        WriteSheet(outFile, (KitCell, KitCell, KitColumns), pictures, typeface);
+        foreach (var picture in pictures) picture.Bitmap.Dispose();
         return errors.Count == 0;
     }
 
-    private static void Draw(List<(string Id, string Kind, SKBitmap Bitmap)> pictures, int columns, string outFile, string? fontFile)
+    private static void WriteSheet(string outFile, (int Width, int Height, int Columns) grid, List<(string Caption, string Kind, SKBitmap Bitmap)> pictures, SKTypeface? typeface)
     {
+        var (cellW, cellH, columns) = grid;
         int rows = Math.Max(1, (pictures.Count + columns - 1) / columns);
-        using var surface = SKSurface.Create(new SKImageInfo(columns * Cell, rows * (Cell + Label)));
+        using var surface = SKSurface.Create(new SKImageInfo(columns * cellW, rows * (cellH + Label)));
         var canvas = surface.Canvas;
         canvas.Clear(new SKColor(0xff, 0xf7, 0xe8));
         using var checker = new SKPaint { Color = new SKColor(0xf2, 0xdc, 0xb8) };
-        using var typeface = fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null;
         using var font = new SKFont(typeface ?? SKTypeface.Default, 20);
         using var ink = new SKPaint { Color = new SKColor(0x2b, 0x22, 0x33), IsAntialias = true };
         for (int i = 0; i < pictures.Count; i++)
         {
-            var (id, kind, bitmap) = pictures[i];
-            if (id.Length == 0) continue;
-            float x = i % columns * Cell, y = i / columns * (Cell + Label);
-            for (int cy = 0; cy < Cell; cy += 24)
-                for (int cx = (cy / 24 % 2) * 24; cx < Cell; cx += 48)
-                    canvas.DrawRect(x + cx, y + cy, 24, 24, checker);
-            float scale = Math.Min(1f, Math.Min((Cell - 2f * Pad) / bitmap.Width, (Cell - 2f * Pad) / bitmap.Height));
+            var (caption, _, bitmap) = pictures[i];
+            float x = i % columns * cellW, y = i / columns * (cellH + Label);
+            for (int cy = 0; cy < cellH; cy += 24)
+                for (int cx = (cy / 24 % 2) * 24; cx < cellW; cx += 48)
+                    canvas.DrawRect(x + cx, y + cy, Math.Min(24, cellW - cx), Math.Min(24, cellH - cy), checker);
+            float scale = Math.Min(1f, Math.Min((cellW - 2f * Pad) / bitmap.Width, (cellH - 2f * Pad) / bitmap.Height));
             float w = bitmap.Width * scale, h = bitmap.Height * scale;
             using var image = SKImage.FromBitmap(bitmap);
-            canvas.DrawImage(image, SKRect.Create(x + (Cell - w) / 2, y + (Cell - h) / 2, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-            var caption = scale < 1f ? $"{id} ({bitmap.Width}x{bitmap.Height})" : id;
-            float width = font.MeasureText(caption);
-            if (width > Cell - 8) font.Size = 20 * (Cell - 8) / width;
-            canvas.DrawText(caption, x + (Cell - font.MeasureText(caption)) / 2, y + Cell + 25, SKTextAlign.Left, font, ink);
-            font.Size = 16;
-            canvas.DrawText(kind, x + 6, y + 18, SKTextAlign.Left, font, ink);
+            canvas.DrawImage(image, SKRect.Create(x + (cellW - w) / 2, y + (cellH - h) / 2, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            var label = scale < 1f ? $"{caption} ({bitmap.Width}x{bitmap.Height})" : caption;
+            float width = font.MeasureText(label);
+            if (width > cellW - 8) font.Size = 20 * (cellW - 8) / width;
+            canvas.DrawText(label, x + (cellW - font.MeasureText(label)) / 2, y + cellH + 25, SKTextAlign.Left, font, ink);
             font.Size = 20;
         }
         using var snapshot = surface.Snapshot();
         using var data = snapshot.Encode(SKEncodedImageFormat.Png, 100);
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outFile))!);
         File.WriteAllBytes(outFile, data.ToArray());
-        foreach (var (_, _, bitmap) in pictures) bitmap.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Engine.Animation;
@@ -22,7 +23,7 @@ public static class ContentStaging
         Directory.CreateDirectory(stagingDir);
         var style = HouseStyle.Load(contentDir);
         // Baking (SVG art, generated characters) is the slow part and each file stands alone: done side by side after the walk.
-        var bakes = new List<Action<List<string>>>();
+        var bakes = new List<(long Size, Action<List<string>> Bake)>();
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, file);
@@ -32,7 +33,7 @@ public static class ContentStaging
             if (parts[0] == TextMerge.Folder) continue;
             if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
             {
-                bakes.Add(found => BakeSvg(contentDir, stagingDir, relative, style, found));
+                bakes.Add((new FileInfo(file).Length, found => BakeSvg(contentDir, stagingDir, relative, style, found)));
                 continue;
             }
             bool inCharacters = parts.Length >= 2 && parts[^2] == CharacterGenerator.Folder;
@@ -41,7 +42,7 @@ public static class ContentStaging
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
                 {
                     var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
-                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style));
+                    bakes.Add((new FileInfo(file).Length, found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style)));
                 }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
@@ -51,7 +52,9 @@ public static class ContentStaging
             File.Copy(file, destination);
         }
         var found = bakes.Select(_ => new List<string>()).ToArray();
-        Parallel.For(0, bakes.Count, i => bakes[i](found[i]));
+        // The biggest files (the places) first and one at a time to each worker, so none is left to bake last alone.
+        var biggestFirst = Enumerable.Range(0, bakes.Count).OrderByDescending(i => bakes[i].Size).ToList();
+        Parallel.ForEach(Partitioner.Create(biggestFirst, EnumerablePartitionerOptions.NoBuffering), i => bakes[i].Bake(found[i]));
         // Reported in the order of the files, whatever order the work finished in.
         foreach (var lines in found) errors.AddRange(lines);
     }

@@ -5,7 +5,8 @@ using Engine.Content;
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
 // "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
-// "contact-sheet --content DIR --out FILE.png [--kit]" draws the shared art library (or the character kit) on one picture;
+// "contact-sheet --content DIR --out FOLDER" draws the shared art library, one picture per kind of art, and
+// "contact-sheet --content DIR --out FILE.png --kit" the character kit on one picture;
 // "sound-report --content DIR [--out DIR]" measures the generated sounds and draws their spectrograms.
 if (args.Length == 3 && args[0] == "character")
 {
@@ -28,13 +29,18 @@ if (args.Length >= 1 && args[0] == "contact-sheet")
     }
     if (content == null || output == null)
     {
-        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf] [--kit]");
+        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FOLDER [--font FONT.ttf], or --out FILE.png --kit");
+        return 2;
+    }
+    if (!kit && output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"contact-sheet: --out names a folder for the sheets {ContactSheet.SheetName("<kind>")}, not the file {output}");
         return 2;
     }
     var sheetErrors = new List<string>();
     bool written = kit ? ContactSheet.WriteKit(Path.GetFullPath(content), output, fontFile, sheetErrors) : ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
     foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
-    Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
+    Console.WriteLine(kit ? $"Character kit sheet written to {Path.GetFullPath(output)}" : $"Contact sheets ({ContactSheet.SheetName("<kind>")}) written to {Path.GetFullPath(output)}");
     return written ? 0 : 1;
 }
 
