@@ -30,6 +30,12 @@ public sealed class HeadlessApp : IDisposable
         if (!AtHome()) throw new InvalidOperationException("the app did not reach its home");
     }
 
+    /// <summary>
+    /// Restarts the interstitial gap (real time): a run that follows the last by more than the gap would otherwise open
+    /// an ad sequence, and with no network its second stage logs that no ad is ready, which fails a scripted run.
+    /// </summary>
+    public void PutOffInterstitial() => GameController.Instance!.AdmobAds.ResetCountDownInterAds();
+
     private bool AtHome() =>
         Engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };
 
