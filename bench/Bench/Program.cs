@@ -41,6 +41,12 @@ if (args.Length > 0 && args[0] == "replays")
     return;
 }
 
+if (args.Length > 0 && args[0] == "draw")
+{
+    Bench.DrawCost.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "frames")
 {
     Bench.FrameAllocations.Quick();

@@ -90,6 +90,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     /// <summary>GPU copies of engine textures held now (benchmarks and tests).</summary>
     public int TexturesHeld => _textures.Count;
 
+    /// <summary>The GPU copy the renderer draws for an engine texture (benchmarks drawing the same sprites their own way).</summary>
+    internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
+
     public void Render(RenderFrame frame)
     {
         if (++_framesDrawn % ReleaseEveryFrames == 0) _textures.ReleaseCollected();
