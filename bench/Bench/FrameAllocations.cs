@@ -14,7 +14,6 @@ public static class FrameAllocations
 
     public static void Quick()
     {
-        Physics();
         using var app = new HeadlessApp("frames", ads: true);
         Console.WriteLine($"home: {PerFrame(app):0.0} B per frame over {Measured} frames");
         foreach (var record in GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL))
@@ -28,23 +27,6 @@ public static class FrameAllocations
             Console.WriteLine($"{record.levelKey}: {PerFrame(app):0.0} B per frame over {Measured} frames");
             app.GoHome();
         }
-    }
-
-    /// <summary>The engine's busy physics scene (tumbling bodies through trigger colliders), a physics step per frame.</summary>
-    private static void Physics()
-    {
-        Physics(200);
-        if (Environment.GetEnvironmentVariable("BENCH_FRAMES_DETAIL") == "1") Physics(0);
-    }
-
-    private static void Physics(int triggers)
-    {
-        var physics = new PhysicsBenchmarks { DynamicBodies = 100, Triggers = triggers };
-        physics.Setup();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Measured; i++) physics.Frame();
-        Console.WriteLine($"physics scene, {triggers} triggers: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured:0.0} B per step over {Measured} steps");
-        physics.Cleanup();
     }
 
     /// <summary>Steps past entrances, then counts what the measured frames allocate on this thread.</summary>

@@ -50,8 +50,6 @@ public abstract class Collider2D : Behaviour
             if (_isTrigger == value) return;
             _isTrigger = value;
             foreach (var f in Fixtures) f.IsSensor = value;
-            // New shapes make the library filter its pairs afresh: a new trigger keeps no solid contact, a former one gets them.
-            if (Registered) World.RebuildCollider(this);
         }
     }
 
@@ -97,7 +95,6 @@ public abstract class Collider2D : Behaviour
     public bool IsTouchingLayers(int layerMask = PhysicsLayers.AllLayers)
     {
         if (!Registered) return false;
-        if (World.TriggerTouches(this, layerMask)) return true;
         foreach (var own in Fixtures)
         {
             for (var edge = own.Body.ContactList; edge != null; edge = edge.Next)

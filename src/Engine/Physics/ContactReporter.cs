@@ -28,11 +28,9 @@ internal sealed class ContactReporter
         return true;
     }
 
-    /// <param name="triggerPairs">The shapes that overlap a trigger after this step (the library makes no contacts for triggers).</param>
-    public void Report(World world, List<(Fixture Trigger, Fixture Other)> triggerPairs)
+    public void Report(World world)
     {
         Collect(world);
-        CollectTriggers(triggerPairs);
         // Callbacks may switch colliders off; what they switch off is reported as an exit next step.
         foreach (var p in _current)
         {
@@ -72,29 +70,6 @@ internal sealed class ContactReporter
             if (_began.TryGetValue(key, out var began)) (va, vb) = ReferenceEquals(began.A, a) ? (began.VelocityA, began.VelocityB) : (began.VelocityB, began.VelocityA);
             _current.Add(new Pair(a, b, key, trigger, point, normal, va, vb));
         }
-    }
-
-    private void CollectTriggers(List<(Fixture Trigger, Fixture Other)> pairs)
-    {
-        foreach (var (trigger, other) in pairs)
-        {
-            if (trigger.Tag is not Collider2D a || other.Tag is not Collider2D b) continue;
-            long key = PhysicsWorld2D.PairKey(a, b);
-            if (!_currentKeys.Add(key)) continue;
-            _current.Add(new Pair(a, b, key, true, default, default, trigger.Body.LinearVelocity.ToNumerics(), other.Body.LinearVelocity.ToNumerics()));
-        }
-    }
-
-    /// <summary>Whether a trigger pair of the last step joins <paramref name="collider"/> to a live collider on one of <paramref name="layerMask"/>'s layers.</summary>
-    public bool TriggerTouches(Collider2D collider, int layerMask)
-    {
-        foreach (var p in _previous)
-        {
-            if (!p.Trigger) continue;
-            var other = ReferenceEquals(p.A, collider) ? p.B : ReferenceEquals(p.B, collider) ? p.A : null;
-            if (other != null && other.Registered && (layerMask & (1 << other.GameObject.Layer)) != 0) return true;
-        }
-        return false;
     }
 
     private static void Enter(in Pair p)

@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly ShapeSink _sink;
     private readonly ContactReporter _contacts = new();
-    private readonly TriggerOverlaps _triggers;
     private readonly QueryReportFixtureDelegate _wakeCallback;
     private Body? _ground;
     private bool _attachmentsDirty;
@@ -35,7 +34,6 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         _world = new World(new AVec(0f, -9.81f));
         _world.ContactManager.ContactFilter = AllowedPair;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
-        _triggers = new TriggerOverlaps(_world, NotIgnored);
         _sink = new ShapeSink(this);
         _wakeCallback = WakeFixture;
         Layers.MatrixChanged += RefilterAll;
@@ -69,7 +67,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         ApplyGravityScales();
         _world.Step(deltaSeconds);
         WriteBackPoses();
-        _contacts.Report(_world, _triggers.Find(_colliders));
+        _contacts.Report(_world);
     }
 
     /// <summary>
@@ -99,9 +97,6 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
 
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignoredPairs.Contains(PairKey(a, b));
 
-    /// <summary>Whether a trigger pair of the last step joins the collider to one on the mask's layers.</summary>
-    internal bool TriggerTouches(Collider2D collider, int layerMask) => _contacts.TriggerTouches(collider, layerMask);
-
     internal static long PairKey(Collider2D a, Collider2D b)
     {
         int x = a.InstanceId, y = b.InstanceId;
@@ -109,13 +104,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         return ((long)x << 32) | (uint)y;
     }
 
-    /// <summary>
-    /// The library's contacts are for solid pairs only: a pair with a trigger is found by <see cref="TriggerOverlaps"/>,
-    /// as the library's own sensor test allocates on every step.
-    /// </summary>
-    private bool AllowedPair(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor && NotIgnored(a, b);
-
-    private bool NotIgnored(Fixture a, Fixture b)
+    private bool AllowedPair(Fixture a, Fixture b)
     {
         if (_ignoredPairs.Count == 0) return true;
         return a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || !_ignoredPairs.Contains(PairKey(ca, cb));
