@@ -47,6 +47,12 @@ if (args.Length > 0 && args[0] == "draw")
     return;
 }
 
+if (args.Length > 0 && args[0] == "loadframes")
+{
+    Bench.LoadFrames.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "frames")
 {
     Bench.FrameAllocations.Quick();
