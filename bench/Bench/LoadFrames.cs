@@ -21,40 +21,57 @@ public static class LoadFrames
         using var app = new HeadlessApp("loadframes");
         using var host = new DesktopHost(app.Engine, new DesktopOptions { Headless = true, Width = 540, Height = 960 });
         host.RunOneFrame();
+        var draw = new DrawTimer(host.Renderer!);
+        app.Engine.Rendering.Backend = draw;
         double worstOfAll = 0;
         string worstLevel = "";
         foreach (var mode in Enum.GetValues<LevelMode>())
         foreach (var record in GameController.Instance!.LevelDataController.Levels(mode))
         {
             app.PutOffInterstitial();
-            var (worst, frames) = Load(app, host, record, mode);
-            Console.WriteLine($"{mode} {record.levelKey}: worst frame {worst:0.0} ms of {frames}");
+            var (worst, drawn, frames) = Load(host, draw, record, mode);
+            Console.WriteLine($"{mode} {record.levelKey}: worst frame {worst:0.0} ms ({drawn:0.0} ms of it drawing and uploading) of {frames}");
             if (worst > worstOfAll) (worstOfAll, worstLevel) = (worst, record.levelKey);
             app.GoHome();
         }
         Console.WriteLine($"worst load frame over the catalogue: {worstOfAll:0.0} ms ({worstLevel}; goal 50 ms)");
     }
 
-    private static (double Worst, int Frames) Load(HeadlessApp app, DesktopHost host, RuntimeLevelInfo record, LevelMode mode)
+    private static (double Worst, double Drawn, int Frames) Load(DesktopHost host, DrawTimer draw, RuntimeLevelInfo record, LevelMode mode)
     {
         GameController.Instance!.PlayLevel(record, mode);
-        double worst = 0;
+        double worst = 0, drawn = 0;
         int frames = 0, inPlay = 0;
         var clock = new Stopwatch();
         while (inPlay < InPlayFrames && frames < FrameLimit)
         {
             clock.Restart();
+            draw.Last = 0;
             host.RunOneFrame();
             GlFinishAccess.Run();
-            worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+            if (clock.Elapsed.TotalMilliseconds > worst) (worst, drawn) = (clock.Elapsed.TotalMilliseconds, draw.Last);
             frames++;
-            if (InPlay(app)) inPlay++;
+            if (InPlay()) inPlay++;
         }
-        return (worst, frames);
+        return (worst, drawn, frames);
     }
 
-    private static bool InPlay(HeadlessApp app) =>
-        app.Engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
+    /// <summary>The renderer's share of a frame: drawing, and the uploads of textures drawn for the first time.</summary>
+    private sealed class DrawTimer(MonoGameRenderer renderer) : Engine.Rendering.IRenderBackend
+    {
+        public double Last;
+
+        public void Render(Engine.Rendering.RenderFrame frame)
+        {
+            var clock = Stopwatch.StartNew();
+            renderer.Render(frame);
+            GlFinishAccess.Run();
+            Last = clock.Elapsed.TotalMilliseconds;
+        }
+    }
+
+    private static bool InPlay() =>
+        Engine.GameEngine.Current.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
         && GameplayController.Instance is { isPlayingGame: true, currentLevel: not null }
         && GameController.Instance is { IsLoadingCanvas: false };
 }
