@@ -30,7 +30,9 @@ public static class GameLauncher
         try
         {
             signals.Attach(engine);
-            return RunEngine(engine, options);
+            int ran = RunEngine(engine, options);
+            signals.WindowClosed(ran);
+            return ran;
         }
         finally
         {
