@@ -15,20 +15,39 @@ public sealed class HeadlessApp : IDisposable
 
     public GameEngine Engine { get; }
 
-    public HeadlessApp(string name)
+    /// <param name="ads">Keep the simulated ad network (banners and the MREC running, as a player sees them) instead of none.</param>
+    public HeadlessApp(string name, bool ads = false)
     {
         _data = Path.Combine(Path.GetTempPath(), "borvex-bench-" + name + "-" + Guid.NewGuid().ToString("N"));
         GameStatics.ResetAll();
-        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = "none" } };
+        ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = ads ? "simulated" : "none" } };
         Reachability.Override = false;
         Engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false });
         var registry = new ContentRegistry();
         registry.Scan(typeof(GameStatics).Assembly);
         Engine.Content.Registry = registry;
         Engine.Boot(SceneName.INIT_SCENE, typeof(GameStatics).Assembly);
+        RunToHome();
+    }
+
+    /// <summary>Back to the home scene from wherever the app is, through its loading canvas.</summary>
+    public void GoHome()
+    {
+        GameController.Instance!.LoadScene(SceneName.HOME_SCENE);
+        RunToHome();
+    }
+
+    private void RunToHome()
+    {
         for (int frame = 0; frame < 3600 && !AtHome(); frame++) Engine.Frame(LevelRunner.FrameTime);
         if (!AtHome()) throw new InvalidOperationException("the app did not reach its home");
     }
+
+    /// <summary>
+    /// Restarts the interstitial gap (real time): a run that follows the last by more than the gap would otherwise open
+    /// an ad sequence, and with no network its second stage logs that no ad is ready, which fails a scripted run.
+    /// </summary>
+    public void PutOffInterstitial() => GameController.Instance!.AdmobAds.ResetCountDownInterAds();
 
     private bool AtHome() =>
         Engine.Scenes.ActiveScene?.Name == SceneName.HOME_SCENE && GameController.Instance is { IsLoadingCanvas: false };

@@ -32,6 +32,7 @@ public class Level31Benchmarks
     [Benchmark]
     public bool PackToFirstFrame()
     {
+        _app.PutOffInterstitial();
         if (!new LevelRunner(_app.Engine).PlayToInitLevel(_record, LevelMode.NORMAL, out string? failure)) throw new InvalidOperationException(failure);
         _app.Engine.Frame(LevelRunner.FrameTime);
         return GameplayController.Instance?.currentLevel is Level_31;

@@ -31,16 +31,20 @@ public class LevelPlayBenchmarks
 
     /// <summary>The level road from its record: "GameplayScene" loaded, the bundle's level on the stage, <c>InitLevel</c> done.</summary>
     [Benchmark]
-    public bool GameplaySceneToInitLevel() =>
-        new LevelRunner(_app.Engine).PlayToInitLevel(OutsideLevel.Record(LevelKey), LevelMode.NORMAL, out string? failure)
+    public bool GameplaySceneToInitLevel()
+    {
+        _app.PutOffInterstitial();
+        return new LevelRunner(_app.Engine).PlayToInitLevel(OutsideLevel.Record(LevelKey), LevelMode.NORMAL, out string? failure)
             ? true
             : throw new InvalidOperationException(failure);
+    }
 
     /// <summary>The winning script, from the record to the win popup (the first-win rate popup answered on the way).</summary>
     [Benchmark]
     public LevelRunResult WinningScript()
     {
         UseProfile.CanShowRate = true;
+        _app.PutOffInterstitial();
         var result = new LevelRunner(_app.Engine).Run(_script, OutsideLevel.Record(LevelKey), LevelMode.NORMAL);
         return result.Passed ? result : throw new InvalidOperationException(result.ToString());
     }

@@ -35,6 +35,30 @@ if (args.Length > 0 && args[0] == "level")
     return;
 }
 
+if (args.Length > 0 && args[0] == "replays")
+{
+    Bench.ReplayMemory.Quick();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "draw")
+{
+    Bench.DrawCost.Quick();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "loadframes")
+{
+    Bench.LoadFrames.Quick();
+    return;
+}
+
+if (args.Length > 0 && args[0] == "frames")
+{
+    Bench.FrameAllocations.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "level31")
 {
     Bench.Level31Benchmarks.Quick();

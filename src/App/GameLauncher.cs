@@ -40,6 +40,7 @@ public static class GameLauncher
                 Console.Error.WriteLine($"The run ended, but scene(s) {string.Join(", ", engine.Scenes.FailedLoads)} could not be loaded (see above)");
                 outcome = ExitCodes.SceneLoadFailed;
             }
+            signals.WindowClosed(outcome);
             return outcome;
         }
         finally

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
@@ -32,6 +33,12 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     private int _windowWidth, _windowHeight;
     private PhoneViewport _phone;
     private bool _hasFrame;
+    private int _framesDrawn;
+    /// <summary>A pass of this frame has written masks into the stencil since it was last cleared.</summary>
+    private bool _stencilWritten;
+
+    /// <summary>Frames between sweeps for GPU copies of collected textures: often enough to give a level's art back soon after its unload.</summary>
+    private const int ReleaseEveryFrames = 30;
 
     // The current camera's mapping from world units to target pixels (y down).
     private Vector2 _center;
@@ -86,8 +93,15 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
 
     public int LastDrawCalls => _batcher.DrawCalls;
 
+    /// <summary>GPU copies of engine textures held now (benchmarks and tests).</summary>
+    public int TexturesHeld => _textures.Count;
+
+    /// <summary>The GPU copy the renderer draws for an engine texture (benchmarks drawing the same sprites their own way).</summary>
+    internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
+
     public void Render(RenderFrame frame)
     {
+        if (++_framesDrawn % ReleaseEveryFrames == 0) _textures.ReleaseCollected();
         _target = DrawInto(_target, frame);
         ComposeWindow();
         _hasFrame = true;
@@ -147,6 +161,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
         }
         _device.SetRenderTarget(target);
         _device.Clear(ClearOptions.Target | ClearOptions.Stencil, XColor.Black, 1f, 0);
+        _stencilWritten = false;
         _batcher.BeginFrame();
         var projection = XMatrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
         _basic.Projection = projection;
@@ -182,14 +197,22 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     private void DrawPass(CameraPass pass, int width, int height)
     {
         if (pass.Clear) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
-        _device.Clear(ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+        if (pass.Commands.Count == 0) return;
+        // The frame starts with a clear stencil; only a pass that reads it after an earlier pass wrote a mask clears it again.
+        var (readsStencil, writesMask) = StencilUse(pass);
+        if (readsStencil && _stencilWritten)
+        {
+            _device.Clear(ClearOptions.Stencil, XColor.Transparent, 1f, 0);
+            _stencilWritten = false;
+        }
+        _stencilWritten |= writesMask;
         _center = pass.Center;
         _pixelsPerUnit = height / (2f * MathF.Max(1e-4f, pass.HalfHeight));
         _halfWidthPx = width / 2f;
         _halfHeightPx = height / 2f;
 
         var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true, HasClip: false, Clip: Vector4.Zero);
-        foreach (var command in pass.Commands)
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands))
         {
             bool isMask = command.Kind == DrawKind.MaskShape;
             bool smooth = command.Texture?.Smooth ?? true;
@@ -223,6 +246,18 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
         }
         _batcher.Flush();
         _device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    /// <summary>Whether the pass touches the stencil at all (a mask, or a sprite drawn inside or outside masks), and whether it writes masks.</summary>
+    private static (bool Touches, bool Writes) StencilUse(CameraPass pass)
+    {
+        bool touches = false;
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands))
+        {
+            if (command.Kind == DrawKind.MaskShape) return (true, true);
+            touches |= command.Mask != MaskInteraction.None;
+        }
+        return (touches, false);
     }
 
     /// <summary>Clipped commands (scroll views) draw only inside their clip rectangle, through the scissor test.</summary>

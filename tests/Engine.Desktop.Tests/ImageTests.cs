@@ -153,6 +153,54 @@ public class ImageTests(OffscreenFixture fx)
         Near(Color.Green, image.GetScreenPixel(150, 100));
     }
 
+    [SkippableTheory]
+    [InlineData(MaskInteraction.VisibleInsideMask, false)]
+    [InlineData(MaskInteraction.VisibleOutsideMask, true)]
+    public void MasksOfOneCamera_DoNotReachTheNextCamerasPass(MaskInteraction interaction, bool shows)
+    {
+        SkipIfUnavailable();
+        const int OverLayer = 5;
+        var image = fx.Draw(e =>
+        {
+            GameObject.Find("Camera")!.GetComponent<Camera>()!.CullingMask = ~(1 << OverLayer);
+            var mask = new GameObject(e, "mask").AddComponent<SpriteMask>();
+            mask.Sprite = WhiteSquare;
+            mask.Transform.Position = new Vector3(-0.5f, 0, 0);
+            var over = new GameObject(e, "over camera").AddComponent<Camera>();
+            over.OrthographicSize = 1f;
+            over.Depth = 1;
+            over.ClearWithBackground = false;
+            over.CullingMask = 1 << OverLayer;
+            over.Transform.Position = new Vector3(0, 0, -10);
+            var square = Square(e, "masked in the second pass", Color.Red, Vector3.Zero);
+            square.Transform.LocalScale = new Vector3(2, 2, 1);
+            square.GameObject.Layer = OverLayer;
+            square.MaskInteraction = interaction;
+        });
+        // Where the first camera's mask stood, the second pass sees a stencil with no mask in it.
+        Near(shows ? Color.Red : Color.Black, image.GetScreenPixel(50, 100));
+        Near(shows ? Color.Red : Color.Black, image.GetScreenPixel(150, 100));
+    }
+
+    [SkippableFact]
+    public void TheGpuCopyOfACollectedTexture_IsGivenBack_AndAHeldOneKept()
+    {
+        SkipIfUnavailable();
+        using var cache = new TextureCache(fx.Host!.Renderer!.GraphicsDevice);
+        var kept = Texture.Solid(8, 8, Color.Red);
+        cache.Get(kept);
+        UploadAndDrop(cache);
+        Assert.Equal(2, cache.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(1, cache.ReleaseCollected());
+        Assert.Equal(1, cache.Count);
+        Assert.False(cache.Get(kept).IsDisposed);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void UploadAndDrop(TextureCache cache) => cache.Get(Texture.Solid(8, 8, Color.Blue));
+
     [SkippableFact]
     public void WorldText_DrawsGlyphsWhereItStands_AndNowhereElse()
     {

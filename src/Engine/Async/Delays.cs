@@ -24,6 +24,8 @@ public sealed class Delays
     private readonly List<Pending> _due = new();
     private readonly object _lock = new();
     private long _sequence;
+    /// <summary><c>_pending.Count</c>, written under the lock and read without it: a frame with nothing waiting takes no lock.</summary>
+    private volatile int _waiting;
 
     internal Delays(TimeState time, Logger log)
     {
@@ -33,7 +35,7 @@ public sealed class Delays
 
     public int PendingCount
     {
-        get { lock (_lock) return _pending.Count; }
+        get { return _waiting; }
     }
 
     /// <summary>Awaitable: <c>await engine.Delays.Wait(500, token);</c></summary>
@@ -47,17 +49,19 @@ public sealed class Delays
         {
             pending.Sequence = _sequence++;
             _pending.Add(pending);
+            _waiting = _pending.Count;
         }
     }
 
     /// <summary>Resumes every delay that is due; drops the cancelled ones.</summary>
     internal void Pump()
     {
+        // A wait registered on another thread while this reads 0 is taken by the next frame's pump.
+        if (_waiting == 0) return;
         double now = _time.UnscaledTime;
         var due = _due;
         lock (_lock)
         {
-            if (_pending.Count == 0) return;
             for (int i = _pending.Count - 1; i >= 0; i--)
             {
                 var p = _pending[i];
@@ -68,6 +72,7 @@ public sealed class Delays
                     due.Add(p);
                 }
             }
+            _waiting = _pending.Count;
         }
         // Continuations run outside the lock: they start new waits, from this thread or others.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));

@@ -46,7 +46,11 @@ public static class StandardAssetKinds
             {
                 using var stream = source.Open($"{FolderName}/{id}.png");
                 if (stream == null) continue;
-                var texture = Texture.FromImage(ReadAll(stream), id) ?? throw new ContentException($"{FolderName}/{id}.png", "$", "not a readable image");
+                string file = $"{FolderName}/{id}.png";
+                var data = ReadAll(stream);
+                // A PNG decodes on a worker while the load goes on; anything else is decoded here and refused if unreadable.
+                var texture = Texture.DecodeInBackground(data, id, () => lookup.Engine.Log.Warning($"{source.Describe(file)}: not a readable image; drawn clear"))
+                              ?? Texture.FromImage(data, id) ?? throw new ContentException(file, "$", "not a readable image");
                 // The settings belong to the PNG they stand beside, never to another source's.
                 using var settingsStream = source.Open($"{FolderName}/{id}{SettingsExtension}");
                 var settings = settingsStream == null ? new SpriteSettings() : ReadSettings(settingsStream, source.Describe($"{FolderName}/{id}{SettingsExtension}"));

@@ -88,6 +88,38 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The largest side a PNG header may claim before its pixels are trusted to a worker.</summary>
+    private const int MaxDecodedSide = 16384;
+
+    /// <summary>
+    /// A PNG decoded on a worker thread: its size comes from the header at once and its pixels when first read
+    /// (waiting for the worker if it is still at it), so loading a level's art costs its frame no decoding. Null when the
+    /// data has no PNG header. A body that turns out unreadable gives clear pixels and calls <paramref name="damaged"/>.
+    /// </summary>
+    public static Texture? DecodeInBackground(byte[] data, string name = "", Action? damaged = null)
+    {
+        if (!TryReadPngSize(data, out int width, out int height)) return null;
+        var decoded = Task.Run(() => FromImage(data, name));
+        return Lazy(width, height, () =>
+        {
+            var image = decoded.GetAwaiter().GetResult();
+            if (image != null && image.Width == width && image.Height == height) return image.Pixels;
+            damaged?.Invoke();
+            return new byte[width * height * 4];
+        }, name);
+    }
+
+    /// <summary>The size in a PNG's header (signature, then the IHDR chunk's width and height, big-endian).</summary>
+    internal static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+        if (data.Length < 24 || !data[..16].SequenceEqual(signature)) return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[16..]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(data[20..]);
+        return width is > 0 and <= MaxDecodedSide && height is > 0 and <= MaxDecodedSide;
+    }
+
     public static Texture Solid(int width, int height, Color color, string name = "")
     {
         var t = new Texture(width, height, (byte[]?)null, name);

@@ -74,6 +74,8 @@ public sealed class StoredSet<T> where T : notnull
         _key = key;
         var prefs = GameEngine.Current.Prefs;
         string text = prefs.GetString(key, "[]");
+        // A fresh install's empty set: the JSON reader's first use costs start-up tens of milliseconds.
+        if (text == "[]") return;
         try
         {
             foreach (var item in JsonSerializer.Deserialize<List<T>>(text) ?? [])

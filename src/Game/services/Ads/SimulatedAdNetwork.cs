@@ -12,6 +12,8 @@ public sealed class SimulatedAdNetwork
 {
     private readonly GameEngine _engine;
     private readonly List<SimulatedAdUnit> _units = new();
+    /// <summary>The units of one step, copied so a unit's callback may add or forget units; kept to allocate nothing per frame.</summary>
+    private readonly List<SimulatedAdUnit> _stepping = new();
     private readonly Queue<Action> _posted = new();
     private GameObject? _host;
     private FullscreenAdOverlay? _overlay;
@@ -74,7 +76,12 @@ public sealed class SimulatedAdNetwork
     {
         int posted = _posted.Count;
         for (int i = 0; i < posted && _posted.TryDequeue(out var action); i++) action();
-        foreach (var unit in _units.ToArray()) unit.Step(realDelta);
+        _stepping.AddRange(_units);
+        try
+        {
+            foreach (var unit in _stepping) unit.Step(realDelta);
+        }
+        finally { _stepping.Clear(); }
         if (Showing is not { } showing) return;
         _showLeft -= realDelta;
         _overlay?.SetCountdown(CountdownLeft, CanClose);

@@ -1,0 +1,49 @@
+using Borvex;
+using Borvex.LevelRunner;
+
+namespace Bench;
+
+/// <summary>
+/// Bytes the main thread allocates per steady frame, at home and in each catalogue level, on the app started headless
+/// with the simulated ad network (its banner and MREC running, as a player sees them). Goal: 0 B.
+/// </summary>
+public static class FrameAllocations
+{
+    private const int Settle = 300;
+    private const int Measured = 600;
+
+    public static void Quick()
+    {
+        using var app = new HeadlessApp("frames", ads: true);
+        Console.WriteLine($"home: {PerFrame(app):0.0} B per frame over {Measured} frames");
+        foreach (var record in GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL))
+        {
+            app.PutOffInterstitial();
+            if (!new LevelRunner(app.Engine).PlayToInitLevel(record, LevelMode.NORMAL, out string? failure))
+            {
+                Console.WriteLine($"{record.levelKey}: {failure}");
+                continue;
+            }
+            Console.WriteLine($"{record.levelKey}: {PerFrame(app):0.0} B per frame over {Measured} frames");
+            app.GoHome();
+        }
+    }
+
+    /// <summary>Steps past entrances, then counts what the measured frames allocate on this thread.</summary>
+    public static double PerFrame(HeadlessApp app)
+    {
+        for (int i = 0; i < Settle; i++) app.Engine.Frame(LevelRunner.FrameTime);
+        var perFrame = new long[Measured];
+        long before = GC.GetAllocatedBytesForCurrentThread(), start = before;
+        for (int i = 0; i < Measured; i++)
+        {
+            app.Engine.Frame(LevelRunner.FrameTime);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - before;
+            before = now;
+        }
+        if (Environment.GetEnvironmentVariable("BENCH_FRAMES_DETAIL") == "1")
+            Console.WriteLine("  " + string.Join(", ", perFrame.Select((b, i) => (b, i)).Where(x => x.b != 0).Take(12).Select(x => $"frame {x.i}: {x.b} B")));
+        return (before - start) / (double)Measured;
+    }
+}

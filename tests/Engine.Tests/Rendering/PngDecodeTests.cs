@@ -1,0 +1,56 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>PNGs decoded on a worker: the size at once from the header, the pixels when first read.</summary>
+public class PngDecodeTests
+{
+    private static byte[] Png(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = (byte)(i * 7);
+        string file = Path.Combine(Path.GetTempPath(), $"borvex-png-{Guid.NewGuid():N}.png");
+        try
+        {
+            new RgbaImage(width, height, pixels).SavePng(file);
+            return File.ReadAllBytes(file);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void ADecodedPng_HasTheSizeAtOnce_AndThePixelsOfADecodeOnTheSpot()
+    {
+        var data = Png(13, 5);
+        int damaged = 0;
+        var texture = Texture.DecodeInBackground(data, "art", () => damaged++)!;
+        Assert.Equal((13, 5, "art"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(Texture.FromImage(data)!.Pixels, texture.Pixels);
+        Assert.Equal(0, damaged);
+    }
+
+    [Fact]
+    public void APngWhoseBodyIsDamaged_IsClearAtTheHeadersSize_AndSaysSoOnce()
+    {
+        var data = Png(8, 4);
+        Array.Fill(data, (byte)0x5A, 33, data.Length - 33); // past the header chunk
+        int damaged = 0;
+        var texture = Texture.DecodeInBackground(data, damaged: () => damaged++)!;
+        Assert.Equal(new byte[8 * 4 * 4], texture.Pixels);
+        _ = texture.Pixels;
+        Assert.Equal(1, damaged);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0x10, 0x4A, 0x46, 0x49, 0x46, 0, 1, 1, 0, 0, 1, 0, 1, 0, 0, 0, 0, 0, 0 })]
+    public void DataWithoutAPngHeader_IsLeftToTheDecoderOnTheSpot(byte[] data) => Assert.Null(Texture.DecodeInBackground(data));
+
+    [Fact]
+    public void AHeaderClaimingAnAbsurdSize_IsNotTrusted()
+    {
+        var data = Png(2, 2);
+        data[16] = 0x7F; // width past two billion
+        Assert.Null(Texture.DecodeInBackground(data));
+    }
+}
