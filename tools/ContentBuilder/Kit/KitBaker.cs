@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Animation;
 using Engine.Content;
@@ -11,6 +13,13 @@ namespace ContentBuilder.Kit;
 /// </summary>
 public static class KitBaker
 {
+    /// <summary>A part's picture, once per build: people of one body share most parts (the heavy and thin builds
+    /// share the head, every face and hair style), so a part drawn alike is rendered once and its PNG written
+    /// under each person's own sprite id.</summary>
+    private sealed record Rendered(byte[]? Png, float[]? Pivot, List<string> Errors);
+
+    private static readonly ConditionalWeakTable<HouseStyle, ConcurrentDictionary<string, Lazy<Rendered>>> Renders = new();
+
     /// <summary>Bakes one description; false with one line naming the file in <paramref name="errors"/> when it is refused.</summary>
     public static bool Bake(string descriptionFile, string text, string id, string skeletonsFolder, string? spritesFolder, HouseStyle style, List<string> errors)
     {
@@ -48,11 +57,20 @@ public static class KitBaker
         return true;
     }
 
+    private static Rendered Render(string label, string svg, HouseStyle style)
+    {
+        var errors = new List<string>();
+        var art = SvgArt.Read(label, svg, style, errors);
+        byte[]? png = art == null ? null : SvgBaker.Render(art, label, errors);
+        return new Rendered(png, art?.Pivot, errors);
+    }
+
     private static void BakePicture(string descriptionFile, string spriteId, string svg, string spritesFolder, HouseStyle style, List<string> errors)
     {
         var label = $"{descriptionFile} (part {spriteId})";
-        var art = SvgArt.Read(label, svg, style, errors);
-        if (art == null || SvgBaker.Render(art, label, errors) is not { } png) return;
+        var rendered = Renders.GetOrCreateValue(style).GetOrAdd(svg, _ => new Lazy<Rendered>(() => Render(label, svg, style))).Value;
+        errors.AddRange(rendered.Errors);
+        if (rendered.Png is not { } png) return;
         var file = Path.Combine(spritesFolder, spriteId + ".png");
         if (File.Exists(file))
         {
@@ -60,7 +78,7 @@ public static class KitBaker
             return;
         }
         File.WriteAllBytes(file, png);
-        var pivot = art.Pivot ?? [0.5f, 0.5f];
+        var pivot = rendered.Pivot ?? [0.5f, 0.5f];
         var settings = new StandardAssetKinds.SpriteSettings { Pivot = new(pivot[0], pivot[1]), PixelsPerUnit = SvgBaker.PixelsPerUnit };
         File.WriteAllText(Path.Combine(spritesFolder, spriteId + SvgBaker.SettingsExtension), StandardAssetKinds.WriteSpriteSettings(settings));
     }
