@@ -73,7 +73,7 @@ public class ColdStart
     /// <summary>An app folder with the built content and a default pack of <see cref="Levels"/> levels in the NORMAL pack.</summary>
     private static (string App, string Data) PrepareAppFolder()
     {
-        string root = Path.Combine(Path.GetTempPath(), "borvex-bench-start", Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(Path.GetTempPath(), "borvex-bench-start-" + Guid.NewGuid().ToString("N"));
         string app = Path.Combine(root, "app");
         string data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);

@@ -22,7 +22,7 @@ public class ContentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-content", Guid.NewGuid().ToString("N"));
+        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-content-" + Guid.NewGuid().ToString("N"));
         var source = Path.Combine(_folder, "src");
         Directory.CreateDirectory(source);
         File.WriteAllText(Path.Combine(source, "manifest.json"), """{ "assets": ["BenchLevel"] }""");

@@ -22,7 +22,7 @@ public class ContentBuildBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _root = Path.Combine(Path.GetTempPath(), "borvex-bench-build", Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(Path.GetTempPath(), "borvex-bench-build-" + Guid.NewGuid().ToString("N"));
         var content = FindUp("content");
         _shipped = Copy(content, Path.Combine(_root, "shipped"));
         _withRoom = Copy(content, Path.Combine(_root, "with-room"));

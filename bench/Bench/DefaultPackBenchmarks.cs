@@ -21,7 +21,7 @@ public class DefaultPackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-pack", Guid.NewGuid().ToString("N"));
+        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-pack-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         _pack = Path.Combine(_folder, "default_asset_pack.tgz");
         WritePack(_pack);

@@ -17,7 +17,7 @@ public sealed class HeadlessApp : IDisposable
 
     public HeadlessApp(string name)
     {
-        _data = Path.Combine(Path.GetTempPath(), "borvex-bench-" + name, Guid.NewGuid().ToString("N"));
+        _data = Path.Combine(Path.GetTempPath(), "borvex-bench-" + name + "-" + Guid.NewGuid().ToString("N"));
         GameStatics.ResetAll();
         ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = "none" } };
         Reachability.Override = false;

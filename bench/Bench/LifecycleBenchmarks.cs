@@ -128,7 +128,7 @@ public class SceneBuildBenchmarks
     [GlobalSetup]
     public void GlobalSetup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-scene", Guid.NewGuid().ToString("N"));
+        _folder = Path.Combine(Path.GetTempPath(), "borvex-bench-scene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, ContentManager.ScenesFolder));
         File.WriteAllText(Path.Combine(_folder, ContentManager.ScenesFolder, "Big.json"), SceneJson(Objects));
         _registry = new ContentRegistry();

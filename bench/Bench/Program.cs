@@ -47,6 +47,12 @@ if (args.Length > 0 && args[0] == "contentbuild")
     return;
 }
 
+if (args.Length > 0 && args[0] == "listlevels")
+{
+    Bench.CatalogueListingBenchmark.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "recipes")
 {
     Bench.RecipeBenchmarks.Quick();

@@ -164,6 +164,7 @@ public sealed record AppOptions
             { Scene: not null } when level => $"{(o.Play != null ? "--play" : "--level")} starts in the level's scene; it cannot go with --scene",
             { Mode: not null, Play: null } => "--mode picks the pack of --play SHOW; it needs --play",
             { Autoplay: true } when !level => "--autoplay needs a level: --play SHOW or --level KEY",
+            { Autoplay: true, Seconds: not null } => "--seconds does not bound --autoplay: a script runs to its outcome or the countdown's end",
             { Script: not null } when !(level && o.Autoplay) => "--script needs a level to autoplay: --play SHOW or --level KEY, with --autoplay",
             { Storyboard: not null } when !(level && o.Autoplay) => "--storyboard pictures a scripted run: it needs --play SHOW or --level KEY, with --autoplay",
             { Preview: not null } when !level || o.Autoplay || o.Screenshot != null =>

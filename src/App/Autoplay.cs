@@ -16,8 +16,9 @@ public static class Autoplay
     /// <summary>Game time drawn after the script ends before its screenshot: the popup has grown in its late buttons.</summary>
     public const float ScreenshotSeconds = 4.5f;
 
-    /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves.</summary>
-    public static string FreshDataFolder() => Path.Combine(Path.GetTempPath(), "borvex-autoplay", Guid.NewGuid().ToString("N"));
+    /// <summary>A fresh folder for a run without --data-dir, so a scripted run never touches the player's saves: made at
+    /// once for this user only, with no shared parent folder that another account could own.</summary>
+    public static string FreshDataFolder() => Directory.CreateTempSubdirectory("borvex-autoplay-").FullName;
 
     /// <summary>A fresh install's start-up questions are answered here, not by each script: no consent to ask, offline.</summary>
     public static void AnswerStartUp(GameEngine engine) =>
@@ -30,12 +31,17 @@ public static class Autoplay
             engine.Log.Error($"The app did not reach its home within {StartLimitSeconds} s of game time");
             return ExitCodes.RunFailed;
         }
-        if (LevelChoice.Find(options, out var refusal) is not { } choice)
+        if (LevelChoice.Find(options, out var refusal, out int refusedStatus) is not { } choice)
         {
             engine.Log.Error(refusal!);
-            return ExitCodes.BadOptions;
+            return refusedStatus;
         }
         string key = choice.Record.levelKey;
+        if (StaticResource.StaticController.Instance?.IsResourceExist(key) != true)
+        {
+            engine.Log.Error($"--play {choice.Record.ShowId}: the {choice.Mode} level's bundle '{key}' is missing from the content cache");
+            return ExitCodes.RunFailed;
+        }
         string file = SolutionScripts.PathOf(SolutionScripts.DefaultRoot, key, options.Script ?? SolutionScripts.WinningName);
         if (!File.Exists(file))
         {
@@ -54,6 +60,7 @@ public static class Autoplay
         }
         var real = Stopwatch.StartNew();
         var board = options.Storyboard != null ? new Storyboard(engine, options.Storyboard) : null;
+        board?.ClearEarlierPictures();
         var result = new Borvex.LevelRunner.LevelRunner(engine) { AfterStep = board == null ? null : board.Take }.Run(script, choice.Record, choice.Mode);
         Console.WriteLine($"{key}/{Path.GetFileName(file)}: {result} ({real.Elapsed.TotalSeconds:0.00} s real time)");
         if (board != null) Console.WriteLine($"Storyboard: {board.Written} pictures in {Path.GetFullPath(options.Storyboard!)}");

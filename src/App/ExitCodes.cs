@@ -14,4 +14,8 @@ public static class ExitCodes
     public const int ScreenshotFailed = 5;
     /// <summary>Anything else that stopped the game before its first frame.</summary>
     public const int StartFailed = 6;
+    /// <summary>The level catalogue could not be loaded (a damaged or missing default pack, an unusable cache).</summary>
+    public const int NoCatalogue = 7;
+    /// <summary>The run went on, but a scene it loaded failed to build.</summary>
+    public const int SceneLoadFailed = 8;
 }

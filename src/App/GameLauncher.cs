@@ -12,6 +12,10 @@ public static class GameLauncher
 {
     public const string GameFolderName = "Borvex";
 
+    public const string HeadlessConsentMessage =
+        "The consent dialog is waiting for an answer, and a headless run cannot click it: set \"consentStatus\": " +
+        "\"not_required\" in service_settings.json in the data folder to skip it, or run with --autoplay";
+
     public static string NoDisplayMessage(string reason) =>
         $"No display was found ({reason}): run with --headless to play without a window";
 
@@ -30,7 +34,13 @@ public static class GameLauncher
         try
         {
             signals.Attach(engine);
-            return RunEngine(engine, options);
+            int outcome = RunEngine(engine, options);
+            if (outcome == ExitCodes.Ok && engine.Scenes.FailedLoads.Count > 0)
+            {
+                Console.Error.WriteLine($"The run ended, but scene(s) {string.Join(", ", engine.Scenes.FailedLoads)} could not be loaded (see above)");
+                outcome = ExitCodes.SceneLoadFailed;
+            }
+            return outcome;
         }
         finally
         {
@@ -52,7 +62,8 @@ public static class GameLauncher
     private static GameEngine? CreateEngine(AppOptions options, out int status)
     {
         status = ExitCodes.Ok;
-        string dataDir = options.DataDir ?? AppPaths.DefaultPersistentDataPath(GameFolderName);
+        // A folder given on the command line is taken from the current folder, as any command-line path is.
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : AppPaths.DefaultPersistentDataPath(GameFolderName);
         if (!Path.IsPathRooted(dataDir))
         {
             // The user data folder is unknown (no home folder): a relative default would scatter saves.
@@ -106,6 +117,7 @@ public static class GameLauncher
             }
             engine.Log.Info($"Data folder: {engine.Paths.PersistentDataPath}");
             if (options.Scripted) Autoplay.AnswerStartUp(engine);
+            else if (options.Headless) ConsentDialog.Opened += () => engine.Log.Notice(HeadlessConsentMessage);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

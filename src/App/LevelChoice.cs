@@ -7,10 +7,11 @@ namespace Borvex.App;
 /// <summary>The level that --play or --level names, found once the app has started and its catalogue is loaded.</summary>
 public sealed record LevelChoice(RuntimeLevelInfo Record, LevelMode Mode)
 {
-    /// <summary>The chosen level, or null with the reason it is refused.</summary>
-    public static LevelChoice? Find(AppOptions options, out string? refusal)
+    /// <summary>The chosen level, or null with the reason it is refused and the exit status that says so.</summary>
+    public static LevelChoice? Find(AppOptions options, out string? refusal, out int status)
     {
         refusal = null;
+        status = ExitCodes.BadOptions;
         if (options.Level is { } key)
         {
             if (StaticController.Instance?.IsResourceExist(key) == true) return new LevelChoice(Borvex.LevelRunner.LevelRunner.OutsideRecord(key), LevelMode.NORMAL);
@@ -19,14 +20,26 @@ public sealed record LevelChoice(RuntimeLevelInfo Record, LevelMode Mode)
         }
         int show = options.Play ?? 0;
         var mode = options.Mode ?? LevelMode.NORMAL;
-        var levels = GameController.Instance?.LevelDataController.Levels(mode) ?? [];
+        var catalogue = GameController.Instance?.LevelDataController;
+        if (CatalogueProblem(catalogue) is { } problem)
+        {
+            refusal = problem;
+            status = ExitCodes.NoCatalogue;
+            return null;
+        }
+        var levels = catalogue!.Levels(mode);
         if (Array.Find(levels, r => r.ShowId == show) is { } record) return new LevelChoice(record, mode);
         refusal = levels.Length == 0
             ? $"--play {show}: the {mode} pack has no levels"
-            : $"--play {show}: no such level; the {mode} pack's show numbers run from {levels[0].ShowId} to {levels[^1].ShowId}";
+            : $"--play {show}: no such level; the {mode} pack's show numbers run from {levels.Min(r => r.ShowId)} to {levels.Max(r => r.ShowId)}";
         return null;
     }
 
+    /// <summary>Why the catalogue could not be loaded, as a line for the user; null when it loaded.</summary>
+    public static string? CatalogueProblem(LevelDataController? catalogue) =>
+        catalogue == null ? "The level catalogue could not be loaded: the app has no catalogue"
+        : catalogue.LoadProblem is { } why ? $"The level catalogue could not be loaded: {why} (see the lines above)"
+        : null;
 }
 
 /// <summary>
@@ -54,11 +67,11 @@ public sealed class LevelStarter : Behaviour
         if (Options == null || !Autoplay.AtHome(Engine)) return;
         var options = Options;
         Options = null;
-        if (LevelChoice.Find(options, out var refusal) is { } choice) GameController.Instance!.PlayLevel(choice.Record, choice.Mode);
+        if (LevelChoice.Find(options, out var refusal, out int status) is { } choice) GameController.Instance!.PlayLevel(choice.Record, choice.Mode);
         else
         {
             Engine.Log.Error(refusal!);
-            Refused = ExitCodes.BadOptions;
+            Refused = status;
             Engine.RequestQuit();
         }
         Destroy(GameObject);

@@ -13,6 +13,12 @@ public static class LevelList
             engine.Log.Error($"The app did not reach its home within {Autoplay.StartLimitSeconds} s of game time");
             return ExitCodes.RunFailed;
         }
+        if (LevelChoice.CatalogueProblem(GameController.Instance?.LevelDataController) is { } problem)
+        {
+            engine.Log.Error(problem);
+            engine.Quit();
+            return ExitCodes.NoCatalogue;
+        }
         int failed = 0;
         foreach (var entry in new CatalogueListing(engine).Entries())
         {

@@ -20,10 +20,10 @@ public static class LevelPreview
             engine.Log.Error($"The app did not reach its home within {Autoplay.StartLimitSeconds} s of game time");
             return ExitCodes.RunFailed;
         }
-        if (LevelChoice.Find(options, out var refusal) is not { } choice)
+        if (LevelChoice.Find(options, out var refusal, out int refusedStatus) is not { } choice)
         {
             engine.Log.Error(refusal!);
-            return ExitCodes.BadOptions;
+            return refusedStatus;
         }
         var runner = new Borvex.LevelRunner.LevelRunner(engine);
         try { runner.Enter(choice.Record, choice.Mode, "--preview"); }

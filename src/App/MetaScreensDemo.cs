@@ -12,7 +12,6 @@ namespace Borvex.App;
 public sealed class MetaScreensDemo : ShellDemo
 {
     public const string QuestTab = "QuestTabDemo", Calendar = "CalendarDemo", Settings = "SettingsDemo";
-    public const string QuestTabPath = "UI/Home/DailyQuestTab";
 
     public string Screen = QuestTab;
 
@@ -33,11 +32,8 @@ public sealed class MetaScreensDemo : ShellDemo
                 quests.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseHint, 1);
                 quests.ClaimQuest(1);
                 quests.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseSkip, 1);
-                var canvas = new GameObject(Engine, "QuestCanvas");
-                canvas.AddComponent<Engine.UI.Canvas>();
-                canvas.AddComponent<Engine.UI.CanvasScaler>();
-                var template = Engine.Resources.Load<GameObject>(QuestTabPath);
-                if (template != null) Instantiate(template, canvas.Transform, false);
+                // The home's own quest tab, as its tab button opens it, so it sits between the top and the tab bar.
+                HomeController.Instance?.UIHomManager?.OnClickDailyQuestButton();
                 break;
             case Calendar:
                 GameData.StartDayDailyReward = DateText.ToText(DateText.Today.AddDays(-2));

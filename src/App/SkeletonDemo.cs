@@ -70,10 +70,10 @@ public static class SkeletonDemo
         skeleton.Transform.Position = position;
         skeleton.Transform.LocalScale = new Vector3(scale, scale, 1);
         var label = Label(e, name, position + new Vector3(0, -0.8f, 0), 34);
-        var cycler = skeleton.GameObject.AddComponent<AnimationCycler>();
+        var cycler = skeleton.GameObject.AddComponent<SkeletonAnimationCycle>();
         cycler.Animations = animations;
         cycler.Label = label;
-        cycler.Next = first % animations.Length;
+        cycler.First = first;
         return skeleton;
     }
 
@@ -100,32 +100,5 @@ public static class SkeletonDemo
         }, 10f);
         ground.SortingOrder = -10;
         ground.Transform.Position = new Vector3(0, -8.6f, 0);
-    }
-
-    /// <summary>Plays each animation in turn, two passes or two seconds each, and names it under the figure.</summary>
-    private sealed class AnimationCycler : Behaviour
-    {
-        public string[] Animations = [];
-        public WorldText? Label;
-        public int Next;
-        private float _left;
-
-        protected override void Start() => PlayNext();
-
-        protected override void Update()
-        {
-            _left -= Engine.Time.DeltaTime;
-            if (_left <= 0) PlayNext();
-        }
-
-        private void PlayNext()
-        {
-            var skeleton = GetComponent<SkeletonAnimation>()!;
-            var name = Animations[Next];
-            Next = (Next + 1) % Animations.Length;
-            skeleton.PlayAnimation(name, loop: true);
-            _left = MathF.Max(2f, 2 * skeleton.GetAnimationDuration(name));
-            if (Label != null) Label.Text = $"{GameObject.Name}: {name}";
-        }
     }
 }

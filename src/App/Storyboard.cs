@@ -9,7 +9,26 @@ namespace Borvex.App;
 /// </summary>
 public sealed class Storyboard(GameEngine engine, string folder)
 {
+    /// <summary>The names a storyboard writes: two or more digits, a dash, a step's kind.</summary>
+    private static readonly System.Text.RegularExpressions.Regex PictureName = new(@"\A[0-9]{2,}-[A-Za-z0-9]+\.png\z");
+
     public int Written { get; private set; }
+
+    /// <summary>Removes the pictures of an earlier storyboard from the folder, so what is there is this run's alone;
+    /// other files are left.</summary>
+    public void ClearEarlierPictures()
+    {
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+                if (PictureName.IsMatch(Path.GetFileName(file))) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"The earlier storyboard pictures in {Path.GetFullPath(folder)} could not all be removed ({e.Message})");
+        }
+    }
 
     public bool Failed { get; private set; }
 

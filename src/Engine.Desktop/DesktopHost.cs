@@ -5,8 +5,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The desktop program around the engine: a MonoGame game whose update steps the engine one frame and
-/// whose draw shows the frame the engine built. The window's drawable size is the engine's screen size;
-/// the phone's portrait aspect is not forced (cameras keep their height, UI adapts through its scaler).
+/// whose draw shows the frame the engine built. The engine's screen is the phone's: the whole window when it is as
+/// narrow as 9:16 or narrower, else a 9:16 column at full height in the window's middle, with a backdrop beside it
+/// (<see cref="PhoneViewport"/>); the mouse is the finger on that screen only.
 /// </summary>
 public sealed class DesktopHost : Game
 {
@@ -19,6 +20,9 @@ public sealed class DesktopHost : Game
     private MonoGameAudio? _audio;
     private FontLibrary? _fonts;
     private int _frames;
+    private bool _keepsPhoneAspect;
+    private int _windowWidth, _windowHeight;
+    private PhoneViewport _phone;
 
     /// <summary>Selects SDL's offscreen video driver; call before the first host is made.</summary>
     public static void UseOffscreenVideo() => NativeEnvironment.Set("SDL_VIDEODRIVER", "offscreen");
@@ -46,6 +50,7 @@ public sealed class DesktopHost : Game
         Activated += (_, _) => _engine.SetFocus(true);
         Deactivated += (_, _) => _engine.SetFocus(false);
         Exiting += (_, _) => Shutdown();
+        _keepsPhoneAspect = options.KeepPhoneAspect;
         _mouse = new DesktopMouse();
         _input = new InputBridge(_mouse);
     }
@@ -79,7 +84,8 @@ public sealed class DesktopHost : Game
         SyncScreenSize();
         if (!_options.Headless && SdlNative.CurrentVideoDriver() is "offscreen" or "dummy")
             throw new NoDisplayException($"SDL found only its \"{SdlNative.CurrentVideoDriver()}\" video driver");
-        _engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {_engine.Screen.Width}x{_engine.Screen.Height}");
+        _engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {_engine.Screen.Width}x{_engine.Screen.Height}" +
+            (_phone.FillsWindow(_windowWidth, _windowHeight) ? "" : $" in a {_windowWidth}x{_windowHeight} window"));
         Started = true;
     }
 
@@ -137,21 +143,54 @@ public sealed class DesktopHost : Game
         _engine.Log.Info($"Screenshot written to {path}");
     }
 
+    /// <summary>The window's drawable size now, with the phone's screen placed in it (tests resize the offscreen window).</summary>
+    internal void Resize(int width, int height)
+    {
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
+        SyncScreenSize();
+    }
+
+    /// <summary>Whether a window wider than the phone shows the phone at 9:16 beside a backdrop (tests draw the whole window).</summary>
+    internal bool KeepsPhoneAspect
+    {
+        get => _keepsPhoneAspect;
+        set
+        {
+            _keepsPhoneAspect = value;
+            SyncScreenSize();
+        }
+    }
+
+    /// <summary>The phone 540 pixels wide, the default window, is of medium density (160 dpi, a dp a pixel).</summary>
+    public const float ReferenceDpi = 160f, ReferenceWidth = 540f;
+
+    /// <summary>
+    /// The phone's density follows its width, as a real phone's does, so what is measured in dp (the bottom banner,
+    /// the MREC) keeps its share of the screen at any window size.
+    /// </summary>
+    public static float PhoneDpi(int phoneWidth) => ReferenceDpi * phoneWidth / ReferenceWidth;
+
     private void SyncScreenSize()
     {
         var pp = GraphicsDevice?.PresentationParameters;
         if (pp == null) return;
-        _engine.Screen.Width = pp.BackBufferWidth;
-        _engine.Screen.Height = pp.BackBufferHeight;
+        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         if (Window.ClientBounds.Width > 0 && Window.ClientBounds.Height > 0 &&
-            (Window.ClientBounds.Width != pp.BackBufferWidth || Window.ClientBounds.Height != pp.BackBufferHeight))
+            (Window.ClientBounds.Width != width || Window.ClientBounds.Height != height))
         {
-            _graphics.PreferredBackBufferWidth = Window.ClientBounds.Width;
-            _graphics.PreferredBackBufferHeight = Window.ClientBounds.Height;
+            _graphics.PreferredBackBufferWidth = width = Window.ClientBounds.Width;
+            _graphics.PreferredBackBufferHeight = height = Window.ClientBounds.Height;
             _graphics.ApplyChanges();
-            _engine.Screen.Width = Window.ClientBounds.Width;
-            _engine.Screen.Height = Window.ClientBounds.Height;
         }
+        (_windowWidth, _windowHeight) = (width, height);
+        _phone = _keepsPhoneAspect ? PhoneViewport.Fit(width, height) : new PhoneViewport(0, 0, width, height);
+        _engine.Screen.Width = _phone.Width;
+        _engine.Screen.Height = _phone.Height;
+        _engine.Screen.Dpi = PhoneDpi(_phone.Width);
+        _renderer?.SetWindow(width, height, _phone);
+        _input.Viewport = _phone.FillsWindow(width, height) ? null : _phone;
     }
 
     private void Shutdown()

@@ -6,6 +6,12 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Borvex";
 
+    /// <summary>
+    /// A window wider than the phone's 9:16 shows the phone's screen at full height in its middle, with a backdrop at
+    /// the sides; off, the engine's screen is the whole window whatever its shape.
+    /// </summary>
+    public bool KeepPhoneAspect { get; init; } = true;
+
     /// <summary>No window: draws offscreen, steps a fixed 1/60 s per frame as fast as it can.</summary>
     public bool Headless { get; init; }
 

@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 /// Turns the desktop's mouse and keyboard into the engine's input: the left button is touch 0, screen y
 /// counts up from the bottom, and holding S shakes the phone (the accelerometer swings hard while held).
 /// Every button press and release the mouse source saw arrives, in order, so a click shorter than a frame
-/// is still a touch that begins and then ends.
+/// is still a touch that begins and then ends. In a window wider than the phone, positions are the phone's screen's
+/// (<see cref="Viewport"/>) and a press on the backdrop beside it is no touch at all, nor is its release.
 /// </summary>
 internal sealed class InputBridge(IMouseSource mouseSource)
 {
@@ -15,11 +16,16 @@ internal sealed class InputBridge(IMouseSource mouseSource)
 
     private readonly List<MouseButtonEdge> _edges = new();
     private readonly bool[] _held = new bool[3];
+    // Buttons pressed on the backdrop: held, but never fed to the engine.
+    private readonly bool[] _onBackdrop = new bool[3];
     private (int X, int Y) _fedPosition;
     private int _lastWheel;
     private KeyboardState _lastKeys;
     private bool _first = true;
     private int _shakeFrame;
+
+    /// <summary>The phone's screen in the window; null: the whole window is the engine's screen.</summary>
+    public PhoneViewport? Viewport { get; set; }
 
     public void Poll(GameEngine engine, bool windowActive) => Poll(engine, windowActive, Keyboard.GetState());
 
@@ -43,9 +49,7 @@ internal sealed class InputBridge(IMouseSource mouseSource)
             foreach (var edge in _edges)
             {
                 if (_held[edge.Button] == edge.Down) continue;
-                MoveTo(engine, edge.X, edge.Y);
-                input.FeedMouseButton(edge.Button, edge.Down);
-                _held[edge.Button] = edge.Down;
+                Change(engine, edge.Button, edge.Down, edge.X, edge.Y);
             }
             MoveTo(engine, mouse.X, mouse.Y);
             // The snapshot settles what the events missed (no event hook, a press that began outside the window).
@@ -53,8 +57,7 @@ internal sealed class InputBridge(IMouseSource mouseSource)
             {
                 bool now = IsPressed(mouse, b);
                 if (now == _held[b]) continue;
-                input.FeedMouseButton(b, now);
-                _held[b] = now;
+                Change(engine, b, now, mouse.X, mouse.Y);
             }
             int wheel = mouse.ScrollWheelValue - _lastWheel;
             if (wheel != 0) input.FeedMouseWheel(new System.Numerics.Vector2(0, wheel / 120f));
@@ -79,8 +82,9 @@ internal sealed class InputBridge(IMouseSource mouseSource)
             // Clicks that bring the window forward are the desktop's, not the game's; a held touch still lifts.
             for (int b = 0; b < _held.Length; b++)
             {
-                if (_held[b] && !IsPressed(mouse, b)) input.FeedMouseButton(b, false);
+                if (_held[b] && !IsPressed(mouse, b) && !_onBackdrop[b]) input.FeedMouseButton(b, false);
                 _held[b] = IsPressed(mouse, b);
+                _onBackdrop[b] = false;
             }
             _fedPosition = (mouse.X, mouse.Y);
         }
@@ -88,11 +92,29 @@ internal sealed class InputBridge(IMouseSource mouseSource)
         _lastKeys = keys;
     }
 
+    /// <summary>A button goes down or up at a window point; a press on the backdrop, and its release, stay there.</summary>
+    private void Change(GameEngine engine, int button, bool down, int x, int y)
+    {
+        _held[button] = down;
+        if (down && Viewport is { } phone && !phone.Contains(x, y))
+        {
+            _onBackdrop[button] = true;
+            return;
+        }
+        if (!down && _onBackdrop[button])
+        {
+            _onBackdrop[button] = false;
+            return;
+        }
+        MoveTo(engine, x, y);
+        engine.Input.FeedMouseButton(button, down);
+    }
+
     private void MoveTo(GameEngine engine, int x, int y)
     {
         if ((x, y) == _fedPosition) return;
         _fedPosition = (x, y);
-        engine.Input.FeedMouseMove(new System.Numerics.Vector2(x, engine.Screen.Height - y));
+        engine.Input.FeedMouseMove(Viewport is { } phone ? phone.ToScreen(x, y) : new System.Numerics.Vector2(x, engine.Screen.Height - y));
     }
 
     private static bool IsPressed(MouseState mouse, int button) => button switch

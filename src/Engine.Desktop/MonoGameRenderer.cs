@@ -11,7 +11,9 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the engine's frames with MonoGame into an offscreen target (so frames can be read back), then
-/// shows it. World units become pixels through each camera pass; masks go through the stencil buffer.
+/// shows it. World units become pixels through each camera pass; masks go through the stencil buffer. In a window
+/// wider than the phone the frame is set into the <see cref="Backdrop"/> at the phone's place, and that whole window
+/// is what is shown and read back.
 /// </summary>
 internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraCapture, IFontStashRenderer2, IDisposable
 {
@@ -25,6 +27,10 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     private readonly Dictionary<(string Text, FontStashSharp.DynamicSpriteFont Font, int Size), float> _measured = new();
     private RenderTarget2D? _target;
     private RenderTarget2D? _captureTarget;
+    private RenderTarget2D? _window;
+    private Texture2D? _backdrop;
+    private int _windowWidth, _windowHeight;
+    private PhoneViewport _phone;
     private bool _hasFrame;
 
     // The current camera's mapping from world units to target pixels (y down).
@@ -83,8 +89,43 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     public void Render(RenderFrame frame)
     {
         _target = DrawInto(_target, frame);
+        ComposeWindow();
         _hasFrame = true;
     }
+
+    /// <summary>The window's size and the phone's place in it; frames are drawn at the phone's size.</summary>
+    public void SetWindow(int width, int height, PhoneViewport phone)
+    {
+        if ((width, height, phone) == (_windowWidth, _windowHeight, _phone)) return;
+        (_windowWidth, _windowHeight, _phone) = (width, height, phone);
+        _backdrop?.Dispose();
+        _backdrop = null;
+        _window?.Dispose();
+        _window = null;
+    }
+
+    private bool Pillarboxed => _windowWidth > 0 && !_phone.FillsWindow(_windowWidth, _windowHeight);
+
+    /// <summary>The frame in the phone's place over the backdrop, when the window is wider than the phone.</summary>
+    private void ComposeWindow()
+    {
+        if (!Pillarboxed || _target == null) return;
+        if (_backdrop == null)
+        {
+            _backdrop = new Texture2D(_device, _windowWidth, _windowHeight);
+            _backdrop.SetData(Backdrop.Paint(_windowWidth, _windowHeight, _phone));
+        }
+        _window ??= new RenderTarget2D(_device, _windowWidth, _windowHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _device.SetRenderTarget(_window);
+        _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+        _present.Draw(_backdrop, XVector2.Zero, XColor.White);
+        _present.Draw(_target, new Microsoft.Xna.Framework.Rectangle(_phone.X, _phone.Y, _phone.Width, _phone.Height), XColor.White);
+        _present.End();
+        _device.SetRenderTarget(null);
+    }
+
+    /// <summary>What the window shows: the composed window, or the frame itself when the phone fills it.</summary>
+    private RenderTarget2D? Shown => Pillarboxed && _window != null ? _window : _target;
 
     /// <summary>Draws a frame into a target of its own, so the screen's last frame stays as it was.</summary>
     public RgbaImage RenderOffscreen(RenderFrame frame)
@@ -120,21 +161,22 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     /// <summary>Shows the last frame on the window's back buffer.</summary>
     public void Present()
     {
-        if (_target == null) return;
+        if (Shown is not { } shown) return;
         _device.Clear(XColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
-        _present.Draw(_target, new Microsoft.Xna.Framework.Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth,
+        _present.Draw(shown, new Microsoft.Xna.Framework.Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth,
             _device.PresentationParameters.BackBufferHeight), XColor.White);
         _present.End();
     }
 
+    /// <summary>The last frame as the window shows it, backdrop and all.</summary>
     public RgbaImage? CaptureLastFrame()
     {
-        if (!_hasFrame || _target == null) return null;
-        var pixels = new byte[_target.Width * _target.Height * 4];
+        if (!_hasFrame || Shown is not { } shown) return null;
+        var pixels = new byte[shown.Width * shown.Height * 4];
         GlFinish.Run();
-        _target.GetData(pixels);
-        return new RgbaImage(_target.Width, _target.Height, pixels);
+        shown.GetData(pixels);
+        return new RgbaImage(shown.Width, shown.Height, pixels);
     }
 
     private void DrawPass(CameraPass pass, int width, int height)
@@ -311,6 +353,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
     {
         _target?.Dispose();
         _captureTarget?.Dispose();
+        _window?.Dispose();
+        _backdrop?.Dispose();
         _textures.Dispose();
         _basic.Dispose();
         _alphaTest.Dispose();

@@ -17,11 +17,13 @@ internal interface IMouseSource
 
 /// <summary>
 /// The desktop mouse. MonoGame's state is a snapshot per frame, so a click shorter than a frame would vanish;
-/// an SDL event watch records every button event as SDL queues it. Without SDL the snapshot alone is used.
+/// an SDL event watch records every button event as SDL queues it. The watch also keeps the pointer's last
+/// position from SDL's motion events: under some X servers (Xvfb) the snapshot's position stays where the
+/// button went down for as long as it is held, so a drag would never move. Without SDL the snapshot alone is used.
 /// </summary>
 internal sealed class DesktopMouse : IMouseSource, IDisposable
 {
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -34,6 +36,7 @@ internal sealed class DesktopMouse : IMouseSource, IDisposable
     private static readonly EventFilter Filter = OnEvent;
 
     private readonly List<MouseButtonEdge> _pending = new();
+    private (int X, int Y)? _position;
     private GCHandle _self;
     private readonly WatchFn? _remove;
 
@@ -47,7 +50,15 @@ internal sealed class DesktopMouse : IMouseSource, IDisposable
         _remove = Marshal.GetDelegateForFunctionPointer<WatchFn>(remove);
     }
 
-    public MouseState Read() => Mouse.GetState();
+    public MouseState Read()
+    {
+        var state = Mouse.GetState();
+        (int X, int Y)? position;
+        lock (_pending) position = _position;
+        if (position is not { } at) return state;
+        return new MouseState(at.X, at.Y, state.ScrollWheelValue, state.LeftButton, state.MiddleButton, state.RightButton,
+            state.XButton1, state.XButton2, state.HorizontalScrollWheelValue);
+    }
 
     public void TakeButtonEdges(List<MouseButtonEdge> into)
     {
@@ -58,17 +69,24 @@ internal sealed class DesktopMouse : IMouseSource, IDisposable
         }
     }
 
-    // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state, x, y (4 bytes each). SDL_MouseButtonEvent:
+    // type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y. Both have x at 20, y at 24.
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent, 0);
-        if (type is not (MouseButtonDown or MouseButtonUp)) return 1;
+        if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp)) return 1;
         if (GCHandle.FromIntPtr(userData).Target is not DesktopMouse mouse) return 1;
+        if (type == MouseMotion)
+        {
+            lock (mouse._pending) mouse._position = (Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24));
+            return 1;
+        }
         int button = Marshal.ReadByte(sdlEvent, 16) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
         if (button < 0) return 1;
         var edge = new MouseButtonEdge(button, type == MouseButtonDown, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24));
         lock (mouse._pending)
         {
+            mouse._position = (edge.X, edge.Y);
             // A window that stops being stepped must not hoard clicks.
             if (mouse._pending.Count < 256) mouse._pending.Add(edge);
         }

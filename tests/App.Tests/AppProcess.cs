@@ -31,7 +31,7 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Starts the program; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static AppProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static AppProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         Assert.True(File.Exists(Dll), $"the program is not built at {Dll}");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -39,6 +39,7 @@ public sealed class AppProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         start.ArgumentList.Add(Dll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
@@ -51,9 +52,9 @@ public sealed class AppProcess : IDisposable
     }
 
     /// <summary>Runs the program to its end and returns its exit status and everything it wrote.</summary>
-    public static (int Status, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static (int Status, string Output) Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        using var app = Start(args, environment);
+        using var app = Start(args, environment, workingDirectory);
         return (app.WaitForExit(), app.Output);
     }
 

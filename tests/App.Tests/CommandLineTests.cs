@@ -7,7 +7,7 @@ namespace App.Tests;
 /// <summary>The real program fed what users feed it: each failure ends in one clear line and its own exit status.</summary>
 public sealed class CommandLineTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-cli", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-cli-" + Guid.NewGuid().ToString("N"));
 
     public CommandLineTests() => Directory.CreateDirectory(_folder);
 
@@ -41,6 +41,49 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain(Lines(output), l => l.StartsWith("at ", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void AScriptedRunsOwnDataFolder_IsMadeForThisUserAlone_UnderNoSharedParent()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "POSIX modes");
+        string folder = Autoplay.FreshDataFolder();
+        try
+        {
+            Assert.Equal(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(folder));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+        finally { Directory.Delete(folder); }
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--preview")]
+    public void APictureGivenAFolder_SaysItIsAFolder(string option)
+    {
+        AnsweredStartUp();
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--headless", "--size", "108x192", "--seconds", "1", option, _folder, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.ScreenshotFailed, output);
+        Assert.Contains($"{_folder} is a folder; give a file name", output);
+    }
+
+    [Fact]
+    public void AFolderWhereTheServiceSettingsShouldBe_IsSaidSo()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "service_settings.json"));
+        var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains($"Service settings: {Path.Combine(DataDir, "service_settings.json")} is a folder", output);
+    }
+
+    [Fact]
+    public void ARelativeDataFolder_IsTakenFromTheCurrentFolder()
+    {
+        var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--data-dir", "data"], workingDirectory: _folder);
+
+        Assert.True(status == 0, output);
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.json")), output);
+    }
+
     [Theory]
     [InlineData("--seconds needs a number", "--seconds", "NaN")]
     [InlineData("--seconds needs a number", "--seconds", "Infinity")]
@@ -53,6 +96,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("beyond what the graphics can draw", "--size", "100000x100000")]
     [InlineData("beyond what the graphics can draw", "--size", "540x8193")]
     [InlineData("--data-dir needs a folder", "--data-dir", "")]
+    [InlineData("--seconds does not bound --autoplay", "--level", "test_three_targets", "--autoplay", "--seconds", "5")]
     [InlineData("No scene named 'Nowhere'", "--headless", "--scene", "Nowhere")]
     [InlineData("No level bundle with the content key 'no_such_level'", "--headless", "--level", "no_such_level", "--autoplay")]
     [InlineData("No solution script 'nope'", "--headless", "--level", "test_three_targets", "--autoplay", "--script", "nope")]
@@ -85,12 +129,34 @@ public sealed class CommandLineTests : IDisposable
     public void AStoryboard_HasAPicturePerScriptStep_AndOneAtTheEnd()
     {
         var board = Path.Combine(DataDir, "board");
+        // An earlier, longer storyboard in the same folder: its pictures go, other files stay.
+        Directory.CreateDirectory(board);
+        File.WriteAllBytes(Path.Combine(board, "09-drag.png"), [1]);
+        File.WriteAllBytes(Path.Combine(board, "01-tap.png"), [1]);
+        File.WriteAllText(Path.Combine(board, "notes.md"), "mine");
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--storyboard", board, "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
-        Assert.Equal(["01-tap.png", "02-tap.png", "03-hold.png", "04-wait.png", "05-answer.png", "06-end.png"],
+        Assert.Equal(["01-tap.png", "02-tap.png", "03-hold.png", "04-wait.png", "05-answer.png", "06-end.png", "notes.md"],
             Directory.GetFiles(board).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         // Each picture is the screen after its step: the level changes from one to the next.
         Assert.NotEqual(File.ReadAllBytes(Path.Combine(board, "01-tap.png")), File.ReadAllBytes(Path.Combine(board, "03-hold.png")));
+    }
+
+    [Fact]
+    public void AWideWindow_HoldsThePhoneAt916InItsMiddle_AndTheScreenshotIsTheWholeWindow()
+    {
+        string shot = Path.Combine(DataDir, "wide.png");
+        var (status, output) = AppProcess.Run(["--headless", "--size", "1280x720", "--scene", "GameplayScene", "--seconds", "0.2", "--screenshot", shot, "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains("405x720 in a 1280x720 window", output);
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        (byte R, byte G, byte B) At(int x, int y) => (image.Data[(y * 1280 + x) * 4], image.Data[(y * 1280 + x) * 4 + 1], image.Data[(y * 1280 + x) * 4 + 2]);
+        // Beside the phone the violet backdrop; on it the scene's sky-blue stage.
+        foreach (var side in new[] { At(60, 360), At(1220, 360) })
+            Assert.True(side.B > side.G + 40 && side.R > side.G + 20, $"the backdrop is {side}");
+        var stage = At(640, 360);
+        Assert.True(stage.G > 180 && stage.B > 200, $"the stage is {stage}");
     }
 
     [Fact]
@@ -107,7 +173,7 @@ public sealed class CommandLineTests : IDisposable
     [SkippableFact]
     public void TheTestLevelAutoplayedWithAScreenshot_SavesTheFrameItEndedOn_AndExits0()
     {
-        string shot = Path.Combine(Path.GetTempPath(), "borvex-app-tests", Guid.NewGuid().ToString("N"), "win.png");
+        string shot = Path.Combine(_folder, "shots", "win.png");
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         var (status, output) = AppProcess.Run(["--level", "test_three_targets", "--autoplay", "--headless", "--screenshot", shot, "--data-dir", DataDir]);
         Skip.If(status == ExitCodes.NoGraphics, "offscreen graphics are not available here: " + output);
@@ -136,6 +202,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("NORMAL 1 2 Level_3 Level_3", Lines(output));
     }
 
+    [Fact]
+    public void AHeadlessRunThatMeetsTheConsentDialog_SaysHowToAnswerOrSkipIt()
+    {
+        var (status, output) = AppProcess.Run(["--play", "1", "--headless", "--seconds", "4", "--data-dir", DataDir]);
+
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Single(Lines(output), l => l.EndsWith(GameLauncher.HeadlessConsentMessage, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--list-levels")]
+    [InlineData("--play", "1", "--autoplay")]
+    public void ACatalogueThatCannotBeLoaded_IsSaidSo_WithItsOwnStatus(params string[] args)
+    {
+        // A folder where the shipped normal pack unpacks: the pack cannot be written, so the catalogue cannot load.
+        Directory.CreateDirectory(Path.Combine(DataDir, "Static", "level_pack_normal"));
+        var (status, output) = AppProcess.Run([.. args, "--headless", "--data-dir", DataDir]);
+
+        Assert.True(status == ExitCodes.NoCatalogue, output);
+        Assert.Contains("The level catalogue could not be loaded: the pack file 'level_pack_normal' could not be read", output);
+        NoStackTrace(output);
+    }
+
     /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>
     private void SavedCatalogue(string normalLevels)
     {
@@ -157,6 +246,16 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--play", "2", "--mode", "NORMAL", "--autoplay", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
         Assert.Contains("test_three_targets/win.json: win (WinPopup) in ", output);
+    }
+
+    [Fact]
+    public void ACatalogueLevelWithoutItsBundle_IsSaidSoByAutoplay_NotTakenForAMissingScript()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"},{"ShowId":2,"Id":"1","levelKey":"no_such_bundle"}""");
+        var (status, output) = AppProcess.Run(["--play", "2", "--autoplay", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.RunFailed, output);
+        Assert.Contains("--play 2: the NORMAL level's bundle 'no_such_bundle' is missing from the content cache", output);
+        Assert.DoesNotContain("No solution script", output);
     }
 
     [Fact]
@@ -260,6 +359,20 @@ public sealed class CommandLineTests : IDisposable
         var (again, output) = AppProcess.Run(["--headless", "--scene", "Demo", "--seconds", "0.5", "--data-dir", DataDir]);
         Assert.True(again == ExitCodes.Ok, output);
         Assert.InRange(PlayedSeconds(output) - first, 0.45f, 0.55f);
+    }
+
+    [SkippableFact]
+    public void ASignalDuringAStoryboardRun_StopsTheRun()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no POSIX signals");
+        string board = Path.Combine(_folder, "board");
+        // The countdown's whole length: without the signal this run would take minutes.
+        using var app = AppProcess.Start(["--level", "test_three_targets", "--autoplay", "--script", "timeout", "--headless", "--storyboard", board, "--data-dir", DataDir]);
+        app.WaitFor("Scene loaded: GameplayScene");
+        app.Signal(PosixSignal.SIGTERM);
+        int status = app.WaitForExit(30);
+        Assert.True(status == ExitCodes.RunFailed, app.Output);
+        Assert.Contains("the run was stopped before its outcome", app.Output);
     }
 
     private static float PlayedSeconds(string output)

@@ -8,7 +8,7 @@ namespace App.Tests;
 /// </summary>
 public sealed class ContentFolder : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content-" + Guid.NewGuid().ToString("N"));
 
     public ContentFolder()
     {

@@ -5,7 +5,7 @@ namespace App.Tests;
 /// <summary>The developer scene of the home, run as the program runs it.</summary>
 public sealed class HomeDemoTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-home", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-home-" + Guid.NewGuid().ToString("N"));
 
     public HomeDemoTests()
     {

@@ -5,7 +5,7 @@ namespace App.Tests;
 /// <summary>The developer scene of the level popups, run as the program runs it.</summary>
 public sealed class LevelPopupsDemoTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-popups", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-popups-" + Guid.NewGuid().ToString("N"));
 
     public LevelPopupsDemoTests()
     {

@@ -238,17 +238,25 @@ public sealed class SvgArtTests : IDisposable
     }
 
     [Fact]
-    public void TheContactSheet_ShowsEverySharedSvg_InAGridOfCells()
+    public void TheContactSheets_ShowEachKindOnItsOwnGrid_APlaceByDayAndAtNight()
     {
+        _c.Write("Style/night.css", ".wall { fill: #7a6f8f; }");
         _c.Write("Art/lib_table.svg", Table);
-        _c.Write("Art/lib_wall.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920"><rect class="wall" width="1080" height="1920"/></svg>""");
-        var sheet = Path.Combine(_c.Out, "sheet.png");
+        _c.Write("Art/lib_stool.svg", Table.Replace("<svg ", """<svg data-kind="furniture" """));
+        _c.Write("Art/lib_wall.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1080" height="1920" data-kind="place" data-night="true"><rect class="wall" width="1080" height="1920"/></svg>""");
+        var folder = Path.Combine(_c.Out, "sheets");
         var errors = new List<string>();
-        Assert.True(ContactSheet.Write(_c.Source, sheet, null, errors), string.Join("; ", errors));
-        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(sheet), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((1200, 276), (image.Width, image.Height)); // one row of five 240 px cells with their captions
-        // The big wall is fitted into its cell: the second cell's middle shows the wall colour.
-        int i = (120 * image.Width + 360) * 4;
-        Assert.Equal((0xf6, 0xe4, 0xc8), (image.Data[i], image.Data[i + 1], image.Data[i + 2]));
+        Assert.True(ContactSheet.Write(_c.Source, folder, null, errors), string.Join("; ", errors));
+        Assert.Equal(["art-furniture.png", "art-other.png", "art-place.png"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+
+        StbImageSharp.ImageResult Sheet(string kind) => StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, ContactSheet.SheetName(kind))), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var furniture = Sheet("furniture");
+        Assert.Equal((1200, 276), (furniture.Width, furniture.Height)); // one row of five 240 px cells with their captions
+        var places = Sheet("place");
+        Assert.Equal((1620, 516), (places.Width, places.Height)); // one row of six tall cells
+        // The wall is fitted into its cell by day, and its night bake (the night sheet's wall colour) fills the second.
+        (byte, byte, byte) Colour(int x, int y) { int i = (y * places.Width + x) * 4; return (places.Data[i], places.Data[i + 1], places.Data[i + 2]); }
+        Assert.Equal((0xf6, 0xe4, 0xc8), Colour(135, 240));
+        Assert.Equal((0x7a, 0x6f, 0x8f), Colour(405, 240));
     }
 }

@@ -5,7 +5,7 @@ namespace App.Tests;
 /// <summary>The built program, run twice headless over one fresh data folder, as the README runs it.</summary>
 public class TwoRunsTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "borvex-two-runs", Guid.NewGuid().ToString("N"));
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "borvex-two-runs-" + Guid.NewGuid().ToString("N"));
 
     private static string AppDll
     {

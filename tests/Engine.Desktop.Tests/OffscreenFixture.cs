@@ -20,7 +20,7 @@ public sealed class OffscreenFixture : IDisposable
 
     public OffscreenFixture()
     {
-        Folder = Path.Combine(Path.GetTempPath(), "borvex-desktop-tests", Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(Path.GetTempPath(), "borvex-desktop-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         WavePath = Path.Combine(Folder, "mix.wav");
         string conf = Path.Combine(Folder, "alsoft.conf");
@@ -34,7 +34,8 @@ public sealed class OffscreenFixture : IDisposable
         Engine.Boot("Empty");
         try
         {
-            Host = new DesktopHost(Engine, new DesktopOptions { Width = Width, Height = Height, Headless = true });
+            // The square window is the engine's whole screen here; the phone's shape in a wide window has tests of its own.
+            Host = new DesktopHost(Engine, new DesktopOptions { Width = Width, Height = Height, Headless = true, KeepPhoneAspect = false });
             Host.RunOneFrame();
         }
         catch (Exception e)

@@ -25,6 +25,31 @@ public class LifecycleTests : IDisposable
         Assert.Equal(["a:Awake", "a:OnEnable", "a:Start", "a:Update"], Journal.Entries);
     }
 
+    private sealed class EndsItselfInStart : Behaviour
+    {
+        public string How = "";
+        public int Updates;
+
+        protected override void Start()
+        {
+            if (How == "disable") Enabled = false;
+            else DestroyImmediate(this);
+        }
+
+        protected override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void ABehaviourThatEndsItselfInItsStart_IsNeverUpdated(string how)
+    {
+        var b = _h.Spawn("a").AddComponent<EndsItselfInStart>();
+        b.How = how;
+        _h.Step(3);
+        Assert.Equal(0, b.Updates);
+    }
+
     [Fact]
     public void ComponentOnNeverActiveObject_NeverAwakes_AndGetsNoOnDestroy()
     {

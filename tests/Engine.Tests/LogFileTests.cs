@@ -17,8 +17,28 @@ public class LogFileTests
                 log.AddSink(sink);
                 log.Warning(message);
             }
-            Assert.EndsWith($"WARN {shown}", File.ReadAllText(file).TrimEnd());
+            string line = File.ReadAllText(file).TrimEnd();
+            Assert.EndsWith($"WARN {shown}", line);
+            Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} WARN ", line); // the file's lines carry the date
         }
         finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void ALogFileThatIsASymbolicLink_IsRefused_AndItsTargetIsUntouched()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string target = Path.Combine(folder, "passwd"), link = Path.Combine(folder, "log.txt");
+            File.WriteAllText(target, "root:x:0:0\n");
+            File.CreateSymbolicLink(link, target);
+
+            var e = Assert.Throws<IOException>(() => new FileLogSink(link));
+            Assert.Contains("symbolic link", e.Message);
+            Assert.Equal("root:x:0:0\n", File.ReadAllText(target));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
     }
 }

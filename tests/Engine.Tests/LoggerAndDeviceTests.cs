@@ -9,7 +9,7 @@ public class LoggerAndDeviceTests
     [Fact]
     public void TheOffSwitch_SilencesOnlyInfoChatter_InEverySinkAndLogTxt()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "borvex-log", Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(Path.GetTempPath(), "borvex-log-" + Guid.NewGuid().ToString("N"));
         var memory = new MemoryLogSink();
         try
         {

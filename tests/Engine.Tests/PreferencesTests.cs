@@ -4,7 +4,7 @@ namespace Engine.Tests;
 
 public class PreferencesTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-tests-" + Guid.NewGuid().ToString("N"));
 
     public PreferencesTests() => Directory.CreateDirectory(_folder);
 

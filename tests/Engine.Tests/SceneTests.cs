@@ -21,6 +21,24 @@ public class SceneTests : IDisposable
     public void Dispose() => _h.Dispose();
 
     [Fact]
+    public void ASceneWhoseBuildFails_IsReportedAsAFailedLoad_NotAsLoaded()
+    {
+        _h.Engine.Scenes.Register("Broken", (_, e) =>
+        {
+            new GameObject(e, "built-before-the-fault");
+            throw new FormatException("line 3: a field of the wrong kind");
+        });
+
+        _h.Engine.Scenes.LoadSceneNow("Broken");
+
+        Assert.Equal("Broken", _h.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("built-before-the-fault"));
+        Assert.Equal(["Broken"], _h.Engine.Scenes.FailedLoads);
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l == "Scene 'Broken' could not be loaded: FormatException: line 3: a field of the wrong kind");
+        Assert.DoesNotContain(_h.Log.Entries, e => e.Message == "Scene loaded: Broken" || e.Message.Contains("   at "));
+    }
+
+    [Fact]
     public void LoadIsDeferredToTheEndOfTheFrame_AndUnloadDestroysTheOldScene()
     {
         var old = GameObject.Find("a-object");

@@ -20,12 +20,13 @@ public class DayClockTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private DayClock StartClock(GameHarness h)
+    private DayClock StartClock(GameHarness h, Action? firstListener = null)
     {
         if (h.Engine.Scenes.ActiveScene == null) h.LoadScene("InitScene");
         var root = h.Spawn("GameController");
         var controller = root.AddComponent<GameController>();
         controller.TimeManager = root.AddComponent<DayClock>();
+        if (firstListener != null) controller.TimeManager.RestartNewDay += firstListener;
         // What the roll-over has done by the time the new-day listeners run.
         controller.TimeManager.RestartNewDay += () => _events.Add($"new day; reward last day {GameData.LastDayDailyReward}, claimed {GameData.IsClaimedDailyReward}");
         controller.TimeManager.Init();
@@ -60,6 +61,19 @@ public class DayClockTests : IDisposable
         Assert.Contains(DayClock.NewDayLogLine, _h.LogLines(LogLevel.Info));
         _h.RunFor(5f);
         Assert.Single(_events);
+    }
+
+    [Fact]
+    public void AThrowingNewDayListener_IsLogged_AndTheOtherResetsOfThatDayStillRun()
+    {
+        GameData.LastDayDailyReward = Day(2026, 3, 10);
+        StartClock(_h, () => throw new InvalidOperationException("broken reset"));
+
+        _clock.Now = new DateTime(2026, 3, 11, 0, 0, 1);
+        _h.RunFor(1.05f);
+
+        Assert.Equal([$"new day; reward last day {Day(2026, 3, 11)}, claimed False"], _events);
+        Assert.Contains(_h.LogLines(LogLevel.Error), l => l.Contains("broken reset"));
     }
 
     [Fact]

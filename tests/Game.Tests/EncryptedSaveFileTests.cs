@@ -257,6 +257,53 @@ public class EncryptedSaveFileTests : IDisposable
     }
 
     [Fact]
+    public void AKeyFileThatCannotBeRead_IsNotDamaged_TheSessionPlaysInMemory_AndEveryFileIsKept()
+    {
+        StartCipher(_h);
+        string path = Utils.GetPathDataFile(DataFileNames.BRAIN_CHALLENGE_REWARD, ".txt");
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = 4 });
+        byte[] key = File.ReadAllBytes(EncryptUtil.KeyFilePath), saved = File.ReadAllBytes(path);
+
+        var next = Relaunch(_h);
+        // Root reads any file, so the refusal is stood in.
+        HeldSaveFiles.ReadBytes = p => p == EncryptUtil.KeyFilePath ? throw new UnauthorizedAccessException("Access to the path is denied.") : File.ReadAllBytes(p);
+        StartCipher(next);
+
+        Assert.Equal(0, GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = 9 });
+        Assert.Equal(key, File.ReadAllBytes(EncryptUtil.KeyFilePath));
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Empty(Directory.GetFiles(DataPath, "*.damaged-*"));
+        Assert.Single(next.LogLines(LogLevel.Error), l => l.Contains("Key file") && l.Contains("cannot be read"));
+    }
+
+    [Fact]
+    public void ASaveFileThatCannotBeRead_IsKeptAsItIs_AndNotWrittenThisSession()
+    {
+        StartCipher(_h);
+        string path = Utils.GetPathDataFile(DataFileNames.BRAIN_CHALLENGE_REWARD, ".txt");
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = 4 });
+        byte[] saved = File.ReadAllBytes(path);
+        HeldSaveFiles.ReadBytes = p => p == path ? throw new UnauthorizedAccessException("Access to the path is denied.") : File.ReadAllBytes(p);
+
+        Assert.Equal(0, GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = 9 });
+        GameData.GetBrainChallengeRewardSaveData();
+
+        Assert.Equal(saved, File.ReadAllBytes(path));
+        Assert.Empty(SetAsideFiles(Path.GetFileName(path)));
+        Assert.Single(_h.LogLines(LogLevel.Error), l => l.Contains(path) && l.Contains("cannot be read"));
+    }
+
+    [Fact]
+    public void TheKeySizesAreInformation_NotErrors()
+    {
+        StartCipher(_h);
+        Assert.Contains(_h.LogLines(LogLevel.Info), l => l == "Key length: 32");
+        Assert.DoesNotContain(_h.LogLines(LogLevel.Error), l => l.StartsWith("Key length") || l.StartsWith("IV length"));
+    }
+
+    [Fact]
     public void TheKeyNeverReachesTheLog()
     {
         StartCipher(_h);

@@ -13,7 +13,7 @@ public class GiftTable : Behaviour
 public sealed class SerializableDictionaryContentTests : IDisposable
 {
     private readonly GameHarness _h = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-dictionary-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-dictionary-tests-" + Guid.NewGuid().ToString("N"));
 
     public SerializableDictionaryContentTests()
     {

@@ -30,6 +30,11 @@ public class TimeOperationTests : IDisposable
     [InlineData(125, "00:02:05", "02:05", "00:02:05")]
     [InlineData(3725, "1:02:05", "1:02:05", "01:02:05")] // an hour with minutes and seconds
     [InlineData(86399, "23:59:59", "23:59:59", "23:59:59")]
+    // Each unit's boundary, where the text changes its form.
+    [InlineData(60, "00:01:00", "01:00", "00:01:00")]
+    [InlineData(3599, "00:59:59", "59:59", "00:59:59")]
+    [InlineData(3600, "1:00:00", "1:00:00", "01:00:00")]
+    [InlineData(86400, "1 Day 0 Hour", "1 Day 0 Hour", "1 Days")]
     public void ShowTimeTexts(long seconds, string showTime, string showTime2, string showTime3)
     {
         Assert.Equal(showTime, TimeManager.ShowTime(seconds));
@@ -41,6 +46,10 @@ public class TimeOperationTests : IDisposable
     [InlineData(45, "45 s", "00:45")]
     [InlineData(125, "2m:05s", "00:00")]
     [InlineData(3725, "1h:02m:05s", "00:00")]
+    [InlineData(59, "59 s", "00:59")]
+    [InlineData(60, "1m:00s", "00:00")]
+    [InlineData(3599, "59m:59s", "00:00")]
+    [InlineData(3600, "1h:00m:00s", "00:00")]
     public void ShortTexts(long seconds, string dateTimeString, string minutes)
     {
         Assert.Equal(dateTimeString, TimeManager.ToDateTimeString(seconds));
@@ -58,6 +67,12 @@ public class TimeOperationTests : IDisposable
     [InlineData(7205, "2:00:05")]
     [InlineData(3725, "1:02:05")]
     [InlineData(90000, "unchanged")]
+    [InlineData(59, "59")]
+    [InlineData(60, "1:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(86399, "23:59:59")]
+    [InlineData(86400, "unchanged")]
     public void ShowTimeIntoALabel(long seconds, string expected)
     {
         var label = new Label();

@@ -41,6 +41,8 @@ public class Level31Tests
         }
         app.H.Engine.FixedStepCompleted += Sample;
         var result = Play(app, script);
+        // The run ends at the lose popup; the eater sulks on behind it.
+        app.H.RunFor(2.5f);
         app.H.Engine.FixedStepCompleted -= Sample;
 
         Assert.True(result.Passed, result.Failure);

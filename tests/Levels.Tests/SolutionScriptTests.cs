@@ -30,7 +30,7 @@ public class SolutionScriptTests
 /// <summary>What a run reports when a script and its level disagree, on the three-target test level.</summary>
 public class LevelRunnerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-scripts", Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-scripts-" + Guid.NewGuid().ToString("N"));
 
     private const string Solve = """
         { "do": "tap", "path": "Star" }, { "do": "tap", "path": "Coin" }, { "do": "hold", "path": "Bulb", "seconds": 1.1 },
@@ -65,6 +65,26 @@ public class LevelRunnerTests : IDisposable
         Assert.True(passes == result.Passed, result.ToString());
         foreach (var part in failureNames) Assert.True(result.Failure?.Contains(part), result.ToString());
         Assert.True(app.H.Engine.Time.GameTime - start < 180 + LevelRunner.MarginSeconds + 5, "a run ends by the countdown plus its margin");
+    }
+
+    [Fact]
+    public void AWaitStepEndsAtTheOutcome_SoTheReportedTimeIsTheLevelsOwn()
+    {
+        double Took(SolutionStep[] steps)
+        {
+            using var app = new LevelApp();
+            var script = SolutionScript.Load(SolutionScripts.PathOf(SolutionScripts.DefaultRoot, "test_three_targets"));
+            script.Steps = [.. steps];
+            script.Expect = new ExpectedOutcome { Result = "lose", Popup = "RevivePopup" };
+            var result = new LevelRunner(app.H.Engine).Run(script);
+            Assert.True(result.Passed, result.ToString());
+            return result.GameSeconds;
+        }
+
+        double idle = Took([]);
+        double waited = Took([new SolutionStep { Do = "wait", Seconds = 1000f }, new SolutionStep { Do = "wait", Seconds = 5f }]);
+
+        Assert.Equal(idle, waited, 0.05);
     }
 
     [Fact]

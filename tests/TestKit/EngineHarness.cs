@@ -18,7 +18,7 @@ public class EngineHarness : IDisposable
     public EngineHarness(bool withDataFolder = true, ManualClock? clock = null, int seed = 1234, string? dataPath = null, string? appDataPath = null, SystemLanguage language = SystemLanguage.English)
     {
         _ownsDataPath = dataPath == null;
-        DataPath = dataPath ?? (withDataFolder ? Path.Combine(Path.GetTempPath(), "borvex-tests", Guid.NewGuid().ToString("N")) : null);
+        DataPath = dataPath ?? (withDataFolder ? Path.Combine(Path.GetTempPath(), "borvex-tests-" + Guid.NewGuid().ToString("N")) : null);
         Clock = clock ?? new ManualClock(new DateTime(2026, 1, 15, 10, 0, 0));
         Engine = new GameEngine(new EngineOptions
         {

@@ -60,6 +60,7 @@ public static class CatalogueCheck
                 return;
             }
             int i = 0;
+            var ids = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var record in levels.EnumerateArray())
             {
                 string where = $"{file}: levels[{i}]";
@@ -78,7 +79,8 @@ public static class CatalogueCheck
                     errors.Add($"{where}: \"{name}\" must be a text");
                     return null;
                 }
-                Text("Id");
+                if (Text("Id") is { } id && !ids.TryAdd(id, i - 1))
+                    errors.Add($"{where}: the id '{id}' is levels[{ids[id]}]'s too; each record has an id of its own");
                 if (Text("levelKey") is { } levelKey && !bundles.Contains(levelKey))
                     errors.Add($"{where}: level key '{levelKey}' is not a bundle of {ContentLayout.BundlesFolder}/");
                 if (Text("previewSpriteKey") is { } preview && !packIds.Contains(preview))

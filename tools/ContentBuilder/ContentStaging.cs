@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Engine.Animation;
@@ -22,7 +23,7 @@ public static class ContentStaging
         Directory.CreateDirectory(stagingDir);
         var style = HouseStyle.Load(contentDir);
         // Baking (SVG art, generated characters) is the slow part and each file stands alone: done side by side after the walk.
-        var bakes = new List<Action<List<string>>>();
+        var bakes = new List<(long Size, Action<List<string>> Bake)>();
         foreach (var file in Directory.EnumerateFiles(contentDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = Path.GetRelativePath(contentDir, file);
@@ -32,7 +33,7 @@ public static class ContentStaging
             if (parts[0] == TextMerge.Folder) continue;
             if (parts.Length >= 2 && parts[^2] == SvgBaker.ArtFolder && file.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
             {
-                bakes.Add(found => BakeSvg(contentDir, stagingDir, relative, style, found));
+                bakes.Add((new FileInfo(file).Length, found => BakeSvg(contentDir, stagingDir, relative, style, found)));
                 continue;
             }
             bool inCharacters = parts.Length >= 2 && parts[^2] == CharacterGenerator.Folder;
@@ -41,7 +42,7 @@ public static class ContentStaging
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
                 {
                     var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
-                    bakes.Add(found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder)));
+                    bakes.Add((new FileInfo(file).Length, found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style)));
                 }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
@@ -51,7 +52,9 @@ public static class ContentStaging
             File.Copy(file, destination);
         }
         var found = bakes.Select(_ => new List<string>()).ToArray();
-        Parallel.For(0, bakes.Count, i => bakes[i](found[i]));
+        // The biggest files (the places) first and one at a time to each worker, so none is left to bake last alone.
+        var biggestFirst = Enumerable.Range(0, bakes.Count).OrderByDescending(i => bakes[i].Size).ToList();
+        Parallel.ForEach(Partitioner.Create(biggestFirst, EnumerablePartitionerOptions.NoBuffering), i => bakes[i].Bake(found[i]));
         // Reported in the order of the files, whatever order the work finished in.
         foreach (var lines in found) errors.AddRange(lines);
     }
@@ -86,8 +89,9 @@ public static class ContentStaging
     /// <summary>
     /// Generates one skeleton file, reads it back as the game will, and reports what is wrong with the description.
     /// With <paramref name="spritesFolder"/> its pictures are baked there as PNG sprites; without, they stay recipes.
+    /// A description that names a "body" is a person of the character kit; any other is a placeholder figure or prop.
     /// </summary>
-    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null)
+    public static bool Generate(string descriptionFile, string skeletonsFolder, List<string> errors, string? spritesFolder = null, HouseStyle? style = null)
     {
         var id = Path.GetFileName(descriptionFile)[..^CharacterGenerator.Extension.Length];
         if (!ResourceIds.IsValidId(id))
@@ -95,9 +99,12 @@ public static class ContentStaging
             errors.Add($"{descriptionFile}: bad resource id '{id}': only letters, digits, '_' and '-'");
             return false;
         }
+        var text = File.ReadAllText(descriptionFile);
+        if (Kit.KitDescription.IsKit(text))
+            return Kit.KitBaker.Bake(descriptionFile, text, id, skeletonsFolder, spritesFolder, style ?? HouseStyle.Load(ContentRootOf(descriptionFile)), errors);
         try
         {
-            var file = CharacterGenerator.Generate(CharacterDescription.Parse(File.ReadAllText(descriptionFile)));
+            var file = CharacterGenerator.Generate(CharacterDescription.Parse(text));
             var baked = spritesFolder == null ? [] : CharacterBaker.Bake(file, id, spritesFolder, errors, descriptionFile);
             if (baked == null) return false;
             var json = SkeletonJson.Write(file);
@@ -113,5 +120,14 @@ public static class ContentStaging
             errors.Add($"{descriptionFile}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The content folder above a description ("content/Bundles/x/Characters/a.character.json" → "content"), for its stylesheet.</summary>
+    private static string ContentRootOf(string descriptionFile)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(descriptionFile));
+        for (var d = dir; d != null; d = Path.GetDirectoryName(d))
+            if (File.Exists(Path.Combine(d, HouseStyle.Folder, HouseStyle.FileName))) return d;
+        return dir ?? ".";
     }
 }

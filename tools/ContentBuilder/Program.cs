@@ -5,7 +5,9 @@ using Engine.Content;
 // Validates everything under the content folder, packs the level bundles and writes the default content
 // pack, the loose files for the local content server and the content folder the app reads resources from.
 // "character DESCRIPTION.character.json FOLDER" generates one placeholder skeleton into FOLDER;
-// "contact-sheet --content DIR --out FILE.png" draws the shared art library on one picture.
+// "contact-sheet --content DIR --out FOLDER" draws the shared art library, one picture per kind of art, and
+// "contact-sheet --content DIR --out FILE.png --kit" the character kit on one picture;
+// "sound-report --content DIR [--out DIR]" measures the generated sounds and draws their spectrograms.
 if (args.Length == 3 && args[0] == "character")
 {
     var problems = new List<string>();
@@ -17,22 +19,48 @@ if (args.Length == 3 && args[0] == "character")
 if (args.Length >= 1 && args[0] == "contact-sheet")
 {
     string? content = null, output = null, fontFile = null;
-    for (int i = 1; i + 1 < args.Length; i += 2)
+    bool kit = false;
+    for (int i = 1; i < args.Length; i++)
     {
-        if (args[i] == "--content") content = args[i + 1];
-        else if (args[i] == "--out") output = args[i + 1];
-        else if (args[i] == "--font") fontFile = args[i + 1];
+        if (args[i] == "--kit") kit = true;
+        else if (i + 1 < args.Length && args[i] == "--content") content = args[++i];
+        else if (i + 1 < args.Length && args[i] == "--out") output = args[++i];
+        else if (i + 1 < args.Length && args[i] == "--font") fontFile = args[++i];
     }
     if (content == null || output == null)
     {
-        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FILE.png [--font FONT.ttf]");
+        Console.Error.WriteLine("Usage: ContentBuilder contact-sheet --content DIR --out FOLDER [--font FONT.ttf], or --out FILE.png --kit");
+        return 2;
+    }
+    if (!kit && output.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+    {
+        Console.Error.WriteLine($"contact-sheet: --out names a folder for the sheets {ContactSheet.SheetName("<kind>")}, not the file {output}");
         return 2;
     }
     var sheetErrors = new List<string>();
-    bool written = ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
+    bool written = kit ? ContactSheet.WriteKit(Path.GetFullPath(content), output, fontFile, sheetErrors) : ContactSheet.Write(Path.GetFullPath(content), output, fontFile, sheetErrors);
     foreach (var problem in sheetErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
-    Console.WriteLine($"Contact sheet written to {Path.GetFullPath(output)}");
+    Console.WriteLine(kit ? $"Character kit sheet written to {Path.GetFullPath(output)}" : $"Contact sheets ({ContactSheet.SheetName("<kind>")}) written to {Path.GetFullPath(output)}");
     return written ? 0 : 1;
+}
+
+if (args.Length >= 1 && args[0] == "sound-report")
+{
+    string? content = null, pictures = null;
+    for (int i = 1; i + 1 < args.Length; i += 2)
+    {
+        if (args[i] == "--content") content = args[i + 1];
+        else if (args[i] == "--out") pictures = args[i + 1];
+    }
+    if (content == null)
+    {
+        Console.Error.WriteLine("Usage: ContentBuilder sound-report --content DIR [--out DIR]");
+        return 2;
+    }
+    var soundErrors = new List<string>();
+    bool measured = SoundReport.Write(Path.GetFullPath(content), pictures, Console.Out, soundErrors);
+    foreach (var problem in soundErrors) Console.Error.WriteLine($"error CONTENT: {problem}");
+    return measured ? 0 : 1;
 }
 
 string? contentDir = null, outDir = null;

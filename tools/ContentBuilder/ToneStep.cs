@@ -1,30 +1,29 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine.Audio;
 using Engine.Content;
 
 namespace ContentBuilder;
 
-/// <summary>One tone description: notes played one after another (frequency 0 is a rest).</summary>
-public sealed record ToneDescription(List<ToneNote> Notes, float Volume = 0.4f);
-
-public sealed record ToneNote(float Frequency, float Seconds);
-
 /// <summary>
-/// The game's sounds are generated: every "Tones/&lt;id&gt;.tone.json" of the staged content becomes
-/// "Audio/&lt;id&gt;.wav" beside it, and the descriptions leave the staged copy.
+/// The game's sounds are generated: every "Tones/&lt;id&gt;.tone.json" of the staged content (a
+/// <see cref="ToneDescription"/>) is rendered by <see cref="ToneSynth"/> into "Audio/&lt;id&gt;.wav" beside it,
+/// and the descriptions leave the staged copy.
 /// </summary>
 public static class ToneStep
 {
     public const string Folder = "Tones";
     public const string Extension = ".tone.json";
     public const int SampleRate = 22050;
-    private const float LongestSeconds = 60f;
 
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A misspelt setting would otherwise be dropped without a word.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
     public static void Run(string stagedDir, List<string> errors, string? authorDir = null)
@@ -32,57 +31,56 @@ public static class ToneStep
         var folder = Path.Combine(stagedDir, Folder);
         if (!Directory.Exists(folder)) return;
         var audio = Path.Combine(stagedDir, "Audio");
-        foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
-        {
-            var shown = authorDir == null ? file : Path.Combine(authorDir, Folder, Path.GetFileName(file));
-            var name = Path.GetFileName(file);
-            if (!name.EndsWith(Extension, StringComparison.Ordinal))
-            {
-                errors.Add($"{shown}: a {Folder} folder holds only *{Extension} descriptions");
-                continue;
-            }
-            var id = name[..^Extension.Length];
-            if (!ResourceIds.IsValidId(id))
-            {
-                errors.Add($"{shown}: bad resource id '{id}': only letters, digits, '_' and '-'");
-                continue;
-            }
-            var clip = Make(id, File.ReadAllText(file), out var problem);
-            if (clip == null)
-            {
-                errors.Add($"{shown}: {problem}");
-                continue;
-            }
-            Directory.CreateDirectory(audio);
-            File.WriteAllBytes(Path.Combine(audio, id + ".wav"), clip.ToWav());
-        }
+        var files = Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal).ToArray();
+        // Each sound renders on its own; the music loops take the longest, so they go side by side.
+        var problems = new string?[files.Length];
+        Parallel.For(0, files.Length, i => problems[i] = Bake(files[i], audio, authorDir));
+        errors.AddRange(problems.OfType<string>());
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>The clip a description makes, or null and what is wrong with it.</summary>
-    public static AudioClip? Make(string id, string json, out string problem)
+    /// <summary>Writes one description's WAV, or says what is wrong with it, naming the author's file.</summary>
+    private static string? Bake(string file, string audio, string? authorDir)
     {
-        ToneDescription? description;
+        var shown = authorDir == null ? file : Path.Combine(authorDir, Folder, Path.GetFileName(file));
+        var name = Path.GetFileName(file);
+        if (!name.EndsWith(Extension, StringComparison.Ordinal)) return $"{shown}: a {Folder} folder holds only *{Extension} descriptions";
+        var id = name[..^Extension.Length];
+        if (!ResourceIds.IsValidId(id)) return $"{shown}: bad resource id '{id}': only letters, digits, '_' and '-'";
+        var clip = Make(id, File.ReadAllText(file), out var problem);
+        if (clip == null) return $"{shown}: {problem}";
+        Directory.CreateDirectory(audio);
+        File.WriteAllBytes(Path.Combine(audio, id + ".wav"), clip.ToWav());
+        return null;
+    }
+
+    /// <summary>The clip a description makes, or null and what is wrong with it.</summary>
+    public static AudioClip? Make(string id, string json, out string problem) =>
+        Describe(json, out problem) is { } description ? Make(id, description, out problem) : null;
+
+    /// <summary>The description a file holds, or null and why it is not one.</summary>
+    public static ToneDescription? Describe(string json, out string problem)
+    {
+        problem = "";
         try
         {
-            description = JsonSerializer.Deserialize<ToneDescription>(json, Json);
+            var description = JsonSerializer.Deserialize<ToneDescription>(json, Json);
+            if (description == null) problem = "not a tone description: empty";
+            return description;
         }
         catch (JsonException e)
         {
             problem = $"not a tone description: {e.Message}";
             return null;
         }
-        problem = description switch
-        {
-            null or { Notes: null or { Count: 0 } } => "a tone description needs \"notes\": [{\"frequency\": Hz, \"seconds\": s}, ...]",
-            { Volume: <= 0f or > 1f } => "\"volume\" must be above 0 and at most 1",
-            _ when description.Notes.Any(n => n is null || !(n.Seconds > 0f) || !(n.Frequency >= 0f) || n.Frequency > SampleRate / 2f)
-                => $"every note needs \"seconds\" above 0 and a \"frequency\" from 0 (a rest) to {SampleRate / 2} Hz",
-            _ when description.Notes.Sum(n => n.Seconds) > LongestSeconds => $"a sound lasts at most {LongestSeconds} s",
-            _ => "",
-        };
-        if (problem.Length > 0) return null;
-        var parts = description!.Notes!.Select(n => AudioClip.Tone(id, n.Frequency, n.Seconds, description.Volume, SampleRate)).ToList();
-        return AudioClip.Concat(id, parts);
+    }
+
+    public static AudioClip? Make(string id, ToneDescription description, out string problem)
+    {
+        var samples = ToneSynth.Render(description, SampleRate, out problem);
+        if (samples == null) return null;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * short.MaxValue), -short.MaxValue, short.MaxValue);
+        return new AudioClip(id, pcm, SampleRate);
     }
 }

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Text.RegularExpressions;
-using Microsoft.Extensions.FileProviders;
 
 // Serves the built resource files (the app's "static-content" folder, or --root DIR) over HTTP on
-// 127.0.0.1 for the download road: GET /<id>, where the id is the whole path. Bind with
+// 127.0.0.1 for the download road: GET (or HEAD) /<id>, where the id is the whole path; a single byte range is
+// answered as a static file server does. Bind with
 // --urls http://127.0.0.1:PORT; an address other than loopback is refused unless --allow-remote is given.
 // Anything that is not a single flat id, or not a regular file inside the folder, is refused before it is read.
 var rootArg = Array.IndexOf(args, "--root") is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -25,20 +25,20 @@ if (!args.Contains("--allow-remote") && urls.Split(';', StringSplitOptions.Remov
 builder.WebHost.UseUrls(urls);
 var app = builder.Build();
 var ids = new Regex(@"\A/[A-Za-z0-9_-]+\z");
-var files = new PhysicalFileProvider(root);
 app.Run(async context =>
 {
     var path = context.Request.Path.Value ?? "";
-    var file = HttpMethods.IsGet(context.Request.Method) && ids.IsMatch(path) ? RegularFileInside(root, path[1..]) : null;
+    var method = context.Request.Method;
+    bool readable = HttpMethods.IsGet(method) || HttpMethods.IsHead(method);
+    var file = readable && ids.IsMatch(path) ? RegularFileInside(root, path[1..]) : null;
     if (file == null)
     {
         context.Response.StatusCode = StatusCodes.Status404NotFound;
         return;
     }
-    // Resources carry no extension: every file goes out as bytes.
-    context.Response.ContentType = "application/octet-stream";
-    context.Response.ContentLength = file.Length;
-    await context.Response.SendFileAsync(files.GetFileInfo(file.Name));
+    // Resources carry no extension: every file goes out as bytes. The file result answers HEAD without a body
+    // and a Range header with 206 (or 416 for a range outside the file).
+    await Results.File(file.FullName, "application/octet-stream", enableRangeProcessing: true).ExecuteAsync(context);
 });
 app.Logger.LogInformation("Serving {Root}", root);
 app.Run();

@@ -91,7 +91,7 @@ public sealed class ContentBundle
         try { return Open(engine.Content, Path.GetFileName(path), File.ReadAllBytes(path)); }
         catch (Exception e)
         {
-            engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
+            engine.Content.LogBundleFailure(path, e.Message);
             return null;
         }
     }
@@ -178,7 +178,7 @@ public sealed class ContentBundle
             {
                 // Whatever the file holds, the request ends: with nothing and one line.
                 _stream?.Dispose();
-                engine.Log.Error($"Bundle '{path}' could not be opened: {e.Message}");
+                engine.Content.LogBundleFailure(path, e.Message);
             }
             request.Finish(bundle);
             return true;

@@ -20,11 +20,24 @@ public sealed class ContentManager
 
     private readonly GameEngine _engine;
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _bundleFailures = new(StringComparer.Ordinal);
     private readonly List<IPumpedWork> _work = new();
     private ContentRegistry _registry = null!;
     private GameObject? _holder;
     private AssetLookup _folderLookup = null!;
     private FolderContentSource _folder = null!;
+
+    /// <summary>
+    /// Logs a bundle that could not be opened: the first failure of a file in full, and then, as callers retry,
+    /// only every tenth with the count, so a retrying load does not fill the log with one line.
+    /// </summary>
+    internal void LogBundleFailure(string path, string reason)
+    {
+        int count;
+        lock (_bundleFailures) _bundleFailures[path] = count = _bundleFailures.GetValueOrDefault(path) + 1;
+        if (count == 1) _engine.Log.Error($"Bundle '{path}' could not be opened: {reason}");
+        else if (count % 10 == 0) _engine.Log.Error($"Bundle '{path}' still could not be opened after {count} attempts");
+    }
 
     internal ContentManager(GameEngine engine)
     {

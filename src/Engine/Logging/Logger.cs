@@ -91,10 +91,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (AppendableFile.WhyRefused(path) is { } why) throw new IOException($"{why}; nothing is written through it");
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(LogFormat.Line(entry));
+    // A file outlives the day it was started on: its lines carry the date as well as the time.
+    public void Write(in LogEntry entry) => _writer.WriteLine(LogFormat.Line(entry, withDate: true));
 
     public void Dispose() => _writer.Dispose();
 }
@@ -123,10 +125,11 @@ public sealed class MemoryLogSink : ILogSink
 internal static class LogFormat
 {
     /// <summary>A line of plain text: game messages may carry rich-text colour tags meant for the screen.</summary>
-    public static string Line(in LogEntry e)
+    public static string Line(in LogEntry e, bool withDate = false)
     {
         string level = e.Level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
         string message = e.Message.Contains('<') ? UI.RichText.Strip(e.Message) : e.Message;
-        return e.Context == null ? $"{e.Time:HH:mm:ss.fff} {level} {message}" : $"{e.Time:HH:mm:ss.fff} {level} {message} [{e.Context}]";
+        string time = e.Time.ToString(withDate ? "yyyy-MM-dd HH:mm:ss.fff" : "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        return e.Context == null ? $"{time} {level} {message}" : $"{time} {level} {message} [{e.Context}]";
     }
 }

@@ -47,5 +47,24 @@ public static class DataFolder
         {
             throw new DataFolderException(folder, DataFolderProblem.NotWritable, e.Message);
         }
+        RemoveLeftoverTemporaries(folder);
+    }
+
+    /// <summary>
+    /// Every file the game replaces in the data folder is written to "NAME...tmp" beside it first; a kill between
+    /// the write and the rename leaves that temporary behind. Nothing else is named so, and no write of this run
+    /// has begun yet, so they go at start.
+    /// </summary>
+    private static void RemoveLeftoverTemporaries(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                try { File.Delete(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

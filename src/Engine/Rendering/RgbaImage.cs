@@ -19,6 +19,7 @@ public sealed class RgbaImage(int width, int height, byte[] pixels)
 
     public void SavePng(string path)
     {
+        if (Directory.Exists(path)) throw new IOException($"{Path.GetFullPath(path)} is a folder; give a file name");
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using var stream = File.Create(path);
         new StbImageWriteSharp.ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);

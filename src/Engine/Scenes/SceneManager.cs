@@ -41,6 +41,11 @@ public sealed class SceneManager
 
     public bool Exists(string name) => FindSource(name) != null;
 
+    private readonly List<string> _failedLoads = new();
+
+    /// <summary>The scenes whose build failed in this run, in order; the run reports them.</summary>
+    public IReadOnlyList<string> FailedLoads => _failedLoads;
+
     /// <summary>Queues a load; it happens at the end of this frame, so code after the call still runs.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
@@ -240,6 +245,7 @@ public sealed class SceneManager
 
         var scene = new Scene(name) { IsLoaded = true };
         _loaded.Add(scene);
+        string? failure = null;
         using (_engine.Lifecycle.Suspend())
         {
             if (_boot != null)
@@ -255,12 +261,18 @@ public sealed class SceneManager
             var previousBuilding = _building;
             _building = scene;
             try { source.Build(name, scene, _engine); }
-            catch (Exception e) { _engine.Log.Exception(e); }
+            catch (Exception e)
+            {
+                // What was built stays, so the game's own flow goes on, but the load is reported as the failure it is.
+                failure = $"{e.GetType().Name}: {e.Message}";
+                _failedLoads.Add(name);
+            }
             finally { _building = previousBuilding; }
             _engine.Lifecycle.ActivateFirst(scene.Roots.ToArray());
         }
         if (mode == LoadSceneMode.Single || ActiveScene == null) SetActiveScene(scene);
-        _engine.Log.Notice($"Scene loaded: {name}");
+        if (failure == null) _engine.Log.Notice($"Scene loaded: {name}");
+        else _engine.Log.Error($"Scene '{name}' could not be loaded: {failure}");
         GuardedEvents.Raise(SceneLoaded, scene, mode, _engine.Log, nameof(SceneLoaded));
     }
 

@@ -75,7 +75,8 @@ public class BaseLevel : Behaviour
                 IsCanCompleteStep = this is not IHintFindObject;
                 break;
         }
-        if (LevelType is LevelType.Normal or LevelType.FindItem or LevelType.CountItem or LevelType.FindPeople or LevelType.Move or LevelType.DragAndZoom)
+        if (StepsToWin is { } own) SetTargetStep(own);
+        else if (LevelType is LevelType.Normal or LevelType.FindItem or LevelType.CountItem or LevelType.FindPeople or LevelType.Move or LevelType.DragAndZoom)
             SetTargetStep(HintDataItems?.Length ?? 0);
         if (LevelType is LevelType.Normal or LevelType.CountItem or LevelType.LeftOrRight or LevelType.Conversation or LevelType.StringHint or LevelType.DragAndZoom)
             InitHintContent();
@@ -99,7 +100,7 @@ public class BaseLevel : Behaviour
                 IsCanCompleteStep = MaskHint(record.KeyLocalize_Hint);
                 break;
         }
-        if (!IsCanCompleteStep) return;
+        if (!IsCanCompleteStep || StepsToWin != null) return;
         OnCompleteStep();
     };
 
@@ -109,7 +110,7 @@ public class BaseLevel : Behaviour
         if (RecordAt(id) is not { } record) return;
         CallDialog(record.KeyLocalize);
         if (!isComplete) return;
-        if (LevelType is LevelType.Normal or LevelType.FindItem or LevelType.CountItem or LevelType.Move or LevelType.ClickFindSpriteHighlight or LevelType.DragAndZoom)
+        if (StepsToWin == null && LevelType is LevelType.Normal or LevelType.FindItem or LevelType.CountItem or LevelType.Move or LevelType.ClickFindSpriteHighlight or LevelType.DragAndZoom)
             OnCompleteStep();
         if (LevelType is LevelType.Normal or LevelType.CountItem or LevelType.StringHint)
             MaskHint(record.KeyLocalize_Hint);
@@ -132,6 +133,13 @@ public class BaseLevel : Behaviour
     }
 
     public virtual void SetTargetStep(int stepValue) => UIGameplayController.SetTargetStepMaxStatic(stepValue);
+
+    /// <summary>
+    /// How many things the player must do to win, for a level that keeps its own count toward the win and calls
+    /// <see cref="OnCompleteStep"/> each time that count moves; the HUD's step counter then shows that count. Null:
+    /// the kind's rule (the hint lines, a step as each is struck), for levels whose hint lines are their steps.
+    /// </summary>
+    public virtual int? StepsToWin => null;
 
     /// <summary>The win road: only the first call while the level is in play does anything.</summary>
     public virtual void OnWin(float delay)

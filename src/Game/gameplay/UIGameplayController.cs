@@ -19,7 +19,7 @@ public class UIGameplayController : Behaviour
     public const int HintCoins = 50;
     public const int SkipCoins = 100;
     public const int WarningSeconds = 10;
-    public const int CoinCountTweenId = 12141254;
+    public const int CoinCountTweenId = Borvex.CoinText.SharedCountUpId;
     public const float BrainProgressSeconds = 0.3f;
     public static readonly Color CoinTextColor = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color WarningColor = new(1f, 0f, 0f, 1f);
@@ -55,6 +55,7 @@ public class UIGameplayController : Behaviour
     public Text? StepLevelText;
     [NonSerialized] public int StepLevelValue;
     [NonSerialized] public int TargetStepLevelMax;
+    private bool _stepsAllowed = true;
     [NonSerialized] public bool IsActiveCountBox;
     [NonSerialized] public Routine? CountDownTimeLevelIE;
     [NonSerialized] public StateItemButton HintButtonState, SkipButtonState;
@@ -156,9 +157,16 @@ public class UIGameplayController : Behaviour
 
     private void SetupStepLevel(LevelMode mode)
     {
-        if (mode == LevelMode.BRAIN_CHALLENGE) StepLevelObject?.SetActive(false);
-        else if (Play?.currentLevel is { } level) StepLevelObject?.SetActive(level.LevelType != LevelType.DivivedPicture);
+        if (mode == LevelMode.BRAIN_CHALLENGE) _stepsAllowed = false;
+        else if (Play?.currentLevel is { } level) _stepsAllowed = level.LevelType != LevelType.DivivedPicture;
+        ShowOrHideSteps();
     }
+
+    /// <summary>
+    /// The counter shows only with a maximum to count to: a level that sets none (or 0) would otherwise show a
+    /// meaningless "0/0".
+    /// </summary>
+    private void ShowOrHideSteps() => StepLevelObject?.SetActive(_stepsAllowed && TargetStepLevelMax > 0);
 
     /// <summary>The level number and the title in the current language.</summary>
     private void WriteLevelTexts()
@@ -201,7 +209,7 @@ public class UIGameplayController : Behaviour
 
     public void UpdateCoinValue(bool isNumberEffect)
     {
-        Borvex.CoinText.Show(CoinText, isNumberEffect);
+        Borvex.CoinText.Show(CoinText, isNumberEffect, CoinCountTweenId);
         CheckHintState();
         CheckSkipState();
     }
@@ -424,6 +432,7 @@ public class UIGameplayController : Behaviour
         if (StepLevelImage != null) StepLevelImage.FillAmount = 0f;
         TargetStepLevelMax = targetStepMax;
         WriteSteps();
+        ShowOrHideSteps();
     }
 
     public static void SetTargetStepMaxStatic(int targetStepMax)

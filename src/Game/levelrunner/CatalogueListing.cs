@@ -11,12 +11,14 @@ public sealed record CatalogueEntry(LevelMode Mode, RuntimeLevelInfo Record, str
 
 /// <summary>
 /// Walks the loaded catalogue, every mode in order, and opens each record's bundle through the content cache, on
-/// the game clock and bounded, to name the level controller it holds. Each bundle is released after it is read.
+/// the game clock and bounded, to name the level controller it holds. Each bundle is released after it is read, and
+/// read once however many records name it, so a listing costs one load per bundle.
 /// </summary>
 public sealed class CatalogueListing(GameEngine engine)
 {
     public const float LoadLimitSeconds = 30f;
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
+    private readonly Dictionary<string, (string? ControllerType, string? Problem)> _bundles = new(StringComparer.Ordinal);
 
     public IEnumerable<CatalogueEntry> Entries()
     {
@@ -29,9 +31,15 @@ public sealed class CatalogueListing(GameEngine engine)
 
     private CatalogueEntry Inspect(LevelMode mode, RuntimeLevelInfo record)
     {
+        string key = record.levelKey ?? "";
+        if (!_bundles.TryGetValue(key, out var read)) _bundles[key] = read = Read(key);
+        return new CatalogueEntry(mode, record, read.ControllerType, read.Problem);
+    }
+
+    private (string? ControllerType, string? Problem) Read(string key)
+    {
         var cache = StaticController.Instance;
-        string key = record.levelKey;
-        if (cache == null || !cache.IsResourceExist(key)) return new CatalogueEntry(mode, record, null, "(bundle missing)");
+        if (cache == null || !cache.IsResourceExist(key)) return (null, "(bundle missing)");
         bool done = false;
         GameObject? template = null;
         cache.LoadAssetBundle<GameObject>(key, onSuccess: t => template = t, onCompleted: () => done = true);
@@ -43,11 +51,9 @@ public sealed class CatalogueListing(GameEngine engine)
         }
         try
         {
-            if (!done) return new CatalogueEntry(mode, record, null, $"(bundle did not load within {LoadLimitSeconds} s)");
-            if (template == null) return new CatalogueEntry(mode, record, null, "(bundle does not load)");
-            return template.GetComponent<BaseLevel>() is { } level
-                ? new CatalogueEntry(mode, record, level.GetType().Name, null)
-                : new CatalogueEntry(mode, record, null, "(bundle has no level controller)");
+            if (!done) return (null, $"(bundle did not load within {LoadLimitSeconds} s)");
+            if (template == null) return (null, "(bundle does not load)");
+            return template.GetComponent<BaseLevel>() is { } level ? (level.GetType().Name, null) : (null, "(bundle has no level controller)");
         }
         finally { if (done) cache.PurgeResource(key); }
     }

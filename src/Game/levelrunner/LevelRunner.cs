@@ -192,7 +192,7 @@ public sealed class LevelRunner(GameEngine engine)
             case "hold":
                 var at = LevelPoint(step.Path, Fail);
                 engine.Input.FeedTouchDown(0, at);
-                RunFor(step.Seconds);
+                RunUntilOutcome(step.Seconds);
                 engine.Input.FeedTouchUp(0, at);
                 Frame();
                 break;
@@ -202,7 +202,7 @@ public sealed class LevelRunner(GameEngine engine)
                 Swipe(ScreenOf(world), ScreenOf(world + new Vector3(by, 0)));
                 break;
             case "wait":
-                RunFor(step.Seconds);
+                RunUntilOutcome(step.Seconds);
                 break;
             case "press":
                 Tap(ButtonPoint(step.Path, Fail));
@@ -362,10 +362,19 @@ public sealed class LevelRunner(GameEngine engine)
         while (engine.Time.GameTime < end && _framesLeft > 0) Frame();
     }
 
+    /// <summary>A step's time: it ends early at the outcome, so the run's reported time is the level's own.</summary>
+    private void RunUntilOutcome(float seconds)
+    {
+        double end = Math.Min(engine.Time.GameTime + seconds, _deadline);
+        while (engine.Time.GameTime < end && _framesLeft > 0 && ReachedOutcome() == null) Frame();
+    }
+
     private bool InTime() => engine.Time.GameTime < _deadline && _framesLeft > 0;
 
     private void Frame()
     {
+        // A quit (a signal, the window closed) stops the run as it stops any other.
+        if (engine.QuitRequested) throw new SolutionScriptException("the run was stopped before its outcome: the game was asked to quit");
         _framesLeft--;
         engine.Frame(FrameTime);
     }

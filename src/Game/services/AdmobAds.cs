@@ -188,12 +188,16 @@ public partial class AdmobAds : Behaviour
         return _interSequenceOpen;
     }
 
-    /// <summary>Stage 1 for button placements; false while the ad-free trial runs.</summary>
+    /// <summary>
+    /// Stage 1 for button placements; false while the ad-free trial runs. The trial closes a sequence left open
+    /// (by the rewarded stand-in that earned it), so the caller's stage 2 shows nothing either.
+    /// </summary>
     public virtual bool ShowInterstitialClick(bool isShowImmediatly, string actionWatchLog, Action? actionIniterClose, Action? actionIniterShow = null,
         string level = "", bool isInGame = false, bool isKey = false)
     {
         if (UseProfile.IsTryRemoveAds)
         {
+            _interSequenceOpen = false;
             actionIniterClose?.Invoke();
             return false;
         }
@@ -368,6 +372,7 @@ public partial class AdmobAds : Behaviour
     {
         if (UseProfile.IsTryRemoveAds)
         {
+            _interSequenceOpen = false;
             closeInterAction?.Invoke();
             return;
         }

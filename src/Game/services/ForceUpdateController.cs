@@ -73,7 +73,7 @@ public class ForceUpdateController : Behaviour
         var reply = new IpInfo { country = ServicePlatform.Settings.Country };
         if (string.IsNullOrEmpty(reply.country))
         {
-            Engine.Log.Error("Country lookup failed: no country is set on this machine");
+            Engine.Log.Info("Country lookup failed: no country is set on this machine");
             return;
         }
         country = reply.country;

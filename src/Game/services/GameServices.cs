@@ -84,7 +84,7 @@ public class GameServices : IService
         {
             // The chain stops where it stands; a fetch already under way goes on and still marks itself done.
             stop.Cancel();
-            engine.Log.Error("Analytics platform dependency check failed: the service start-up timed out after 60 s");
+            engine.Log.Info("Analytics platform dependency check failed: the service start-up timed out after 60 s");
         });
         _ = RunServiceChain(engine, startedAt, stop);
     }
@@ -135,7 +135,7 @@ public class GameServices : IService
 
     public void OnTokenReceived(string token)
     {
-        GameEngine.CurrentOrNull?.Log.Error("Received a push-messaging registration token");
+        GameEngine.CurrentOrNull?.Log.Info("Received a push-messaging registration token");
         try { ServicePlatform.Attribution.UpdateServerUninstallToken(token); }
         catch (Exception e) { GameEngine.CurrentOrNull?.Log.Error($"Uninstall token not passed on: {e.Message}"); }
         SendToken = true;

@@ -1,14 +1,20 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine;
 
 namespace Borvex;
 
-/// <summary>An append-only file of JSON lines, one record per line, flushed per line; any thread may write.</summary>
+/// <summary>
+/// An append-only file of JSON lines, one record per line, flushed per line; any thread may write. A file that
+/// cannot be written (a symbolic link or a folder in its place, a full disk, no permission) costs one warning
+/// per session; its lines are dropped, and the game plays on.
+/// </summary>
 public sealed class JsonLinesFile(string path)
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly object _lock = new();
+    private bool _warned;
 
     public string Path { get; } = path;
 
@@ -25,18 +31,30 @@ public sealed class JsonLinesFile(string path)
         buffer.WriteByte((byte)'\n');
         lock (_lock)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
-            // A file cut mid-line (a crash, a full disk) gets its line ended first, so this record stands alone.
-            if (file.Length > 0)
+            try { Write(buffer); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                file.Seek(-1, SeekOrigin.End);
-                if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+                if (_warned) return;
+                _warned = true;
+                GameEngine.CurrentOrNull?.Log.Warning($"The event file {Path} cannot be written ({e.Message}); its events are not kept this session");
             }
-            file.Seek(0, SeekOrigin.End);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
         }
+    }
+
+    private void Write(MemoryStream buffer)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        if (AppendableFile.WhyRefused(Path) is { } why) throw new IOException($"{why}; nothing is written through it");
+        using var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        // A file cut mid-line (a crash, a full disk) gets its line ended first, so this record stands alone.
+        if (file.Length > 0)
+        {
+            file.Seek(-1, SeekOrigin.End);
+            if (file.ReadByte() != '\n') file.WriteByte((byte)'\n');
+        }
+        file.Seek(0, SeekOrigin.End);
+        buffer.Position = 0;
+        buffer.CopyTo(file);
     }
 
     /// <summary>The lines written so far, each parsed; an absent file has none, and a torn line is left out.</summary>

@@ -15,7 +15,16 @@ public interface IReviewClient
 {
     ReviewFlowRequest RequestReviewFlow();
 
-    void LaunchReviewFlow(object reviewInfo);
+    /// <summary>Starts the review sheet with the request's token; the answer tells when the sheet's flow has ended.</summary>
+    ReviewFlowLaunch LaunchReviewFlow(object reviewInfo);
+}
+
+/// <summary>A launched review flow: done once the store's sheet has closed (at once on this machine).</summary>
+public sealed class ReviewFlowLaunch
+{
+    public static readonly ReviewFlowLaunch Done = new() { IsDone = true };
+
+    public bool IsDone { get; set; }
 }
 
 /// <summary>No store here: requests succeed or fail as the settings say, and every call is logged.</summary>
@@ -29,7 +38,11 @@ public sealed class LoggedReviewClient(bool succeeds, Logger log) : IReviewClien
         return succeeds ? new ReviewFlowRequest(new object(), 0) : new ReviewFlowRequest(null, ErrorCode);
     }
 
-    public void LaunchReviewFlow(object reviewInfo) => log.Notice("In-app review sheet launched (no store on this machine)");
+    public ReviewFlowLaunch LaunchReviewFlow(object reviewInfo)
+    {
+        log.Notice("In-app review sheet launched (no store on this machine)");
+        return ReviewFlowLaunch.Done;
+    }
 }
 
 /// <summary>Asks the store's review service for its sheet; only a failed request is reported, through the caller's action.</summary>
@@ -58,8 +71,11 @@ public class ReviewInAppController : Behaviour
     }
 }
 
-/// <summary>A self-contained review component: requests a token ahead, launches with it, then forgets it.</summary>
-public class AppRating : Rudek.Singleton<AppRating>
+/// <summary>
+/// A self-contained review component on the scene singleton whose first instance wins: requests a token ahead,
+/// launches with it, waits for the sheet's flow to end, then forgets the token.
+/// </summary>
+public class AppRating : Singleton<AppRating>
 {
     private IReviewClient? _reviewManager;
     private object? _playReviewInfo;
@@ -88,7 +104,11 @@ public class AppRating : Rudek.Singleton<AppRating>
             yield return _requestRoutine;
         }
         // With no token after the request (it failed), there is nothing to launch.
-        if (_playReviewInfo != null) _reviewManager!.LaunchReviewFlow(_playReviewInfo);
+        if (_playReviewInfo != null)
+        {
+            var launch = _reviewManager!.LaunchReviewFlow(_playReviewInfo);
+            while (!launch.IsDone) yield return null;
+        }
         _playReviewInfo = null;
     }
 }

@@ -84,6 +84,7 @@ public sealed record ServiceSettings
         {
             string path = Path.Combine(folder, FileName);
             if (File.Exists(path)) settings = settings.Overlay(path, engine.Log);
+            else if (Directory.Exists(path)) engine.Log.Warning($"Service settings: {path} is a folder, not a settings file; it is ignored");
         }
         return settings;
     }

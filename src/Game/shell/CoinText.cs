@@ -9,6 +9,9 @@ public static class CoinText
 {
     public const float CountDuration = 0.5f;
 
+    /// <summary>The count-up id the home counter, the quest tab, the shop popup and the HUD share: one count-up stops another.</summary>
+    public const int SharedCountUpId = 12141254;
+
     public static void Show(Text? text, bool isNumberEffect)
     {
         if (text == null) return;
@@ -16,18 +19,21 @@ public static class CoinText
         Count(text, isNumberEffect)?.SetLink(text.GameObject);
     }
 
-    /// <summary>As <see cref="Show(Text?, bool)"/>, under a count-up id that counters sharing it stop one another by.</summary>
+    /// <summary>
+    /// As <see cref="Show(Text?, bool)"/>, under a count-up id that counters sharing it stop one another by; a
+    /// stopped count-up jumps to its end, so no counter is left showing a number on the way.
+    /// </summary>
     public static void Show(Text? text, bool isNumberEffect, int tweenId)
     {
         if (text == null) return;
-        text.Engine.Tweens.Kill(tweenId);
+        text.Engine.Tweens.Kill(tweenId, complete: true);
         Count(text, isNumberEffect)?.SetId(tweenId).SetLink(text.GameObject);
     }
 
     public static void Show(Text? text, bool isNumberEffect, string tweenId)
     {
         if (text == null) return;
-        text.Engine.Tweens.Kill(tweenId);
+        text.Engine.Tweens.Kill(tweenId, complete: true);
         Count(text, isNumberEffect)?.SetId(tweenId).SetLink(text.GameObject);
     }
 

@@ -99,13 +99,19 @@ public partial class GameController : Behaviour
         if (GameData.GetLevelStatusUnlockedNotByPlayGame(1))
         {
             GameData.LevelSelectedCurrent = 1;
-            CheckLevelInProgress(LevelMode.NORMAL);
+            RefreshLevelInProgress();
         }
         NuvikUMP.ShowConsentForm(consent =>
         {
             UseProfile.IsTrackedPremission = consent;
             InitLoadScene();
         });
+    }
+
+    /// <summary>The normal mode's level in progress, again from the catalogue as it stands now.</summary>
+    public void RefreshLevelInProgress()
+    {
+        if (GameData.GetLevelStatusUnlockedNotByPlayGame(1)) CheckLevelInProgress(LevelMode.NORMAL);
     }
 
     public void InitLoadScene()

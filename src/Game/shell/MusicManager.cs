@@ -157,7 +157,7 @@ public class MusicManager : Behaviour
     public void PlayOneShot(AudioClip? clip, AudioSource source) => Play(source, clip);
 
     /// <summary>Restarts the clip on the single source named, gated by the sound volume (music by the music volume).</summary>
-    public void PlayOneShot(AudioClip? clip, SourceAudio source)
+    public void PlayOneShot(AudioClip? clip, SourceAudio source = SourceAudio.Effect)
     {
         switch (source)
         {

@@ -104,6 +104,19 @@ public class BundleTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenBundleLoadedAgainAndAgain_IsOneLine_ThenACountEveryTenAttempts()
+    {
+        var junk = Path.Combine(_c.Root, "junk");
+        File.WriteAllBytes(junk, [1, 2, 3, 4, 5]);
+
+        for (int attempt = 0; attempt < 20; attempt++) Assert.Null(ContentBundle.LoadFromFile(_c.Engine, junk));
+
+        Assert.Equal(
+            [$"Bundle '{junk}' could not be opened", $"Bundle '{junk}' still could not be opened after 10 attempts", $"Bundle '{junk}' still could not be opened after 20 attempts"],
+            _c.H.LogLines(LogLevel.Error).Select(l => l.Split(':')[0]));
+    }
+
+    [Fact]
     public void ACompletedHandlerThatThrows_RunsOnce_AndNeverStallsTheLoadsBehindIt()
     {
         int calls = 0;

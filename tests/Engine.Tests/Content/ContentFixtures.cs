@@ -95,7 +95,9 @@ public sealed class ContentHarness : IDisposable
 {
     public ContentHarness()
     {
-        Root = Path.Combine(Path.GetTempPath(), "borvex-content-tests", Guid.NewGuid().ToString("N"));
+        // The content folder sits in a folder of the test's own, so a test may write "outside" it and still leave nothing behind.
+        _folder = Path.Combine(Path.GetTempPath(), "borvex-content-tests-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(_folder, "content");
         Directory.CreateDirectory(Root);
         H.Engine.Content.ContentRoot = Root;
         var registry = new ContentRegistry();
@@ -103,6 +105,8 @@ public sealed class ContentHarness : IDisposable
         registry.AddAssetKind(new FileAssetKind<Note>("note", "Notes", ".txt", (stream, _, _) => new Note(new StreamReader(stream).ReadToEnd().Trim())));
         H.Engine.Content.Registry = registry;
     }
+
+    private readonly string _folder;
 
     public EngineHarness H { get; } = new();
 
@@ -120,7 +124,7 @@ public sealed class ContentHarness : IDisposable
     public void Dispose()
     {
         H.Dispose();
-        try { Directory.Delete(Root, recursive: true); }
+        try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
 }

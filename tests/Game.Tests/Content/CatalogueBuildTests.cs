@@ -8,7 +8,7 @@ namespace Game.Tests.Content;
 /// <summary>The content build checks the level catalogue and fails naming the file and the record.</summary>
 public class CatalogueBuildTests : IDisposable
 {
-    private readonly string _work = Path.Combine(Path.GetTempPath(), "borvex-catalogue-build", Guid.NewGuid().ToString("N"));
+    private readonly string _work = Path.Combine(Path.GetTempPath(), "borvex-catalogue-build-" + Guid.NewGuid().ToString("N"));
 
     private static string RepoRoot => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../.."));
 
@@ -51,7 +51,8 @@ public class CatalogueBuildTests : IDisposable
     [InlineData("{\"levels\":[]}", null)]
     [InlineData("{\"levels\":[" + Good + "]}", null)]
     [InlineData("""{"levels":[{"ShowId":2,"Id":"1","previewSpriteKey":"preview_sample_level","levelKey":"sample_level"}]}""", "levels[0]: show number 2 where 1 follows")]
-    [InlineData("{\"levels\":[" + Good + "," + Good + "]}", "levels[1]: show number 1 where 2 follows")]
+    [InlineData("{\"levels\":[" + Good + """,{"ShowId":1,"Id":"2","previewSpriteKey":"preview_sample_level","levelKey":"sample_level"}]}""", "levels[1]: show number 1 where 2 follows")]
+    [InlineData("{\"levels\":[" + Good + """,{"ShowId":2,"Id":"1","previewSpriteKey":"preview_sample_level","levelKey":"sample_level"}]}""", "levels[1]: the id '1' is levels[0]'s too")]
     [InlineData("""{"levels":[{"ShowId":1,"Id":"1","previewSpriteKey":"preview_sample_level","levelKey":"no_bundle"}]}""", "levels[0]: level key 'no_bundle' is not a bundle")]
     [InlineData("""{"levels":[{"ShowId":1,"Id":"1","previewSpriteKey":"nowhere","levelKey":"sample_level"}]}""", "levels[0]: preview 'nowhere' is not a resource")]
     [InlineData("""{"levels":[{"ShowId":"1","Id":"1","previewSpriteKey":"preview_sample_level","levelKey":"sample_level"}]}""", "levels[0]: \"ShowId\" must be a whole number")]

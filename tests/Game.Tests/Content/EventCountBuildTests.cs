@@ -13,7 +13,7 @@ namespace Game.Tests.Content;
 public sealed class EventCountBuildTests : IDisposable
 {
     private readonly GameHarness _h = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-counted-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-counted-tests-" + Guid.NewGuid().ToString("N"));
 
     public EventCountBuildTests()
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.Content;
 public sealed class EventRecordBuildTests : IDisposable
 {
     private readonly GameHarness _h = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-event-records", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-event-records-" + Guid.NewGuid().ToString("N"));
 
     public EventRecordBuildTests()
     {

@@ -40,27 +40,11 @@ public class GeneratedCharacterTests : IDisposable, IClassFixture<GeneratedKid>
         return skeleton;
     }
 
-    /// <summary>Where every bone is and what every slot shows, sampled through one pass.</summary>
-    private static string Signature(SkeletonData data, SkeletonClip animation)
-    {
-        var skeleton = new Skeleton(data);
-        var parts = new List<string>();
-        for (int i = 1; i <= 4; i++)
-        {
-            skeleton.SetToSetupPose();
-            animation.Apply(skeleton, animation.Duration * i / 4.5f);
-            skeleton.UpdateWorldTransform();
-            parts.AddRange(skeleton.Bones.Select(b => $"{b.WorldMatrix.M11:0.0},{b.WorldMatrix.M12:0.0},{b.WorldPosition.X:0.0},{b.WorldPosition.Y:0.0}"));
-            parts.AddRange(skeleton.Slots.Select(s => $"{s.Attachment?.Name}{s.Color}"));
-        }
-        return string.Join("|", parts);
-    }
-
     [Fact]
     public void EveryAnimationOfTheGeneratedKid_PosesItDifferently()
     {
         Assert.True(_kid.Animations.Count >= 10);
-        var signatures = _kid.Animations.ToDictionary(a => a.Name, a => Signature(_kid, a));
+        var signatures = _kid.Animations.ToDictionary(a => a.Name, a => SkeletonSignature.Of(_kid, a));
         var setup = new Skeleton(_kid);
         Assert.All(_kid.Animations, a => Assert.True(a.Duration > 0, a.Name));
         var twins = signatures.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => string.Join(" = ", g.Select(p => p.Key)));

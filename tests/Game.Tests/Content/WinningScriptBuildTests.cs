@@ -7,7 +7,7 @@ namespace Game.Tests.Content;
 /// <summary>The content build refuses a catalogued level that no winning script plays to its end.</summary>
 public sealed class WinningScriptBuildTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-script-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-script-tests-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 

@@ -250,4 +250,64 @@ public class DragTargetTests : TargetFixture
         H.RunFor(ItemFall.Seconds + 0.1f);
         Assert.False(item.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void ADropOnTheRightZone_AfterPlayStoppedMidDrag_CompletesNothing()
+    {
+        var item = Item<ItemTargetDrag>(Start);
+        Zone(ZoneAt, 2);
+        item.idObjectTrigger = 2;
+        Wire(item);
+
+        DragThrough(Start, ZoneAt);
+        Play.IsPlaying = false; // a popup opened, or the level was lost, under the finger
+        Up(ZoneAt);
+
+        Assert.Empty(Journal);
+        Assert.True(item.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnimTarget_ThatTouchedItsZoneAndLeftIt_MissesWhereverItIsDropped()
+    {
+        var item = Item<AnimTargetDrag>(Start);
+        Zone(ZoneAt, 4);
+        item.idObjectTrigger = 4;
+        Wire(item);
+
+        Drop(ZoneAt, new Vector2(-1, 3));
+
+        Assert.Null(item.ObjectTriggerCurrent);
+        Assert.Empty(Journal);
+        AssertAt(Start, item.Transform);
+    }
+
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "miss" })]
+    public void AnimTarget_AMiss_TellsTheLevelOnlyWhenItStandsInForAFigure(bool spine, string[] journal)
+    {
+        var item = Item<AnimTargetDrag>(Start);
+        item.idObjectTrigger = 4;
+        item.IsInSpineAnim = spine;
+        Wire(item);
+        item.InitStartCallback(null, () => Journal.Add("miss"));
+
+        Drop(new Vector2(2, -2));
+
+        Assert.Equal(journal, Journal);
+    }
+
+    [Fact]
+    public void DragDrop_TellsTheLevelWhenItIsPickedUp_OnceADrag()
+    {
+        var item = Target<ItemTargetDragDrop>(Start, withSprite: true);
+        Wire(item);
+        item.InitStartCallback(() => Journal.Add("picked up"));
+
+        DragThrough(Start, new Vector2(1, 1), new Vector2(2, 2));
+        Assert.Equal(["picked up"], Journal);
+        Up(new Vector2(2, 2));
+        Assert.Equal(["picked up", "level"], Journal);
+    }
 }

@@ -1,4 +1,8 @@
+using System.Numerics;
 using Borvex;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
 using Game.Tests.Shell;
 using StaticResource;
 using TestKit;
@@ -69,5 +73,129 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Equal(("Test level", "test_three_targets"), (hud.LevelText!.Value, hud.LevelTitle!.Value));
         Assert.False(hud.ProgressBrainObject!.ActiveSelf, "no brain progress outside the brain mode");
         Assert.NotNull(GameplayController.Instance.ReviewInAppController);
+    }
+}
+
+/// <summary>
+/// The authored HUD's bars leave the stage a band of 1340 canvas units at the 1080 × 1920 reference, into which a
+/// background core of 10.8 × 13.4 world units fits at scale 1 on a 9:16 screen; the play buttons stay big enough to
+/// touch and the speech bubble keeps clear of them.
+/// </summary>
+public sealed class StageBandTests : IDisposable
+{
+    private readonly AppBoot _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    private GameplayController PlayAt(int width, int height)
+    {
+        _app.H.Engine.Screen.Width = width;
+        _app.H.Engine.Screen.Height = height;
+        _app.Boot();
+        void Settle(Func<bool> until, float limit)
+        {
+            for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
+            {
+                StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
+                _app.H.Step();
+            }
+            Assert.True(until());
+        }
+        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
+        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
+        _app.Root.AdmobAds = ads;
+        _app.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        ads.CloseAd();
+        Settle(() => GameplayController.Instance is { isPlayingGame: true } && !_app.Root.IsLoadingCanvas, 5f);
+        return GameplayController.Instance!;
+    }
+
+    /// <summary>A piece's rectangle on the screen, in pixels from the bottom left: min x, min y, max x, max y.</summary>
+    private Vector4 ScreenRect(GameObject piece)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)piece.Transform).GetWorldCorners(c);
+        var screen = _app.H.Engine.Screen;
+        return new(c[0].X + screen.Width / 2f, c[0].Y + screen.Height / 2f, c[2].X + screen.Width / 2f, c[2].Y + screen.Height / 2f);
+    }
+
+    public static TheoryData<int, int, float> Screens => new()
+    {
+        // screen → the holder's scale: 1 on 9:16; a taller phone's camera shows less width, and the core fills it
+        { 540, 960, 1f },
+        { 1080, 1920, 1f },
+        { 1080, 2400, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheCore_FillsTheWidth_InTheBandBetweenTheBars(int width, int height, float scale)
+    {
+        var play = PlayAt(width, height);
+        var stage = play.GameScene!;
+        var core = new GameObject("Core");
+        core.Transform.SetParent(stage.LevelParentTrans!, false);
+        var level = core.AddComponent<BaseLevel>();
+        var bg = new GameObject("BG");
+        bg.Transform.SetParent(core.Transform, false);
+        level.BG = bg.AddComponent<SpriteRenderer>();
+        level.BG.Sprite = Sprite.FromRecipe(new ArtRecipe { Width = 1080, Height = 1340 });
+        stage.Init(level);
+
+        Assert.Equal(scale, stage.LevelParentTrans!.LocalScale.X, 3);
+        var camera = Camera.Main!;
+        float pxPerUnit = camera.PixelsPerWorldUnit;
+        var shown = level.BG.Bounds;
+        Assert.Equal(2f * camera.OrthographicSize * camera.Aspect, shown.Size.X, 2);
+        // The band between the bars on the screen, and the core centred in it (filling it on 9:16).
+        float bandTop = ScreenRect(stage.TopRect!.GameObject).Y;
+        float bandBottom = ScreenRect(stage.BotRect!.GameObject).W;
+        float coreTop = height / 2f + (shown.Max.Y - camera.Transform.Position.Y) * pxPerUnit;
+        float coreBottom = height / 2f + (shown.Min.Y - camera.Transform.Position.Y) * pxPerUnit;
+        Assert.Equal((bandTop + bandBottom) / 2, (coreTop + coreBottom) / 2, 0);
+        Assert.True(coreTop <= bandTop + 0.5f && coreBottom >= bandBottom - 0.5f, $"core {coreBottom}..{coreTop} outside the band {bandBottom}..{bandTop}");
+        if (scale == 1f) Assert.Equal(bandTop - bandBottom, coreTop - coreBottom, 0);
+    }
+
+    [Fact]
+    public void AtHalfSize_TheBarsTakeAtMost22PercentOfTheHeight_AndTheButtonsAreBigEnoughToTouch()
+    {
+        var hud = PlayAt(540, 960).UIGameplayController!;
+        var stage = GameplayController.Instance!.GameScene!;
+        var top = ScreenRect(stage.TopRect!.GameObject);
+        var row = ScreenRect(stage.BotRect!.GameObject);
+        Assert.Equal((115f, 91f, 84f), (MathF.Round(top.W - top.Y), MathF.Round(row.W - row.Y), MathF.Round(row.Y)));
+        Assert.True((top.W - top.Y + row.W - row.Y) / 960f <= 0.22f);
+        foreach (var button in new[] { hud.PauseButton!.GameObject, hud.CoinButton1!.GameObject, hud.HintButton!.GameObject, hud.SkipButton!.GameObject })
+        {
+            var r = ScreenRect(button);
+            Assert.True(MathF.Min(r.Z - r.X, r.W - r.Y) >= 48f, $"{button.Name} is {r.Z - r.X} x {r.W - r.Y} px");
+            Assert.True(r.X >= 0 && r.Z <= 540 && r.Y >= 0 && r.W <= 960, $"{button.Name} leaves the screen: {r}");
+        }
+    }
+
+    public static TheoryData<int, int> SpeechScreens => new() { { 540, 960 }, { 1080, 2400 } };
+
+    /// <summary>The bubble lies over the stage's lowest strip: whole on the screen, under no bar and over no button.</summary>
+    [Theory]
+    [MemberData(nameof(SpeechScreens))]
+    public void TheSpeechBubble_LiesOverTheStagesLowestStrip_ClearOfTheButtons(int width, int height)
+    {
+        var hud = PlayAt(width, height).UIGameplayController!;
+        var stage = GameplayController.Instance!.GameScene!;
+        hud.ShowSpeechUI("Plain rice, a fine meal. Thank you, it smells so very good today!", 30f);
+        _app.H.Step();
+        var bubble = ScreenRect(hud.SpeechObject!);
+        float bandBottom = ScreenRect(stage.BotRect!.GameObject).W;
+        float canvasUnit = height / stage.CanvasRect!.Size.Y;
+        Assert.True(bubble.X >= 0 && bubble.Z <= width, $"bubble {bubble} leaves the screen");
+        Assert.True(bubble.Y >= bandBottom && bubble.W <= bandBottom + 130f * canvasUnit + 0.5f, $"bubble {bubble} is not in the stage's lowest 130 units above {bandBottom}");
+        foreach (var button in new[] { hud.HintButton!.GameObject, hud.SkipButton!.GameObject })
+        {
+            var r = ScreenRect(button);
+            Assert.True(r.W <= bubble.Y || r.Y >= bubble.W || r.Z <= bubble.X || r.X >= bubble.Z, $"the bubble {bubble} overlaps {button.Name} {r}");
+        }
+        Assert.True(hud.SpeechText!.PreferredHeight <= ((RectTransform)hud.SpeechText.Transform).Size.Y, "two lines fit the bubble");
     }
 }

@@ -135,6 +135,19 @@ public class HintAndSkipTests : PlayFixture
         Assert.Equal(coins.ToString(), Hud.CoinText!.Value);
     }
 
+    [Fact]
+    public void TheHudsCoinCountUp_RunsUnderTheSharedCounterId()
+    {
+        PlayLevel(NewLevel());
+        GameData.Coin = 10;
+        Hud.UpdateCoinValue(false);
+        GameData.Coin = 90;
+
+        Hud.UpdateCoinValue(true);
+
+        Assert.True(H.Engine.Tweens.IsTweening(CoinText.SharedCountUpId));
+    }
+
     [Theory]
     [InlineData("hint")]
     [InlineData("skip")]
@@ -273,5 +286,20 @@ public class HintAndSkipTests : PlayFixture
         RunFor(2.5f);
         Assert.NotEqual(resumed, Hud.CountDownTimeLevelText.Value);
         Assert.True(int.Parse(Hud.CountDownTimeLevelText.Value) < 175);
+    }
+
+    [Theory]
+    [InlineData("3", 1)] // "always": during steps too
+    [InlineData("2", 0)] // only at the level's start
+    public void AStepDoneOffline_ShowsTheConnectionNotice_WhenTheRemoteModeAsksForIt(string mode, int notices)
+    {
+        var level = NewLevel();
+        PlayLevel(level);
+        ServiceSetup.Activate(H, $$"""{"show_internet_pop_up": "{{mode}}"}""");
+        Reachability.Override = false;
+
+        level.GetEndCallbackByID(0)();
+
+        Assert.Equal(notices, H.Engine.Scenes.FindObjectsOfType<CheckInternetPopUp>().Count);
     }
 }

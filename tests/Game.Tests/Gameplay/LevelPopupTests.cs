@@ -142,6 +142,29 @@ public class HintPopupTests : PopupFixture
     }
 
     [Fact]
+    public void ALongTextHint_ScrolledToEitherEnd_KeepsItsFirstAndLastLinesInsideTheNote()
+    {
+        Playing();
+        var popup = HintPopup.Setup(LongText)!;
+        popup.Show();
+        RunFor(0.15f);
+        var text = popup.HintText!;
+        var view = Game.Tests.Meta.ScreenBox.Of(popup.ScrollRect!.Transform);
+        foreach (float end in new[] { 1f, 0f })
+        {
+            popup.ScrollRect.NormalizedPosition = new Vector2(0, end);
+            H.Engine.UI.LayoutAll();
+            var box = Game.Tests.Meta.ScreenBox.Of(text.Transform);
+            // The lines stand in the middle of the text's box; the box is drawn at the panel's scale.
+            float height = ((Engine.UI.RectTransform)text.Transform).Size.Y, scale = (box.Top - box.Bottom) / height;
+            float spare = (height - text.PreferredHeight) / 2 * scale, margin = HintPopup.TextMargin * scale;
+            float linesTop = box.Top - spare, linesBottom = box.Bottom + spare;
+            Assert.True(end == 1f ? linesTop <= view.Top - margin + 0.5f : linesBottom >= view.Bottom + margin - 0.5f,
+                $"scrolled to {end}: lines from {linesBottom:0.#} to {linesTop:0.#} in a note from {view.Bottom:0.#} to {view.Top:0.#}");
+        }
+    }
+
+    [Fact]
     public void APictureStillLoading_ShowsTheEmpty400Frame_UntilTheSpriteArrives_AndNothingOnceThePopupIsGone()
     {
         Playing();

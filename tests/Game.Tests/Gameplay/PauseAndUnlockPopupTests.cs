@@ -177,7 +177,7 @@ public class PauseGamePopupTests : PopupFixture
 
         Assert.Equal("Vietnamese", LocalizedTexts.Current.CurrentLanguage);
         Assert.Equal("Tiếng Việt", popup.LanguageText!.Value);
-        Assert.Equal("Vietnamese  (Tiếng Việt)", vietnamese.languageText!.Value);
+        Assert.Equal("Tiếng Việt", vietnamese.languageText!.Value);
         Assert.Equal("Trang chủ", popup.HomeButton!.Transform.Find("Label")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.False(list.GameObject.ActiveSelf);
         Assert.True(popup.GameObject.ActiveSelf);

@@ -92,11 +92,13 @@ public class PointerTargetTests : TargetFixture
     }
 
     /// <summary>A touch that goes down on the swipe target at the origin and moves by each of <paramref name="moves"/>, one frame each.</summary>
-    private void Swipe(params Vector2[] moves)
+    private void Swipe(params Vector2[] moves) => SwipeFrom(Vector2.Zero, moves);
+
+    private void SwipeFrom(Vector2 start, params Vector2[] moves)
     {
-        Down(Vector2.Zero);
-        foreach (var move in moves) Move(move);
-        Up(moves.Length > 0 ? moves[^1] : Vector2.Zero);
+        Down(start);
+        foreach (var move in moves) Move(start + move);
+        Up(start + (moves.Length > 0 ? moves[^1] : Vector2.Zero));
     }
 
     public static TheoryData<SwipeDirection, float, float, bool> Swipes => new()
@@ -129,6 +131,20 @@ public class PointerTargetTests : TargetFixture
         target._SwipeDirection = wanted;
         Wire(target);
         Swipe(new Vector2(dx, dy));
+        Assert.Equal(completes ? ["level"] : [], Journal);
+    }
+
+    [Theory]
+    [InlineData(SwipeDirection.Left, -0.5f, 0f, true)]
+    [InlineData(SwipeDirection.Down, 0f, -0.5f, true)]
+    [InlineData(SwipeDirection.Up, 0f, -0.5f, false)]
+    public void Swipe_IsJudgedByTheWayTheFingerMoved_NotWhereOnTheScreenItIs(SwipeDirection wanted, float dx, float dy, bool completes)
+    {
+        var at = new Vector2(3, 4);
+        var target = Target<ItemTargetSwipeHold>(at);
+        target._SwipeDirection = wanted;
+        Wire(target);
+        SwipeFrom(at, new Vector2(dx, dy));
         Assert.Equal(completes ? ["level"] : [], Journal);
     }
 

@@ -30,7 +30,11 @@ public sealed class RatePopupTests : PlayFixture
             return succeeds ? new ReviewFlowRequest("token", 0) : new ReviewFlowRequest(null, 3);
         }
 
-        public void LaunchReviewFlow(object reviewInfo) => calls.Add("launch");
+        public ReviewFlowLaunch LaunchReviewFlow(object reviewInfo)
+        {
+            calls.Add("launch");
+            return ReviewFlowLaunch.Done;
+        }
     }
 
     /// <summary>Level 1 won for the first time, run to the moment its rate popup has grown in.</summary>
@@ -81,6 +85,23 @@ public sealed class RatePopupTests : PlayFixture
         Assert.Equal(reviews, string.Join(",", _reviews));
         Assert.Equal(link.Length == 0 ? [] : [link], _links);
         Assert.Equal(["+RateGamePopup", "-RateGamePopup"], _ads.MrecCalls.Where(c => c.EndsWith(nameof(RateGamePopup))));
+    }
+
+    [Theory]
+    [InlineData(true, false, true, true)]   // "later" armed the reshow: ten wins make the rating due again
+    [InlineData(false, false, true, false)] // the remote switch keeps it from coming back
+    [InlineData(true, false, false, false)] // answered for good (OK): it never comes back
+    public void AfterAnAnswer_TheRatePopupComesBackOnlyWhenTheReshowIsArmedAndAllowed(bool reshowAllowed, bool due, bool armed, bool dueAfter)
+    {
+        PlayLevel(NewLevel());
+        GameData.IsReShowRatePopup = reshowAllowed;
+        UseProfile.CanShowRate = due;
+        GameData.IsCanCheckReshowRatePopup = armed;
+
+        for (int win = 0; win < GameData.CompleteLevelsToShowRatePopup; win++) Play.AddAndCheckCompleteLevelForShowRatePopup();
+
+        Assert.Equal(dueAfter, UseProfile.CanShowRate);
+        Assert.Equal(dueAfter ? 0 : armed && reshowAllowed ? GameData.CompleteLevelsToShowRatePopup : 0, GameData.GetLevelCompleteCount(LevelCompleteCountType.RatePopup));
     }
 
     [Fact]

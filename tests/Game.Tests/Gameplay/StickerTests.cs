@@ -116,6 +116,22 @@ public class StickerTests : TargetFixture
         Assert.True(Play.IsDragingObject);
     }
 
+    [Theory]
+    [InlineData(-2f, 3f)]   // above the sticker, in its column
+    [InlineData(3f, 0.1f)]  // beside it, in its row
+    [InlineData(3f, 3f)]    // across the screen
+    public void APressOutsideASticker_PicksNothing(float x, float y)
+    {
+        Sticker(new Vector2(-2, 0), 1, 3);
+        Target(new Vector2(2, -3), 1);
+        StartLevel();
+
+        Press(new Vector2(x, y));
+
+        Assert.Null(_manager.ObjectTrigerStickerCurrent);
+        Assert.False(Play.IsDragingObject);
+    }
+
     [Fact]
     public void AStickerDroppedOnItsTarget_SticksThere_AtTheTargetsOrder_AndIsNeverPickedAgain_SoTheOneBelowIs()
     {

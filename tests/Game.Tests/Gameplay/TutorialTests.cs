@@ -166,7 +166,7 @@ public sealed class TutorialTests : IDisposable
     public void TheAuthoredStage_HasItsBarsBordersMarksAndStars_AndItsStarBurstSwitchesItselfOff()
     {
         var stage = Play("1").GameScene!;
-        Assert.Equal((330f, 260f, 180f), (stage.TopRect!.Size.Y, stage.BotRect!.Size.Y, stage.BotRect.AnchoredPosition.Y));
+        Assert.Equal((230f, 182f, BannerSpace.AuthoredBannerHeight), (stage.TopRect!.Size.Y, stage.BotRect!.Size.Y, stage.BotRect.AnchoredPosition.Y));
         Assert.Equal(1920f, stage.CanvasRect!.Size.Y, 1);
         Assert.All(new[] { stage.BL, stage.BR, stage.BT, stage.BB }, piece => Assert.NotNull(piece));
         Assert.Equal(3, stage.Wrongs.Count);

@@ -62,6 +62,8 @@ public class WinPopupTests : PlayFixture
         {
             Assert.False(Root.BrainChallengeController.BrainChallengeLevelDatas[0].FirstComplete);
             Assert.Equal(count + (first ? 1 : 0), GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
+            // The cleared flag is saved, so a restart does not pay the bonus again.
+            if (first) Assert.False(GameData.GetBrainChallengeLevelDatas()![0].FirstComplete);
         }
         if (mode is LevelMode.NORMAL or LevelMode.HALLOWEEN)
             Assert.False(GameData.GetFirstCompleteLevel(GameData.CurrentLevelData!, LevelFirstCompleteType.Noel), "the seasonal first-completion mark is set");

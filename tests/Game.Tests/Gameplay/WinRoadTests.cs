@@ -27,9 +27,11 @@ public class WinRoadTests : PlayFixture
         RunFor(4.01f);
         var current = GameData.CurrentLevelData!;
         Assert.True(GameData.GetFirstCompleteLevel(current, LevelFirstCompleteType.Normal));
+        Assert.Equal(1, GameData.IDShowLevelInProgress);
 
         _level.OnWin(1.5f);
 
+        Assert.Equal(2, GameData.IDShowLevelInProgress); // home offers the next level to play
         Assert.False(Play.isPlayingGame);
         Assert.True(Hud.TickImage!.GameObject.ActiveSelf);
         var end = SentFiles.Events(H.Engine).Last(e => e.Name == NuvikSDK.Analytics.LevelEnd);

@@ -10,7 +10,7 @@ namespace Game.Tests.Levels;
 /// <summary>The target-count levels on small fixtures: when their counters win, and what does not count.</summary>
 public class TargetCountLevelTests : PlayFixture
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-count-levels", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-count-levels-" + Guid.NewGuid().ToString("N"));
 
     public TargetCountLevelTests() => UseProfile.CanShowRate = false;
 

@@ -135,6 +135,27 @@ public class DailyQuestStateTests : MetaFixture
         Assert.Equal(1, Quests.BigRewardCount);
     }
 
+    [Theory]
+    [InlineData("a row")]
+    [InlineData("the big reward")]
+    public void AClaim_IsSavedAtOnce_SoARestartNeverPaysItAgain(string claim)
+    {
+        Quests.IncreaseDailyQuestStatus(Kind.UseHint, 1);
+        if (claim == "a row") Quests.ClaimQuest(Row(Kind.UseHint)); // the last change before the restart
+        else
+        {
+            Quests.ClaimQuest(Row(Kind.UseHint));
+            while (!Quests.GetBigRewardClaimable()) Quests.IncreaseBigReward();
+            Quests.ClaimBigReward();
+        }
+
+        using var next = Relaunch();
+
+        Assert.Equal(QuestState.Claimed, Quests.GetClaimable(Row(Kind.UseHint)));
+        Assert.Equal(claim == "a row" ? 1 : 0, Quests.BigRewardCount);
+        Assert.False(Quests.GetBigRewardClaimable());
+    }
+
     [Fact]
     public void ADamagedFile_IsSetAsideAndLogged_AndTheQuestsStartFresh()
     {

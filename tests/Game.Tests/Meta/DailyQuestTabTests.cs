@@ -24,6 +24,27 @@ public class DailyQuestTabTests : MetaFixture
     }
 }
 
+/// <summary>The quest tab as the home's tab button opens it: its rows keep clear of its top card and of the tab bar.</summary>
+public class DailyQuestTabLayoutTests : MetaFixture
+{
+    [Fact]
+    public void TheRowsScrollBetweenTheBigRewardCardAndTheTabBar()
+    {
+        var home = HomeController.Instance!.UIHomManager!;
+        home.OnClickDailyQuestButton();
+        RunFor(2.5f);
+        var tab = home._dailyQuestPopup!;
+        var rows = ScreenBox.Of(tab.Transform.Find("Content")!);
+        var top = ScreenBox.Of(tab.Transform.Find("Top")!);
+        var bar = ScreenBox.Of(home.Transform.Find("BottomBar")!);
+
+        Assert.False(rows.Overlaps(top), $"the rows at {rows} run under the top card at {top}");
+        Assert.False(rows.Overlaps(bar), $"the rows at {rows} run under the tab bar at {bar}");
+        var first = tab._eachDailyQuest.First(r => r != null && r.GameObject.ActiveInHierarchy);
+        Assert.True(ScreenBox.Of(first.Transform).Top <= rows.Top + 0.5f);
+    }
+}
+
 /// <summary>A row of the quest tab: what it shows and what a tap on it does.</summary>
 public class EachDailyQuestTests : MetaFixture
 {
@@ -43,11 +64,16 @@ public class EachDailyQuestTests : MetaFixture
         Assert.True(row._iconRight!.ActiveSelf);
     }
 
-    [Fact]
-    public void TappingAClaimableRow_PaysItsCoins_MarksItDone_AndFillsTheBar_ASecondTapNothing()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TappingAClaimableRow_PaysItsCoins_ShownByTheClaimPopupOrByCoins_AndFillsTheBar_ASecondTapNothing(bool claimPopup)
     {
+        if (!claimPopup) Game.Tests.Services.ServiceSetup.Activate(H, """{ "is_show_popup_clamp": "false" }""");
         Quests.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseHint, 1);
         var tab = OpenQuestTab();
+        tab.Show();
+        Assert.Same(tab.CoinTranform, Root.ItemInGameController!.CoinTransform);
         var row = RowOf(tab, DailyQuest.DailyQuestEnum.UseHint);
         Assert.True(row._claimableObjs[0]!.ActiveSelf);
         Assert.False(row._progressObj!.ActiveSelf);
@@ -59,7 +85,15 @@ public class EachDailyQuestTests : MetaFixture
         Assert.True(row._doneObj!.ActiveSelf);
         Assert.False(row._iconRight!.ActiveSelf);
         Assert.Equal("1/5", tab._progressBigRewardTxt!.Value);
+        var popup = ClaimGoldPopup.Instance;
+        Assert.Equal(claimPopup, popup != null && popup.GameObject.ActiveSelf);
+        if (claimPopup)
+        {
+            Assert.Equal(20, popup!.goldAmount);
+            popup.claimButton!.Click();
+        }
         RunFor(2f);
+        if (claimPopup) Assert.False(popup!.GameObject.ActiveSelf, "the popup closes once the coins reach the tab's icon");
         Assert.Equal(coins + 20, int.Parse(tab._coinTxt!.Value, System.Globalization.CultureInfo.InvariantCulture));
 
         row._button.Click();

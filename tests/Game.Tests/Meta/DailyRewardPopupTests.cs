@@ -21,6 +21,25 @@ public class DailyRewardPopupTests : MetaFixture
         popup.NormalDayDailyRewardItems.Select(c => c!.DayDailyRewardState).ToArray();
 
     [Fact]
+    public void TheHomesCalendarCard_OpensTheCalendar_AndNoOtherEventCardDoes()
+    {
+        var events = HomeController.Instance!.UIHomManager!.Transform.Find("Screens/HomeTab/Events/Viewport/Content")!;
+        var opening = new List<string>();
+        foreach (var button in events.GameObject.GetComponentsInChildren<Engine.UI.Button>(includeInactive: false))
+        {
+            button.Click();
+            H.Step();
+            if (DailyRewardPopup.Instance is { } popup && popup.GameObject.ActiveSelf)
+            {
+                opening.Add(button.Transform.Parent!.Name);
+                popup.Close();
+                H.Step(30);
+            }
+        }
+        Assert.Equal(["Calendar"], opening);
+    }
+
+    [Fact]
     public void ClaimingOnDayThree_PaysDayThreeOnce_CollectsDaysOneToThree_AndShowsOK()
     {
         var popup = Open(2);

@@ -22,29 +22,31 @@ public class LanguageListTests : MetaFixture
     }
 
     [Fact]
-    public void WithEnglishCurrent_EntriesShowPlainNames_InTheAssetsOrder_AndHindiAsHindi()
+    public void EachEntryNamesItsLanguageInItsOwnScript_FollowedByTheCurrentLanguagesName()
     {
         var list = OpenList();
-        var names = list._flagItems.Select(i => i.languageText!.Value).ToList();
-        Assert.Equal(list.flagDict!.Value.Select(l => l == SystemLanguage.Unknown ? "Hindi" : l.ToString()), names);
-        Assert.Equal("English", names[0]);
-        Assert.Contains("Hindi", names);
+        string Entry(string language) => list._flagItems.Single(i => i.LanguageName == language).languageText!.Value;
+        Assert.Equal(list.flagDict!.Value.Count(), list._flagItems.Count());
+        Assert.Equal("English", Entry("English"));
+        Assert.Equal("Français  (French)", Entry("French"));
+        Assert.Equal("Tiếng Việt  (Vietnamese)", Entry("Vietnamese"));
+        Assert.Equal("中文  (Chinese)", Entry("Chinese"));
+        Assert.Equal("हिन्दी  (Hindi)", Entry("Unknown"));
         Assert.True(list._flagItems[0].selectedImage!.Sprite == list._flagItems[0].onSprite);
         RunFor(0.3f);
         Assert.Equal(LanguageBox.SortingOrderAbove, list.GetComponent<Canvas>()!.SortingOrder);
     }
 
     [Fact]
-    public void WithAnotherLanguageCurrent_EntriesShowTheNameAndTwoSpacesAndTheLocalName()
+    public void WithAnotherLanguageCurrent_TheNameInParenthesesIsTheCurrentTables_AndTheCurrentOneStandsAlone()
     {
         var list = OpenList();
         list._flagItems.Single(i => i.LanguageName == "French").button!.Click();
         H.Step();
         list = OpenList();
         Assert.Equal("French", LocalizedTexts.Current.CurrentLanguage);
-        var german = list._flagItems.Single(i => i.LanguageName == "German").languageText!.Value;
-        Assert.Equal($"German  ({LocalizedTexts.GetText("German")})", german);
-        Assert.Equal($"Hindi  ({LocalizedTexts.GetText("Hindi")})", list._flagItems.Single(i => i.LanguageName == "Unknown").languageText!.Value);
+        Assert.Equal($"Deutsch  ({LocalizedTexts.GetText("German")})", list._flagItems.Single(i => i.LanguageName == "German").languageText!.Value);
+        Assert.Equal("Français", list._flagItems.Single(i => i.LanguageName == "French").languageText!.Value);
     }
 
     [Fact]

@@ -29,6 +29,22 @@ public class SettingPopupTests : MetaFixture
         return popup;
     }
 
+    [Fact]
+    public void TheInnerCard_Is730High_AndHoldsTheSwitchesTheirLabelsAndTheButtons()
+    {
+        var popup = Open();
+        var card = popup.BGRect!;
+        Assert.Equal(SettingPopup.PanelHeight, card.Size.Y);
+        var box = ScreenBox.Of(card);
+        var panel = card.Parent!;
+        foreach (var name in new[] { "SoundSwitch", "MusicSwitch", "VibrationSwitch", "Language", "Privacy", "Terms" })
+        {
+            var element = panel.Find(name)!;
+            foreach (var part in element.GameObject.GetComponentsInChildren<Engine.UI.Graphic>())
+                Assert.True(ScreenBox.Of(part.Transform).IsInside(box), $"{name}/{part.Name} at {ScreenBox.Of(part.Transform)} leaves the card at {box}");
+        }
+    }
+
     public static TheoryData<int> Switches => new() { SettingPopup.SoundIndex, SettingPopup.MusicIndex, SettingPopup.VibrationIndex };
 
     [Theory]

@@ -31,7 +31,7 @@ public class ShopTabTests : HomeFixture
         {
             var popup = ClaimGoldPopup.Instance!;
             Assert.True(popup.GameObject.ActiveSelf);
-            Assert.Equal(("Phần thưởng", "50 gold"), (popup.titleText!.Value, popup.goldAmountText!.Value));
+            Assert.Equal(("Reward", "50 coins"), (popup.titleText!.Value, popup.goldAmountText!.Value));
             popup.claimButton!.Click();
             Assert.False(popup.claimButton.Interactable);
         }
@@ -41,6 +41,14 @@ public class ShopTabTests : HomeFixture
         Assert.Equal(ItemInGameController.FlightCoins, Root.ItemInGameController!._countAction);
         Assert.Equal("60", Shop.CoinValueText.Value);
         if (claimPopup) Assert.False(ClaimGoldPopup.Instance!.GameObject.ActiveSelf, "the popup closes once the coins have arrived");
+    }
+
+    [Fact]
+    public void TheBrainTabsCounter_ShowsTheBalanceWhenTheTabOpens()
+    {
+        GameData.Coin = 10;
+        Ui.OnClickChallengeButton();
+        Assert.Equal("10", Ui.BrainChallengeScreen!.CoinValueText!.Value);
     }
 
     [Fact]

@@ -120,7 +120,7 @@ public class ConsentDialogTests
     [Fact]
     public void TheFirstOnlineRunShowsTheDialog_TheChoiceIsKept_AndLaterRunsSkipTheFlow()
     {
-        var data = Path.Combine(Path.GetTempPath(), "borvex-tests", "consent-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "borvex-consent-" + Guid.NewGuid().ToString("N"));
         using (var first = new AppBoot(online: true, dataPath: data, settings: Settings()).Boot())
         {
             first.H.Step(2);
@@ -151,7 +151,7 @@ public class ConsentDialogTests
     [InlineData("", "form unavailable")]
     public void AnError_StartsTheAppWithFalse_AndTheNextLaunchTriesAgain(string info, string load)
     {
-        var data = Path.Combine(Path.GetTempPath(), "borvex-tests", "consent-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "borvex-consent-" + Guid.NewGuid().ToString("N"));
         using (var first = new AppBoot(online: true, dataPath: data, settings: Settings(info, load)).Boot())
         {
             first.H.Step(2);

@@ -77,7 +77,8 @@ public sealed class ForceUpdateTests : IDisposable
     {
         var controller = Start(rule, country);
         Assert.True(expected == HomeStart(controller), why);
-        if (country.Length == 0) Assert.Contains(_app.H.LogLines(LogLevel.Error), l => l.StartsWith("Country lookup failed", StringComparison.Ordinal));
+        if (country.Length == 0) Assert.Contains(_app.H.LogLines(LogLevel.Info), l => l.StartsWith("Country lookup failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(_app.H.LogLines(LogLevel.Error), l => l.StartsWith("Country lookup failed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -143,9 +143,15 @@ public class InterstitialSequenceTests
         UseProfile.IsTryRemoveAds = true;
         int continued = 0;
 
-        Assert.False(f.Ads.ShowInterstitialClick(false, "replay", () => continued++, isInGame: true));
+        // A sequence left open before the trial began is closed too, so no stage 2 follows.
+        f.Ads._interSequenceOpen = true;
+        Assert.False(f.Ads.ShowInterstitialClick(false, "replay", () => f.Ads.ShowInterstitialAd(true, () => continued++), isInGame: true));
+        Assert.False(f.Ads._interSequenceOpen);
+        f.Ads._interSequenceOpen = true;
         f.Ads.ShowInterByNextStepInBrainMode("win_step_in_brain_challenge", RuntimeLevelData.FromLevelData(new RuntimeLevelInfo(), LevelMode.BRAIN_CHALLENGE), () => continued++);
+        Assert.False(f.Ads._interSequenceOpen);
         Assert.Equal(2, continued);
+        Assert.Null(f.ShowingFormat);
         Assert.False(f.AdBreakOpen);
 
         f.Ads.ShowInterstitial(false, "in_game", () => f.Ads.ShowInterstitialAd(true, () => continued++), null, "", true);

@@ -51,6 +51,27 @@ public class PopupRemoveAdsTests
     }
 
     [Fact]
+    public void ATrialEarnedThroughTheStandInInterstitial_IsFollowedByNoSecondAd()
+    {
+        var (f, popup, calls) = Open(AdFixture.Settings(rewarded: AdFixture.NoFill));
+        using var _ = f;
+        f.PassGap();
+        int adsBefore = UseProfile.NumberOfAdsInDay;
+
+        Click(popup.btnTry!);
+        f.PassAdBreak();
+        Assert.Equal(AdNetworkSettings.Interstitial, f.ShowingFormat);
+        f.CloseAd();
+        f.PassAdBreak();
+
+        Assert.True(UseProfile.IsTryRemoveAds);
+        Assert.Null(f.ShowingFormat);
+        Assert.Equal(["close callback"], calls);
+        Assert.Equal(adsBefore + 1, UseProfile.NumberOfAdsInDay);
+        Assert.False(f.Ads._interSequenceOpen);
+    }
+
+    [Fact]
     public void WithNoVideoAndNoInterstitial_TheTryButtonSaysSo_AndThePopupStaysOpen()
     {
         var (f, popup, calls) = Open(AdFixture.Settings(AdFixture.NoFill, AdFixture.NoFill));

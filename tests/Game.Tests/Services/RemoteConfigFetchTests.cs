@@ -63,6 +63,25 @@ public class RemoteConfigFetchTests : IDisposable
     }
 
     [Fact]
+    public async Task ACanceledFetch_SaysSo_KeepsTheOldValues_AndRaisesTheFlag()
+    {
+        ServiceSetup.Activate(_h, """{"normal_gameplay_timer": "90"}""");
+        _h.Clock.Advance(TimeSpan.FromHours(7));
+        GameStatics.ResetAll();
+        var source = ServiceSetup.ScriptRemoteConfig(_h);
+        RemoteConfigController.ReloadRemoteKeys();
+        var fetch = RemoteConfigController.FetchData();
+        Assert.False(RemoteConfigController.isFetchDone);
+
+        source.Cancel();
+        await fetch.WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Contains("Fetch canceled.", Info);
+        Assert.True(RemoteConfigController.isFetchDone);
+        Assert.Equal(90, GameData.TIME_LEVEL_COUNTDOWN);
+    }
+
+    [Fact]
     public void ActivationThatFails_LeavesTheFlagDown_AndTheOldKeys()
     {
         var source = ServiceSetup.ScriptRemoteConfig(_h).ThenDocument("""["not", "an", "object"]""");

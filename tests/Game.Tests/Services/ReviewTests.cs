@@ -25,7 +25,13 @@ public sealed class ReviewTests : IDisposable
             return succeeds ? new ReviewFlowRequest("token", 0) : new ReviewFlowRequest(null, 3);
         }
 
-        public void LaunchReviewFlow(object reviewInfo) => calls.Add("launch " + reviewInfo);
+        public ReviewFlowLaunch? Pending;
+
+        public ReviewFlowLaunch LaunchReviewFlow(object reviewInfo)
+        {
+            calls.Add("launch " + reviewInfo);
+            return Pending ?? ReviewFlowLaunch.Done;
+        }
     }
 
     [Theory]
@@ -68,5 +74,32 @@ public sealed class ReviewTests : IDisposable
         _h.Step(3);
 
         Assert.Equal("request,launch token,request,launch token", string.Join(",", _calls));
+    }
+
+    [Fact]
+    public void AppRating_WaitsForTheLaunchedSheetToClose_BeforeItForgetsTheToken_AndASecondOneDestroysItself()
+    {
+        var client = new Recorder(true, _calls) { Pending = new ReviewFlowLaunch() };
+        ServicePlatform.CreateReviewClient = () => client;
+        var rating = _h.Spawn("Rating").AddComponent<AppRating>();
+        var second = _h.Spawn("Second rating").AddComponent<AppRating>();
+        Assert.Same(rating, AppRating.Instance);
+        Assert.True(second == null, "the second instance destroys its object");
+
+        rating.InitReview();
+        _h.Step(2);
+        rating.RateAndReview();
+        _h.Step(3);
+        // The sheet is still up: a second ask launches again with the token held, no new request.
+        rating.RateAndReview();
+        _h.Step(3);
+        Assert.Equal("request,launch token,launch token", string.Join(",", _calls));
+
+        client.Pending.IsDone = true;
+        _h.Step(3);
+        client.Pending = null;
+        rating.RateAndReview();
+        _h.Step(3);
+        Assert.Equal("request,launch token,launch token,request,launch token", string.Join(",", _calls));
     }
 }

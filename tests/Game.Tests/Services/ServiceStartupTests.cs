@@ -42,6 +42,9 @@ public class ServiceStartupTests : IDisposable
 
     private IEnumerable<string> Errors => _h.LogLines(LogLevel.Error);
 
+    /// <summary>The time-out is an ordinary state of an offline start, told as information.</summary>
+    private IEnumerable<string> Infos => _h.LogLines(LogLevel.Info);
+
     private const string TimedOut = "Analytics platform dependency check failed: the service start-up timed out after 60 s";
 
     [Fact]
@@ -66,7 +69,7 @@ public class ServiceStartupTests : IDisposable
         Assert.Equal(new[] { "queued_before_ready" }, SentFiles.EventNames(_h.Engine));
 
         _h.RunFor(70f);
-        Assert.DoesNotContain(TimedOut, Errors);
+        Assert.DoesNotContain(TimedOut, Infos);
         Assert.Equal(new[] { true }, _reachability);
     }
 
@@ -95,7 +98,7 @@ public class ServiceStartupTests : IDisposable
         Reachability.Override = false;
         Start();
         _h.RunFor(60.5f);
-        Assert.Contains(TimedOut, Errors);
+        Assert.Contains(TimedOut, Infos);
 
         Reachability.Override = true;
         _h.RunFor(120f);
@@ -127,7 +130,7 @@ public class ServiceStartupTests : IDisposable
         Assert.Equal(1, platform.Checks);
 
         _h.RunFor(1f);
-        Assert.Contains(TimedOut, Errors);
+        Assert.Contains(TimedOut, Infos);
         platform.Dependencies.SetResult(true);
         _h.RunFor(1f);
         Assert.False(PlatformStarted);
@@ -143,7 +146,7 @@ public class ServiceStartupTests : IDisposable
         _h.RunFor(61f);
         Assert.True(PlatformStarted);
         Assert.Equal(1, source.Fetches);
-        Assert.Contains(TimedOut, Errors);
+        Assert.Contains(TimedOut, Infos);
         Assert.False(RemoteConfigController.isFetchDone);
 
         source.Complete(RemoteFetchResult.Fetched("""{"start_hint_count": "3"}"""));
@@ -166,7 +169,7 @@ public class ServiceStartupTests : IDisposable
         Assert.Equal(0, _source.Fetches);
         Assert.Contains("Analytics platform dependencies are not all resolved", Errors);
         Assert.Contains("Analytics platform dependency check failed: Could not resolve all analytics platform dependencies", Errors);
-        Assert.DoesNotContain(TimedOut, Errors);
+        Assert.DoesNotContain(TimedOut, Infos);
     }
 
     [Fact]

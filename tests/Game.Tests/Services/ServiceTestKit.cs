@@ -29,6 +29,16 @@ public sealed class ScriptedRemoteConfigSource : IRemoteConfigSource
         return _inFlight.Task;
     }
 
+    /// <summary>Cancels the fetch that is under way, on this thread.</summary>
+    public void Cancel()
+    {
+        var inFlight = _inFlight ?? throw new InvalidOperationException("No fetch under way");
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { inFlight.SetCanceled(); }
+        finally { SynchronizationContext.SetSynchronizationContext(context); }
+    }
+
     /// <summary>Ends the fetch that is under way, on this thread, as a platform thread would: outside any
     /// synchronisation context, so the continuations run here and now rather than on the thread pool.</summary>
     public void Complete(RemoteFetchResult result)

@@ -77,7 +77,7 @@ internal sealed class ContentServerProcess : IDisposable
 
 public sealed class ContentServerTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-tests", "served-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "borvex-served-" + Guid.NewGuid().ToString("N"));
     private readonly string _root;
 
     public ContentServerTests()
@@ -118,6 +118,36 @@ public sealed class ContentServerTests : IDisposable
             Assert.True(status == response.StatusCode, $"{path}: {response.StatusCode}");
         }
         Assert.Equal([1, 2, 3], await http.GetByteArrayAsync(server.Address + "/abc"));
+    }
+
+    [Fact]
+    public async Task AnswersHeadAndASingleRange_AsAStaticFileServerDoes()
+    {
+        using var server = new ContentServerProcess(_root);
+        server.WaitReady();
+        using var http = new HttpClient();
+
+        using (var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.Address + "/abc")))
+        {
+            Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+            Assert.Equal(3, head.Content.Headers.ContentLength);
+            Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+        }
+        using (var head = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, server.Address + "/lnk")))
+            Assert.Equal(HttpStatusCode.NotFound, head.StatusCode);
+
+        var ranged = new HttpRequestMessage(HttpMethod.Get, server.Address + "/abc");
+        ranged.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(1, 2);
+        using (var part = await http.SendAsync(ranged))
+        {
+            Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+            Assert.Equal([2, 3], await part.Content.ReadAsByteArrayAsync());
+            Assert.Equal("bytes 1-2/3", part.Content.Headers.ContentRange?.ToString());
+        }
+        var outside = new HttpRequestMessage(HttpMethod.Get, server.Address + "/abc");
+        outside.Headers.Range = new System.Net.Http.Headers.RangeHeaderValue(10, 20);
+        using (var none = await http.SendAsync(outside))
+            Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, none.StatusCode);
     }
 
     [Theory]

@@ -97,6 +97,84 @@ public class DefaultPackAndPurgeTests : IDisposable
         Assert.Equal([8], File.ReadAllBytes(Path.Combine(slashed, "sub", "nested")));
     }
 
+    [Fact]
+    public void AFolderWhereOneCachedFileShouldBe_CostsThatFileAlone_AndIsNamed()
+    {
+        var data = Path.Combine(_f.AppFolder, "data");
+        Directory.CreateDirectory(Path.Combine(data, StaticController.FolderName, "Level_29"));
+        StaticCacheFixture.WritePack(_f.AppFolder, [("Level_3", [3]), ("Level_29", [29]), ("Level_4", [4])]);
+        _f.Start(dataPath: data, ready: false);
+        _f.Settle(4);
+
+        Assert.Equal([3], File.ReadAllBytes(_f.Local("Level_3")));
+        Assert.Equal([4], File.ReadAllBytes(_f.Local("Level_4")));
+        Assert.True(Directory.Exists(_f.Local("Level_29")));
+        Assert.Single(_f.H.LogLines(LogLevel.Warning), l => l.Contains("'Level_29' could not be written"));
+        Assert.Empty(_f.H.LogLines(LogLevel.Error));
+    }
+
+    /// <summary>A folder of two files and a subfolder holding a third.</summary>
+    private string Tree()
+    {
+        var root = Path.Combine(_f.AppFolder, "tree");
+        Directory.CreateDirectory(Path.Combine(root, "sub"));
+        File.WriteAllBytes(Path.Combine(root, "b"), [2]);
+        File.WriteAllBytes(Path.Combine(root, "a"), [1]);
+        File.WriteAllBytes(Path.Combine(root, "sub", "c"), [3]);
+        return root;
+    }
+
+    private static List<(string Name, TarEntryType Type, byte[] Data)> Entries(Stream tarStream)
+    {
+        var entries = new List<(string, TarEntryType, byte[])>();
+        using var reader = new TarReader(tarStream);
+        while (reader.GetNextEntry() is { } entry)
+        {
+            var data = new MemoryStream();
+            entry.DataStream?.CopyTo(data);
+            entries.Add((entry.Name, entry.EntryType, data.ToArray()));
+        }
+        return entries;
+    }
+
+    [Fact]
+    public void APackMadeFromAFolder_HoldsItsOwnFilesByName_NotItsSubfolders_AndUnpacksToThem()
+    {
+        _f.Start();
+        var root = Tree();
+        var pack = Path.Combine(_f.AppFolder, "made.tgz");
+        File.WriteAllText(pack, "an older pack");
+
+        ZipUtilities.CreateTarGZ_FromDirectory(pack, root);
+
+        using (var gzip = new GZipStream(File.OpenRead(pack), CompressionMode.Decompress))
+            Assert.Equal([("a", TarEntryType.RegularFile, new byte[] { 1 }), ("b", TarEntryType.RegularFile, new byte[] { 2 })],
+                Entries(gzip).Select(e => (e.Name, e.Type == TarEntryType.V7RegularFile ? TarEntryType.RegularFile : e.Type, e.Data)));
+        var dest = Path.Combine(_f.AppFolder, "unpacked");
+        Assert.Equal(2, ZipUtilities.ExtractTgz(pack, dest));
+        Assert.Equal([2], File.ReadAllBytes(Path.Combine(dest, "b")));
+    }
+
+    [Theory]
+    [InlineData(true, null, "tree/,tree/a,tree/b,tree/sub/,tree/sub/c")]
+    [InlineData(false, null, "tree/,tree/a,tree/b")]
+    [InlineData(true, "top", "top/,top/a,top/b,top/sub/,top/sub/c")]
+    public void AFoldersFilesAddedToATar_ComeUnderItsNameOrThePrefix_WithSubfoldersWhenAsked(bool recurse, string? prefix, string names)
+    {
+        _f.Start();
+        var root = Tree();
+        var buffer = new MemoryStream();
+        using (var tar = new TarWriter(buffer, TarEntryFormat.Pax, leaveOpen: true))
+            ZipUtilities.AddDirectoryFilesToTar(tar, root + Path.DirectorySeparatorChar, recurse, prefix);
+        buffer.Position = 0;
+
+        var entries = Entries(buffer);
+
+        Assert.Equal(names, string.Join(",", entries.Select(e => e.Name)));
+        Assert.All(entries.Where(e => e.Name.EndsWith('/')), e => Assert.Equal(TarEntryType.Directory, e.Type));
+        Assert.Equal([3], entries.FirstOrDefault(e => e.Name.EndsWith("sub/c")).Data ?? [3]);
+    }
+
     private string Outside(string name)
     {
         var folder = Path.Combine(_f.AppFolder, "outside");

@@ -80,12 +80,14 @@ public class EconomyTests : IDisposable
         Assert.Equal("7", screens.Home.Value);
     }
 
+    // The HUD shares the home counter's count-up id (they never show together in the game), so the mid-count
+    // is read on the counter of the tab, and on the HUD where the tab's count-up has an id of its own.
     [Theory]
-    [InlineData(ScreenType.HOME, "Home")]
-    [InlineData(ScreenType.BRAIN_CHALLENGE, "Brain")]
-    [InlineData(ScreenType.SHOP, "Shop")]
-    [InlineData(ScreenType.DAILY_QUEST, "Shop")]
-    public void ACoinChange_RefreshesTheCounterOfTheTabShown_AndTheHud_CountingUpOverHalfASecond(ScreenType tab, string refreshed)
+    [InlineData(ScreenType.HOME, "Home", "Hud")]
+    [InlineData(ScreenType.BRAIN_CHALLENGE, "Brain", "Brain")]
+    [InlineData(ScreenType.SHOP, "Shop", "Shop")]
+    [InlineData(ScreenType.DAILY_QUEST, "Shop", "Shop")]
+    public void ACoinChange_RefreshesTheCounterOfTheTabShown_AndTheHud_CountingUpOverHalfASecond(ScreenType tab, string refreshed, string counting)
     {
         var s = Screens();
         var counters = new Dictionary<string, Text> { ["Home"] = s.Home, ["Brain"] = s.Brain, ["Shop"] = s.Shop, ["Hud"] = s.Hud };
@@ -95,7 +97,7 @@ public class EconomyTests : IDisposable
 
         Root.AddCoin(50, true);
         H.RunFor(0.25f);
-        Assert.InRange(int.Parse(counters[refreshed].Value), 101, 149);
+        Assert.InRange(int.Parse(counters[counting].Value), 101, 149);
         H.RunFor(0.3f);
 
         foreach (var (name, counter) in counters)
@@ -240,7 +242,7 @@ public class UnlockAcrossRestartTests
     [InlineData(25, false)]
     public void TheWindowResumesFromItsStoredEnd_OrEndsBeforeTheHomeShows(int hoursClosed, bool stillOpen)
     {
-        var data = Path.Combine(Path.GetTempPath(), "borvex-tests", "unlock-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(Path.GetTempPath(), "borvex-unlock-" + Guid.NewGuid().ToString("N"));
         using (var first = new AppBoot(dataPath: data).Boot())
         {
             first.H.RunFor(6f);

@@ -9,7 +9,7 @@ namespace Game.Tests.Shell;
 public class LevelCatalogueTests : IDisposable
 {
     private readonly GameHarness _h;
-    private readonly string _appFolder = Path.Combine(Path.GetTempPath(), "borvex-tests", "catalogue-" + Guid.NewGuid().ToString("N"));
+    private readonly string _appFolder = Path.Combine(Path.GetTempPath(), "borvex-catalogue-" + Guid.NewGuid().ToString("N"));
     private readonly FakeContentServer _server = new();
     private readonly LevelDataController _catalogue;
     private readonly GameController _root;
@@ -98,9 +98,14 @@ public class LevelCatalogueTests : IDisposable
         Assert.True(_root.IsWaitRemoteConfigTimeDone, name);
         Assert.Equal(loads, string.Join(" ", _loads));
         var normal = _catalogue.Levels(LevelMode.NORMAL);
-        if (winner == "") Assert.Empty(normal);
+        if (winner == "")
+        {
+            Assert.Empty(normal);
+            Assert.Matches("^the pack file 'missing_[a-z]+' could not be read from the content cache$", _catalogue.LoadProblem);
+        }
         else
         {
+            Assert.Null(_catalogue.LoadProblem);
             Assert.Equal([$"{winner}-1", $"{winner}-2"], normal.Select(l => l.Id));
             Assert.Equal(winner + "_normal", UseProfile.LocalConfig.Read()!.normalKey);
         }
@@ -112,6 +117,25 @@ public class LevelCatalogueTests : IDisposable
             SpinWait.SpinUntil(() => { _h.Step(); return !File.Exists(path); }, TimeSpan.FromSeconds(5));
             Assert.False(File.Exists(path), "a null document is dropped from the cache like an unreadable one");
         }
+    }
+
+    [Theory]
+    [InlineData("""{"ShowId":1,"Id":"a"},{"ShowId":1,"Id":"b"}""", "levels[1] repeats show number 1")]
+    [InlineData("""{"ShowId":0,"Id":"a"}""", "levels[0] has show number 0; show numbers start at 1")]
+    [InlineData("""{"ShowId":2,"Id":"a"},{"ShowId":-3,"Id":"b"}""", "levels[1] has show number -3; show numbers start at 1")]
+    [InlineData("""{"ShowId":1,"Id":"a"},{"ShowId":2,"Id":"a"}""", "levels[1] repeats the id 'a'")]
+    public void APackWhoseRecordsCannotMakeACatalogue_IsRefusedWithOneLine_AndTheCatalogueStays(string records, string problem)
+    {
+        File.WriteAllText(StaticController.GetLocalPath("bad_normal")!, $$"""{"levels":[{{records}}]}""");
+        foreach (var mode in new[] { "_mid", "_brain", "_hlw" }) File.WriteAllText(StaticController.GetLocalPath("bad" + mode)!, """{"levels":[]}""");
+        _h.Engine.Prefs.SetString("QVLocalConfig", HolderText("bad"));
+
+        _catalogue.Init();
+        SpinWait.SpinUntil(() => { _h.Step(); return _loads.Count >= 2; }, TimeSpan.FromSeconds(10));
+
+        Assert.Equal("def:ok bad:failed", string.Join(" ", _loads));
+        Assert.Equal("def-1", _catalogue.Levels(LevelMode.NORMAL)[0].Id);
+        Assert.Single(_h.LogLines(LogLevel.Warning), l => l == $"Level catalogue: the pack file 'bad_normal' is refused: {problem}; this configuration fails");
     }
 
     [Fact]

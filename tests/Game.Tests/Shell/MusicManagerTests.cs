@@ -59,6 +59,7 @@ public sealed class MusicManagerTests : IDisposable
         { "one-shot, interface", "++--", "ui" },
         { "one-shot, music", "+-+-", "music" },
         { "one-shot on a given source", "++++", "ui" },
+        { "one-shot, no source named", "++--", "effect" },
     };
 
     [Theory]
@@ -92,6 +93,7 @@ public sealed class MusicManagerTests : IDisposable
             case "one-shot, interface": _music.PlayOneShot(_beep, SourceAudio.UI); break;
             case "one-shot, music": _music.PlayOneShot(_beep, SourceAudio.Music); break;
             case "one-shot on a given source": _music.PlayOneShot(_beep, _music.soundUISource); break;
+            case "one-shot, no source named": _music.PlayOneShot(_beep); break;
             default: throw new ArgumentException(way);
         }
     }

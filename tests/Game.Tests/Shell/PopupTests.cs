@@ -246,7 +246,7 @@ public class PopupTests : IDisposable
 public class PopupLoadingTests : IDisposable
 {
     private readonly GameHarness _h = new();
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "borvex-popups", Guid.NewGuid().ToString("N"));
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "borvex-popups-" + Guid.NewGuid().ToString("N"));
 
     public PopupLoadingTests()
     {

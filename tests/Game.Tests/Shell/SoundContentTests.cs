@@ -1,4 +1,6 @@
+extern alias builder;
 using Borvex;
+using builder::ContentBuilder;
 using Engine.Audio;
 
 namespace Game.Tests.Shell;
@@ -25,6 +27,29 @@ public sealed class SoundContentTests : IDisposable
         var track = _app.H.Engine.Audio.Playing.Single(v => ReferenceEquals(v.Owner, music.musicSource));
         Assert.True(track.Loop);
         Assert.Equal(MusicManager.MusicOnVolume, track.Volume, 3);
+    }
+
+    [Fact]
+    public void EveryBakedClip_PeaksBelowFullScale_WithoutOffset_AndMeetsSilenceOrItsOwnStart()
+    {
+        var music = _app.Root.MusicManager;
+        var tracks = new[] { NameMusic.Background, NameMusic.BMG_HLW, NameMusic.BMG_HLW_Popup }
+            .SelectMany(n => music.clips[n]!.audioClip).Select(c => c.Name).ToHashSet();
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Audio"), "*.wav");
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var clip = AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+            Assert.True(clip != null, file);
+            var a = ClipAnalysis.Of(clip);
+            Assert.True(a.Peak < 1f, $"{clip.Name} peaks at {a.Peak}");
+            Assert.True(Math.Abs(a.Dc) < 0.002f, $"{clip.Name} is offset by {a.Dc}");
+            if (tracks.Contains(clip.Name))
+                Assert.True(a.SeamJump <= a.SeamNeighbourhood * 2f + 0.002f, $"{clip.Name} clicks where it loops ({a.SeamJump})");
+            else
+                Assert.True(a.StartLevel < 0.1f && a.EndLevel < 0.002f, $"{clip.Name} clicks at an end ({a.StartLevel}, {a.EndLevel})");
+        }
+        Assert.All(music.clips.Values.SelectMany(d => d!.audioClip), c => Assert.Contains(files, f => Path.GetFileNameWithoutExtension(f) == c.Name));
     }
 
     [Fact]

@@ -24,6 +24,13 @@ public class StartupTests : IDisposable
         return pack.RootElement.GetProperty("levels").GetArrayLength();
     }
 
+    /// <summary>The id of a record of the NORMAL pack the build shipped.</summary>
+    private static string ShippedNormalLevelId(int index)
+    {
+        using var pack = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "static-content", "level_pack_normal")));
+        return pack.RootElement.GetProperty("levels")[index].GetProperty("Id").GetString()!;
+    }
+
     [Fact]
     public void TheHooksRunBeforeTheFirstScene_AndTheRootControllerAfterThem()
     {
@@ -152,6 +159,68 @@ public class StartupTests : IDisposable
         Assert.Equal(2, app.Root.MirrorCount);
         Assert.Equal(2, GameData.StartHintCount);
         Assert.Equal(9, GameData.LevelsUnlockMidAutumn);
+    }
+
+    [Fact]
+    public void AtHome_EveryManagerTheCodeLooksUpIsThere_AndAttributionHasStarted()
+    {
+        _app.Dispose();
+        var app = _app = new AppBoot(online: true);
+        app.Boot();
+        app.H.RunFor(6f);
+        Assert.True(app.IsActive(SceneName.HOME_SCENE));
+        var root = app.Root;
+
+        Assert.NotNull(BoxController.Instance);
+        Assert.NotNull(SubThreadController.Instance);
+        Assert.NotNull(StaticController.Instance);
+        Assert.NotNull(MusicManager.Instance);
+        Assert.NotNull(AppFlyerNuvik.Instance);
+        var natives = NativeAdsManager.Instance;
+        Assert.NotNull(natives);
+        Assert.Same(natives, root.AdmobAds.NativeAdsManager);
+        Assert.True(natives.nativeAdsLoaded, "the facade told the native-ads manager that the mobile-ads SDK started");
+
+        var calls = SentFiles.Attribution(app.H.Engine).Select(l => l.TryGetProperty("call", out var c) ? c.GetString() : null).ToArray();
+        Assert.Contains("initSdk", calls);
+        Assert.Contains("startSdk", calls);
+        Assert.Contains(SentFiles.UserProperties(app.H.Engine), p => p.Name == "attribution_id" && p.Value.Length > 0);
+    }
+
+    [Fact]
+    public void Online_TheBrainTabsNativeLayout_RequestsOnceTheAdsHaveStarted_AndShowsTheAdsTexts()
+    {
+        _app.Dispose();
+        var app = _app = new AppBoot(online: true);
+        app.Boot();
+        app.H.RunFor(6f);
+        var home = HomeController.Instance!.UIHomManager!;
+        var layout = home.BrainChallengeScreen!.GameObject.GetComponentInChildren<Native_Small_Static_Ad_Format>(includeInactive: true);
+        Assert.NotNull(layout);
+        Assert.NotNull(layout.nativeUI);
+
+        home.OnClickChallengeButton();
+        app.H.RunFor(6f);
+
+        Assert.True(layout.nativeUI.ActiveSelf, "the native ad shows once it has loaded");
+        Assert.NotEqual("", layout.Ad_Title!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.NotEqual("", layout.Ad_Calltoactiontext!.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void AfterARestart_TheLevelInProgressIsTheFirstOneStillToDo_OnceTheCatalogueHasLoaded()
+    {
+        // A returning player: the first catalogue level is won and the second unlocked.
+        var first = new RuntimeLevelInfo(1, ShippedNormalLevelId(0));
+        GameData.SetLevelStatusUnlockedNotByPlayGame(1, true);
+        GameData.SetLevelStatusUnlockedNotByPlayGame(2, true);
+        GameData.SetFirstCompleteLevel(first.ToRuntimeLevelData(LevelMode.NORMAL), LevelFirstCompleteType.Normal);
+
+        _app.Boot();
+        H.RunFor(6f);
+
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE));
+        Assert.Equal(2, GameData.IDShowLevelInProgress);
     }
 
     [Fact]

@@ -15,6 +15,10 @@ internal sealed class FakeContentServer : HttpMessageHandler
     public readonly ConcurrentDictionary<string, TaskCompletionSource> Held = new();
     public readonly ConcurrentDictionary<string, TaskCompletionSource> Stalled = new();
     public readonly ConcurrentQueue<string> Requests = new();
+    /// <summary>Bodies sent without a length, as a chunked response is.</summary>
+    public readonly ConcurrentDictionary<string, byte[]> Unannounced = new();
+    /// <summary>Ids whose body has been read from at all.</summary>
+    public readonly ConcurrentDictionary<string, bool> BodyRead = new();
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
     {
@@ -23,9 +27,37 @@ internal sealed class FakeContentServer : HttpMessageHandler
         if (Held.TryGetValue(id, out var hold)) await hold.Task.WaitAsync(token);
         if (Stalled.TryGetValue(id, out var stalled))
             return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new StallingStream(stalled)) };
-        return Files.TryGetValue(id, out var bytes)
-            ? new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(bytes) }
-            : new HttpResponseMessage(HttpStatusCode.NotFound);
+        if (Unannounced.TryGetValue(id, out var chunked))
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new WatchedStream(chunked, () => BodyRead[id] = true)) };
+        if (!Files.TryGetValue(id, out var bytes)) return new HttpResponseMessage(HttpStatusCode.NotFound);
+        var content = new StreamContent(new WatchedStream(bytes, () => BodyRead[id] = true));
+        content.Headers.ContentLength = bytes.Length;
+        return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };
+    }
+
+    /// <summary>A body that cannot tell its length and tells when it is read.</summary>
+    private sealed class WatchedStream(byte[] bytes, Action onRead) : Stream
+    {
+        private int _at;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            onRead();
+            int n = Math.Min(count, bytes.Length - _at);
+            Array.Copy(bytes, _at, buffer, offset, n);
+            _at += n;
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => _at; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>Sends a few bytes, then nothing until the reader gives up.</summary>
@@ -62,7 +94,7 @@ internal sealed class FakeContentServer : HttpMessageHandler
 /// <summary>A cache over a fresh data folder and an app folder with a pack of the test's own.</summary>
 internal sealed class StaticCacheFixture : IDisposable
 {
-    public readonly string AppFolder = Path.Combine(Path.GetTempPath(), "borvex-tests", "app-" + Guid.NewGuid().ToString("N"));
+    public readonly string AppFolder = Path.Combine(Path.GetTempPath(), "borvex-app-" + Guid.NewGuid().ToString("N"));
     public readonly FakeContentServer Server = new();
     public GameHarness H = null!;
     public StaticController C = null!;

@@ -168,6 +168,24 @@ public class StaticCacheTests : IDisposable
         Assert.Contains(_f.H.LogLines(LogLevel.Warning), l => l.Contains("'big'") && l.Contains("maxDownloadBytes"));
     }
 
+    [Theory]
+    [InlineData(true)]  // the length is told first: refused before a byte is read
+    [InlineData(false)] // no length told: refused as the bytes pass the cap
+    public void ABodyOverTheCap_IsRefused_WhetherOrNotItsLengthIsToldFirst(bool announced)
+    {
+        _f.Start();
+        StaticController.MaxDownloadBytes = 100_000;
+        var big = new byte[250_000];
+        if (announced) _f.Server.Files["big"] = big;
+        else _f.Server.Unannounced["big"] = big;
+        Ask("big", "a");
+        _f.Settle(6);
+
+        Assert.Contains("a:error", _calls);
+        Assert.False(File.Exists(_f.Local("big")));
+        if (announced) Assert.False(_f.Server.BodyRead.ContainsKey("big"), "the announced length alone refuses it");
+    }
+
     public sealed class FieldPack
     {
         public int version;
@@ -240,6 +258,44 @@ public class StaticCacheTests : IDisposable
     }
 
     [Fact]
+    public void AServerThatSendsNoBytesAtAll_IsAbortedAtTheFirstCheck_3sAfterSending()
+    {
+        _f.Start();
+        var events = ListenForDownloads();
+        _f.Server.Held["silent"] = new TaskCompletionSource(); // never answers
+        Ask("silent", "a");
+        _f.Settle(2, held: "silent");
+        _f.H.RunFor(2.8f);
+        Assert.Empty(_calls);
+
+        _f.H.RunFor(0.5f);
+        _f.Settle(4);
+        Assert.Equal(["a:completed", "a:error"], _calls);
+        Assert.False(Assert.Single(events).State);
+        Assert.False(File.Exists(_f.Local("silent")));
+    }
+
+    [Fact]
+    public void ABundleLoadedAsAComponentType_GivesItsObjectsComponent_OrFailsWhenItHasNone()
+    {
+        _f.Start();
+        var registry = new Engine.Content.ContentRegistry();
+        registry.Scan(typeof(Borvex.GameStatics).Assembly);
+        _f.H.Engine.Content.Registry = registry;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "static-content", "sample_level"), _f.Local("sample_level"));
+        var got = new List<string>();
+
+        // A first load, a load sharing it, and (the bundle cached) a later one.
+        _f.C.LoadAssetBundle<Borvex.BaseLevel>("sample_level", level => got.Add("level " + level.GameObject.Name), () => got.Add("error"), () => got.Add("completed"));
+        _f.C.LoadAssetBundle<Engine.Rendering.Camera>("sample_level", _ => got.Add("camera"), () => got.Add("error"), () => got.Add("completed"));
+        _f.Settle(6);
+        _f.C.LoadAssetBundle<Engine.Rendering.Camera>("sample_level", _ => got.Add("camera"), () => got.Add("error"), () => got.Add("completed"));
+        _f.Settle(2);
+
+        Assert.Equal(["completed", "completed", "level SampleLevel", "error", "completed", "error"], got);
+    }
+
+    [Fact]
     public void NoServerAddress_FailsAtOnce_LikeAFailedDownload()
     {
         _f.Start(server: null);
@@ -292,6 +348,22 @@ public class StaticCacheTests : IDisposable
         Assert.Equal(2, sprites.Count);
         Assert.Same(sprites[0], sprites[1]);
         Assert.Equal(new System.Numerics.Vector2(0.04f, 0.02f), sprites[0].Size);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // unforced: a held file stays
+    [InlineData(true, false)]  // forced: it goes even so
+    public void ADeleteOfAHeldFile_WaitsUnlessForced(bool forced, bool stays)
+    {
+        _f.Start();
+        File.WriteAllBytes(_f.Local("held"), [1, 2, 3]);
+        _f.C.LockResource("held");
+
+        _f.C.DeleteResource("held", forced);
+        _f.Settle(2);
+
+        Assert.Equal(stays, File.Exists(_f.Local("held")));
+        Assert.True(_f.C.IsResourceLock("held"), "the other work's hold is kept either way");
     }
 
     [Fact]
@@ -349,5 +421,38 @@ public class StaticCacheTests : IDisposable
         _f.C.PurgeResource("never_loaded");
         Assert.False(_f.C.IsResourceLock("never_loaded"));
         Assert.DoesNotContain(_f.H.LogLines(LogLevel.Warning), l => l.Contains("never_loaded"));
+    }
+}
+
+/// <summary>The developer's test component in the app as it starts: it places a copy of its bundle's object under itself.</summary>
+public sealed class TestStaticTests : IDisposable
+{
+    private readonly AppBoot _app = new();
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public async Task Spawn_PlacesACopyOfItsBundlesObjectUnderItself_AndNothingForAnUnknownId()
+    {
+        _app.Boot();
+        _app.H.RunFor(1f);
+        var holder = _app.H.Spawn("Holder").AddComponent<NuvikSDK.Cdn.TestStatic>();
+        holder.LevelResourceId = "sample_level";
+        var unknown = _app.H.Spawn("Unknown").AddComponent<NuvikSDK.Cdn.TestStatic>();
+        unknown.LevelResourceId = "no_such_bundle";
+
+        holder.Spawn();
+        unknown.Spawn();
+        for (int i = 0; i < 30 && holder.Transform.ChildCount == 0; i++)
+        {
+            if (StaticController.Instance is { } cache) await cache.WhenWorkersIdle().WaitAsync(TimeSpan.FromSeconds(10));
+            _app.H.Step();
+        }
+
+        Assert.Equal(1, holder.Transform.ChildCount);
+        var copy = holder.Transform.GetChild(0);
+        Assert.StartsWith("SampleLevel", copy.Name);
+        Assert.NotNull(copy.Find("Star"));
+        Assert.Equal(0, unknown.Transform.ChildCount);
     }
 }

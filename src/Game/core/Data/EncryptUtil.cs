@@ -30,20 +30,28 @@ public class EncryptUtil : Behaviour
     public static string KeyFilePath => GameEngine.Current.Paths.PersistentDataPath + KeyFileName;
 
     /// <summary>Loads the install's key material, or makes and stores new material when there is none
-    /// (or the key file is damaged: it is set aside first).</summary>
+    /// (or the key file is damaged: it is set aside first). A key file that exists but cannot be read is not
+    /// damaged: it is kept, and this session runs on a key of its own in memory and writes no save.</summary>
     public void Init()
     {
-        if (!GetKey()) GenerateKey();
+        if (GetKey()) return;
+        if (HeldSaveFiles.AllHeld) MakeKey();
+        else GenerateKey();
     }
 
-    /// <summary>False when there is no usable key file; a damaged one is logged and set aside.</summary>
+    /// <summary>False when there is no usable key file; a damaged one is logged and set aside, an unreadable
+    /// one is logged and kept, and every save file is held for the session.</summary>
     public bool GetKey()
     {
         string path = KeyFilePath;
+        if (HeldSaveFiles.WhyUnreadable(path) is { } why) return KeyUnreadable(path, why);
         if (!File.Exists(path)) return false;
+        string text;
+        try { text = Encoding.UTF8.GetString(HeldSaveFiles.ReadBytes(path)).TrimStart('\uFEFF'); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return KeyUnreadable(path, e.Message); }
         try
         {
-            var lines = File.ReadAllLines(path);
+            var lines = text.Split(["\r\n", "\n", "\r"], StringSplitOptions.None);
             if (lines.Length < 2) throw new FormatException("fewer than two lines");
             var key = Reveal(lines[0]);
             var iv = Reveal(lines[1]);
@@ -52,7 +60,7 @@ public class EncryptUtil : Behaviour
             IV = iv;
             return true;
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (FormatException e)
         {
             string aside = DamagedFile.SetAside(path) ?? "(could not be moved)";
             Engine.Log.Error($"Key file {path} is damaged ({e.Message}); set aside as {aside}. A new key is made; " +
@@ -61,26 +69,43 @@ public class EncryptUtil : Behaviour
         }
     }
 
-    public void GenerateKey()
+    private bool KeyUnreadable(string path, string why)
     {
-        using (var aes = Aes.Create())
-        {
-            aes.KeySize = 256;
-            aes.GenerateKey();
-            aes.GenerateIV();
-            Key = (byte[])aes.Key.Clone();
-            IV = (byte[])aes.IV.Clone();
-        }
-        SaveKey(Key, IV);
+        HeldSaveFiles.HoldAll();
+        Engine.Log.Error($"Key file {path} cannot be read ({why}); it and the save files are kept as they are, " +
+                         "and this session plays without its saves");
+        return false;
     }
 
-    /// <summary>Writes the key file at once (atomically, UTF-8 with a byte-order mark).</summary>
+    public void GenerateKey()
+    {
+        MakeKey();
+        SaveKey(Key!, IV!);
+    }
+
+    private static void MakeKey()
+    {
+        using var aes = Aes.Create();
+        aes.KeySize = 256;
+        aes.GenerateKey();
+        aes.GenerateIV();
+        Key = (byte[])aes.Key.Clone();
+        IV = (byte[])aes.IV.Clone();
+    }
+
+    /// <summary>Writes the key file at once (atomically, UTF-8 with a byte-order mark). When it cannot be
+    /// written no save is written this session: the next start could not read it.</summary>
     public void SaveKey(byte[] key, byte[] iv)
     {
-        Engine.Log.Error($"Key length: {key.Length}");
-        Engine.Log.Error($"IV length: {iv.Length}");
+        Engine.Log.Info($"Key length: {key.Length}");
+        Engine.Log.Info($"IV length: {iv.Length}");
         string content = "\uFEFF" + Disguise(key) + "\n" + Disguise(iv) + "\n";
-        AtomicFile.WriteAllText(KeyFilePath, content);
+        try { AtomicFile.WriteAllText(KeyFilePath, content); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HeldSaveFiles.HoldAll();
+            Engine.Log.Error($"Key file {KeyFilePath} could not be written ({e.Message}); this session plays without its saves");
+        }
     }
 
     public byte[] EncryptStringToBytes_Aes(string plainText) => Encrypt(plainText);

@@ -311,7 +311,7 @@ public static partial class GameData
 /// <summary>Two remote flags read afresh on every call.</summary>
 public class RemoteConfigFunctionCache
 {
-    /// <summary>Whether the claim-coins popup follows coins earned by a rewarded video.</summary>
+    /// <summary>Whether coins earned outside a level (a video, a quest claim) are shown by the coin-claim popup rather than by a flight.</summary>
     public static bool IsShowPopupClaimGold() => RemoteConfigController.GetBoolConfig("is_show_popup_clamp", true);
 
     /// <summary>Whether a pending quest redirect may send the player to the home scene.</summary>

@@ -59,17 +59,20 @@ public class TimeManager : Behaviour
         LastSystemTime = DateText.Now;
         GameData.LasSystemTime = DateText.ToText(LastSystemTime);
         Engine.Log.Info(NewDayLogLine);
-        try
-        {
-            GameController.Instance?.InitDataDailyReward();
-            RestartNewDay?.Invoke();
-        }
-        finally
-        {
-            // Keep the new day and its resets together on disk: a crash must not replay the change
-            // later and wipe what the player did on the new day.
-            Engine.Prefs.Save();
-        }
+        // The day is recorded already and is not replayed, so every reset gets its turn: a failing one is
+        // logged and the others run.
+        Guarded(() => GameController.Instance?.InitDataDailyReward());
+        if (RestartNewDay != null)
+            foreach (var listener in RestartNewDay.GetInvocationList()) Guarded((Action)listener);
+        // Keep the new day and its resets together on disk: a crash must not replay the change later and
+        // wipe what the player did on the new day.
+        Engine.Prefs.Save();
+    }
+
+    private void Guarded(Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Engine.Log.Exception(e, this); }
     }
 
     public DateTime GetCurrentTime() => CurrentTime;
@@ -112,12 +115,7 @@ public class TimeManager : Behaviour
         CurrentTime = DateText.Now;
         // Each listener is guarded on its own: a failing one is logged and never stops the day check.
         if (ShowTime != null)
-            foreach (var listener in ShowTime.GetInvocationList())
-            {
-                try { ((Action)listener)(); }
-                catch (Exception e) { Engine.Log.Exception(e, this); }
-            }
-        try { CheckDayTransition(); }
-        catch (Exception e) { Engine.Log.Exception(e, this); }
+            foreach (var listener in ShowTime.GetInvocationList()) Guarded((Action)listener);
+        Guarded(CheckDayTransition);
     }
 }

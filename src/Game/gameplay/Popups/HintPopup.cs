@@ -104,12 +104,19 @@ public class HintPopup : BaseBox
         if (ScrollRect != null) ScrollRect.NormalizedPosition = new Vector2(ScrollRect.NormalizedPosition.X, 1f);
     }
 
-    /// <summary>The text is the scroll view's content: it grows to the lines it holds, never below the view.</summary>
+    /// <summary>Room kept above the first line and below the last, so neither touches the view's edge at a scroll end.</summary>
+    public const float TextMargin = 28f;
+
+    /// <summary>
+    /// The text is the scroll view's content: it grows to the lines it holds and a margin either side, never below
+    /// the view; its lines sit in its middle.
+    /// </summary>
     private void FitTextHeight(Text text)
     {
         if (text.Transform is not RectTransform rect) return;
         float view = ScrollRect?.Viewport?.Size.Y ?? (ScrollRect?.Transform as RectTransform)?.Size.Y ?? 0f;
-        rect.SetSizeWithCurrentAnchors(false, MathF.Max(view, text.PreferredHeight));
+        text.Alignment = TextAnchor.MiddleCenter;
+        rect.SetSizeWithCurrentAnchors(false, MathF.Max(view, text.PreferredHeight + 2 * TextMargin));
     }
 
     private void ShowPictureFrame()

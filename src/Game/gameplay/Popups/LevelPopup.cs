@@ -3,8 +3,8 @@ using Engine;
 namespace Borvex;
 
 /// <summary>
-/// Makes a popup of a level in play on first use. Until the popups have their screens, each is a bare box in
-/// the gameplay scene, so it dies with the scene and the next level gets a new one.
+/// The stand-in for a level popup whose screen could not be made from its template: a bare box in the gameplay
+/// scene that still hands on to the level's flow, so it dies with the scene and the next level gets a new one.
 /// </summary>
 internal static class LevelPopup
 {

@@ -129,11 +129,21 @@ public class WinPopup : BaseBox
             case LevelMode.MID_AUTUMN:
                 return FirstWinCoins;
             case LevelMode.BRAIN_CHALLENGE:
-                return BrainFirstCompletion.Take(level.ShowId) ? BrainFirstWinCoins : 0;
+                return TakeBrainFirstCompletion(level.ShowId) ? BrainFirstWinCoins : 0;
             default:
                 if (GameData.GetFirstCompleteLevel(level, LevelFirstCompleteType.Noel)) GameData.SetFirstCompleteLevel(level, LevelFirstCompleteType.Noel);
                 return IsFirstComplete ? FirstWinCoins : 0;
         }
+    }
+
+    /// <summary>A brain level's first completion, taken once: counted for today's milestones, and cleared and saved on its record.</summary>
+    private static bool TakeBrainFirstCompletion(int showId)
+    {
+        var brain = GameController.Instance?.BrainChallengeController;
+        if (brain == null || !brain.GetLevelBrainDataByShowID(showId).FirstComplete) return false;
+        brain.AddCountLevelFirstComplete(1);
+        brain.ActiveFirstComplete(showId, true);
+        return true;
     }
 
     public override void Show()
@@ -264,21 +274,5 @@ public class WinPopup : BaseBox
     {
         yield return null;
         root.PlayLevelByShowId(showId, mode);
-    }
-}
-
-/// <summary>A brain-challenge level's first completion, taken once: counted for today's milestones and cleared on its record.</summary>
-internal static class BrainFirstCompletion
-{
-    public static bool Take(int showId)
-    {
-        var records = GameController.Instance?.BrainChallengeController?.BrainChallengeLevelDatas;
-        int index = showId - 1;
-        if (records == null || index < 0 || index >= records.Length || !records[index].FirstComplete) return false;
-        var reward = GameData.GetBrainChallengeRewardSaveData();
-        reward.CountLevelFirstComplete++;
-        GameData.SetBrainChallengeRewardSaveData(reward);
-        records[index].FirstComplete = false;
-        return true;
     }
 }

@@ -17,6 +17,9 @@ public class Level_29 : BaseLevel
     public Transform? MonTrans;
     public int activeCount;
 
+    /// <summary>Every target record, once.</summary>
+    public override int? StepsToWin => BaseItemTargetInfos?.Length ?? 0;
+
     public override void InitLevel()
     {
         base.InitLevel();
@@ -30,6 +33,7 @@ public class Level_29 : BaseLevel
         {
             action();
             activeCount--;
+            OnCompleteStep();
             if (activeCount <= 0) OnWin(WinDelaySeconds);
         };
     }

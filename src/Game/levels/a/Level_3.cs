@@ -21,13 +21,20 @@ public class Level_3 : BaseLevel
     public GameObject? HangChuot;
     [NonSerialized] public int CountActive;
 
+    /// <summary>The six who are woken, not the hint lines (two of which only prepare a wake).</summary>
+    public override int? StepsToWin => COUNT_MAX;
+
     public override Action GetEndCallbackByID(int id)
     {
         var action = base.GetEndCallbackByID(id);
         return () =>
         {
             action();
-            if (OwnAction(id)) CountActive++;
+            if (OwnAction(id))
+            {
+                CountActive++;
+                OnCompleteStep();
+            }
             if (CountActive > COUNT_MAX - 1) OnWin(TargetsClearedLevel.WinDelaySeconds);
         };
     }

@@ -46,6 +46,9 @@ public class Level_31 : BaseLevel, IHintContent
 
     [NonSerialized] public int count;
 
+    /// <summary>The ten servings.</summary>
+    public override int? StepsToWin => MAX_COUNT;
+
     private static GameplayController? Play => GameplayController.Instance;
 
     public static bool IsMonkFood(int food) => food is >= 10 and <= 14;
@@ -111,6 +114,7 @@ public class Level_31 : BaseLevel, IHintContent
             Play?.UIGameplayController?.ShowSpeechUI(LocalizedTexts.GetText(speech), SpeechSeconds);
         }
         count++;
+        OnCompleteStep();
     }
 
     private void ServeWrong(SkeletonAnimation? eater, string wrongKey)

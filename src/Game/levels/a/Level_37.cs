@@ -21,6 +21,9 @@ public class Level_37 : BaseLevel, IEventRecordCounter
     public int MaxAction;
     public int CountAction;
 
+    /// <summary>Every target record, once.</summary>
+    public override int? StepsToWin => BaseItemTargetInfos?.Length ?? 0;
+
     public override void InitLevel()
     {
         base.InitLevel();
@@ -52,6 +55,7 @@ public class Level_37 : BaseLevel, IEventRecordCounter
                 Utils.BorvexDebugLog($"baseInfo id {id}");
                 sceneEvent.Invoke();
                 CountAction++;
+                OnCompleteStep();
             }
             if (id == LightsTargetId)
             {

@@ -7,6 +7,9 @@ public class Level_4 : BaseLevel
 
     public int CountAction;
 
+    /// <summary>Every target record, once.</summary>
+    public override int? StepsToWin => BaseItemTargetInfos?.Length ?? 0;
+
     public override void InitLevel()
     {
         base.InitLevel();
@@ -20,6 +23,7 @@ public class Level_4 : BaseLevel
         {
             action();
             CountAction--;
+            OnCompleteStep();
             if (CountAction <= 0) OnWin(WinDelaySeconds);
         };
     }

@@ -17,6 +17,9 @@ public class Level_44 : BaseLevel, IEventRecordCounter
 
     public int EventRecordsToWin => MAX_COUNT;
 
+    /// <summary>The nineteen counted targets, not the five hint lines.</summary>
+    public override int? StepsToWin => MAX_COUNT;
+
     public IEnumerable<int> RecordsThatMustCarryEvents() => [MouseTargetId];
 
     public override void InitLevel()
@@ -37,6 +40,7 @@ public class Level_44 : BaseLevel, IEventRecordCounter
             {
                 sceneEvent.Invoke();
                 Count++;
+                OnCompleteStep();
             }
             if (id == MouseTargetId) BringMouse();
             if (Count > MAX_COUNT - 1) OnWin(TargetsClearedLevel.WinDelaySeconds);

@@ -10,7 +10,8 @@ namespace Borvex;
 /// <summary>Shows coins already added to the balance; its claim button flies them to the counter and closes once they arrive.</summary>
 public class ClaimGoldPopup : BaseBox
 {
-    public const string Title = "Phần thưởng";
+    /// <summary>The title and amount are keyed texts; the Vietnamese table holds the popup's own "Phần thưởng" and "{0} gold".</summary>
+    public const string TitleKey = "s_reward_title", AmountKey = "s_gold_amount";
 
     public static ClaimGoldPopup? Instance;
 
@@ -37,8 +38,8 @@ public class ClaimGoldPopup : BaseBox
     {
         goldAmount = amount;
         if (goldIcon != null && goldSprite != null) goldIcon.Sprite = goldSprite;
-        if (titleText != null) titleText.Value = Title;
-        if (goldAmountText != null) goldAmountText.Value = string.Format(CultureInfo.InvariantCulture, "{0} gold", amount);
+        if (titleText != null) titleText.Value = LocalizedTexts.GetText(TitleKey);
+        if (goldAmountText != null) goldAmountText.Value = string.Format(CultureInfo.InvariantCulture, LocalizedTexts.GetText(AmountKey), amount);
         if (claimButton != null) claimButton.Interactable = true;
     }
 

@@ -12,8 +12,7 @@ namespace Borvex;
 /// </summary>
 public class UIHomeManager : Behaviour
 {
-    /// <summary>The count-up id shared by the home counter, the quest tab and the shop popup: one count-up stops another.</summary>
-    public const int CoinTweenId = 12141254;
+    public const int CoinTweenId = CoinText.SharedCountUpId;
 
     public RectTransform? safeArea;
     public Button? SettingButton, UnlockAllLevelButton, DailyRewardButton, BuyCoin, BuyCoin2;
@@ -181,7 +180,8 @@ public class UIHomeManager : Behaviour
     /// <summary>The daily-puzzle calendar; closing it refreshes the home badge.</summary>
     public void ShowDailyRewardPopup() => PopupDailyReward.Setup(() => HomeScreen?.CheckNotyDailyReward())?.Show();
 
-    /// <summary>The seven-day coin calendar; bound to a control of the scene.</summary>
+    /// <summary>The seven-day coin calendar; the home's calendar card is bound to it.</summary>
+    [Engine.Content.Bindable]
     public void ShopDailyRewardPopup() => DailyRewardPopup.Setup()?.Show();
 
     public void IncreaseCompletedLevel() => HlwDataHandler.IncreaseCompletedLevel();

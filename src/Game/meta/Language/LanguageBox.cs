@@ -164,14 +164,27 @@ public class LanguageItem : Behaviour
         if (languageText != null && _language is { } language) languageText.Value = GetLanguageText(language.ToString());
     }
 
-    /// <summary>The English name, then, unless English is current, two spaces and the name in the current language.</summary>
+    /// <summary>
+    /// The language's name in its own script, so a player finds their language whatever is current; then, for any
+    /// language but the current one, two spaces and its name in the current language.
+    /// </summary>
     public static string GetLanguageText(string language)
     {
         string name = language == LanguageBox.HindiTableName ? LanguageBox.HindiName : language;
-        if (LocalizedTexts.Current.CurrentLanguage == LocalizationTable.English) return name;
-        string local = LocalizedTexts.GetText(name);
-        return string.Format("{1}  ({0})", local, name);
+        string own = OwnNames.GetValueOrDefault(name, name);
+        if (language == LocalizedTexts.Current.CurrentLanguage) return own;
+        string local = LocalizedTexts.Current.CurrentLanguage == LocalizationTable.English ? name : LocalizedTexts.GetText(name);
+        return local == own ? own : $"{own}  ({local})";
     }
+
+    /// <summary>Each language's name for itself.</summary>
+    private static readonly Dictionary<string, string> OwnNames = new()
+    {
+        ["English"] = "English", ["French"] = "Français", ["German"] = "Deutsch", ["Spanish"] = "Español",
+        ["Italian"] = "Italiano", ["Portuguese"] = "Português", ["Russian"] = "Русский", ["Turkish"] = "Türkçe",
+        ["Indonesian"] = "Bahasa Indonesia", ["Vietnamese"] = "Tiếng Việt", ["Chinese"] = "中文", ["Japanese"] = "日本語",
+        ["Korean"] = "한국어", ["Thai"] = "ไทย", ["Arabic"] = "العربية", [LanguageBox.HindiName] = "हिन्दी",
+    };
 
     public void OnClickFlagButton()
     {

@@ -16,7 +16,7 @@ namespace Rudek;
 /// </summary>
 public class DailyQuestPopup : Behaviour
 {
-    public const int CoinTweenId = 12141254;
+    public const int CoinTweenId = CoinText.SharedCountUpId;
     public const int FlightCoins = 8;
     public const float RowStep = 0.1f;
 
@@ -63,6 +63,7 @@ public class DailyQuestPopup : Behaviour
     {
         AnalyticsController.ShowDailyQuest();
         GameObject.SetActive(true);
+        Root?.ItemInGameController?.SetCoinTransform(CoinTranform);
     }
 
     public void Hide() => GameObject.SetActive(false);
@@ -102,7 +103,7 @@ public class DailyQuestPopup : Behaviour
     public void UpdateCoin()
     {
         if (_coinTxt == null) return;
-        Engine.Tweens.Kill(CoinTweenId);
+        Engine.Tweens.Kill(CoinTweenId, complete: true);
         int coin = Borvex.GameData.Coin;
         if (int.TryParse(_coinTxt.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) && shown != coin)
             _coinTxt.CountTo(shown, coin, CoinText.CountDuration).SetEase(Ease.Linear).SetId(CoinTweenId).SetLink(_coinTxt.GameObject);
@@ -149,10 +150,14 @@ public class DailyQuestPopup : Behaviour
         DailyQuestDataHandler.RaiseUpdateNoti();
     }
 
-    /// <summary>Shows coins just added: a flight from <paramref name="start"/> to the tab's coin icon.</summary>
+    /// <summary>
+    /// Shows coins just added: by the coin-claim popup, whose claim flies them to the tab's coin icon, or, with
+    /// the remote switch off (or no popup to show), by a flight from <paramref name="start"/>.
+    /// </summary>
     public void PayOut(int coins, Transform? start)
     {
-        if (start != null) SpawnCoin(start);
+        if (RemoteConfigFunctionCache.IsShowPopupClaimGold() && ClaimGoldPopup.Setup(coins, null, UpdateCoin) is { } popup) popup.Show();
+        else if (start != null) SpawnCoin(start);
         else UpdateCoin();
     }
 

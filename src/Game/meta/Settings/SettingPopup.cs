@@ -67,7 +67,7 @@ public class SettingPopup : BaseBox
 
     public void Init()
     {
-        if (BGRect != null) BGRect.SetSizeWithCurrentAnchors(true, PanelHeight);
+        if (BGRect != null) BGRect.SetSizeWithCurrentAnchors(false, PanelHeight);
         if (Root?.UseProfile is { } profile)
         {
             ShowSwitch(Sound_ButtonImage, SoundSprites, SoundIndex, profile.OnSound);

@@ -11,7 +11,12 @@ public class BrainChallengeScreen : Behaviour
 
     public void UpdateCoin(bool isNumberEffect) => CoinText.Show(CoinValueText, isNumberEffect);
 
-    public void Show() => GameObject.SetActive(true);
+    /// <summary>Shows the tab with the balance in its counter, which no coin change may have written yet.</summary>
+    public void Show()
+    {
+        GameObject.SetActive(true);
+        UpdateCoin(false);
+    }
 
     public void Hide() => GameObject.SetActive(false);
 

@@ -15,11 +15,13 @@ public sealed class AdViewDrawing
     /// <summary>Above the MREC backdrop (30000) and the native close screen (32000), below the full-screen creatives (32500).</summary>
     public const int SortingOrder = 32100;
 
+    private readonly GameEngine _engine;
     private readonly GameObject _root;
     private readonly RectTransform _frame;
 
     public AdViewDrawing(GameEngine engine, string name, string caption, string unitId)
     {
+        _engine = engine;
         _root = AdArt.PixelCanvas(engine, name, SortingOrder);
         _frame = AdArt.Rect(engine, "Frame", _root.Transform, Vector2.Zero, Vector2.Zero).GetComponent<RectTransform>()!;
         _frame.AnchorMin = _frame.AnchorMax = _frame.Pivot = new Vector2(0f, 1f);
@@ -54,6 +56,10 @@ public sealed class AdViewDrawing
     public void Place(Vector2 topLeftPx, Vector2 sizePx)
     {
         Frame = (topLeftPx, sizePx);
+        // The badge and the margins are drawn in dp, as the view is measured.
+        float dp = SimulatedAdNetwork.DeviceScaleOf(_engine.Screen);
+        Badge.LocalScale = new Vector3(dp, dp, 1f);
+        Badge.AnchoredPosition = new Vector2(10, -10) * dp;
         _frame.AnchoredPosition = new Vector2(topLeftPx.X, -topLeftPx.Y);
         _frame.SizeDelta = sizePx;
         // A wide strip puts its picture at the left and its lines beside it; a card stacks them.
@@ -61,16 +67,16 @@ public sealed class AdViewDrawing
         float side = strip ? sizePx.Y * 0.7f : MathF.Min(sizePx.X, sizePx.Y) * 0.45f;
         var picture = Picture.RectTransform;
         picture.SizeDelta = new Vector2(side, side);
-        picture.AnchoredPosition = strip ? new Vector2(-sizePx.X / 2 + side / 2 + 90, 0) : new Vector2(0, sizePx.Y * 0.12f);
-        float textWidth = strip ? sizePx.X - side - 130 : sizePx.X - 20;
-        float fontSize = MathF.Max(14f, MathF.Min(sizePx.Y * (strip ? 0.22f : 0.1f), 48f));
+        picture.AnchoredPosition = strip ? new Vector2(-sizePx.X / 2 + side / 2 + 90 * dp, 0) : new Vector2(0, sizePx.Y * 0.12f);
+        float textWidth = strip ? sizePx.X - side - 130 * dp : sizePx.X - 20 * dp;
+        float fontSize = MathF.Max(14f, MathF.Min(sizePx.Y * (strip ? 0.22f : 0.1f), 48f * dp));
         var caption = Caption.RectTransform;
         caption.SizeDelta = new Vector2(textWidth, fontSize * 1.4f);
-        caption.AnchoredPosition = strip ? new Vector2(side / 2 + 20, fontSize * 0.6f) : new Vector2(0, -sizePx.Y * 0.24f);
+        caption.AnchoredPosition = strip ? new Vector2(side / 2 + 20 * dp, fontSize * 0.6f) : new Vector2(0, -sizePx.Y * 0.24f);
         Caption.FontSize = fontSize;
         var unit = Unit.RectTransform;
         unit.SizeDelta = new Vector2(textWidth, fontSize);
-        unit.AnchoredPosition = strip ? new Vector2(side / 2 + 20, -fontSize * 0.7f) : new Vector2(0, -sizePx.Y * 0.38f);
+        unit.AnchoredPosition = strip ? new Vector2(side / 2 + 20 * dp, -fontSize * 0.7f) : new Vector2(0, -sizePx.Y * 0.38f);
         Unit.FontSize = fontSize * 0.7f;
     }
 

@@ -14,9 +14,15 @@ public class ConsentDialog : Behaviour
 
     private Action<bool>? _onChosen;
 
+    /// <summary>Raised when a dialog opens; a run nobody can answer (headless) says how to answer or skip it.</summary>
+    public static event Action? Opened;
+
+    static ConsentDialog() => GameStatics.RegisterReset(() => Opened = null);
+
     public void Open(Action<bool> onChosen)
     {
         _onChosen = onChosen;
+        Opened?.Invoke();
         consentButton?.OnClick.AddListener(() => Choose(true));
         refuseButton?.OnClick.AddListener(() => Choose(false));
     }

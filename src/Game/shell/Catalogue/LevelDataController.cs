@@ -18,6 +18,9 @@ public class LevelDataController : Behaviour
     public RuntimeLevelPack brainChallengeData = RuntimeLevelPack.Empty();
     public RuntimeLevelPack halloweenData = RuntimeLevelPack.Empty();
 
+    /// <summary>Why the catalogue could not be loaded, or null once a configuration has loaded.</summary>
+    public string? LoadProblem { get; private set; } = "no configuration has loaded yet";
+
     /// <summary>Raised as each configuration load ends, with the configuration and whether its four packs loaded.</summary>
     public event Action<RuntimeDefaultAssetPack.V1, bool>? ConfigLoadEnded;
 
@@ -28,7 +31,12 @@ public class LevelDataController : Behaviour
         var saved = UseProfile.LocalConfig;
         void FirstCompletion(bool _)
         {
-            if (GameController.Instance != null) GameController.Instance.IsWaitRemoteConfigTimeDone = true;
+            if (GameController.Instance is { } root)
+            {
+                root.IsWaitRemoteConfigTimeDone = true;
+                // The level in progress was worked out at start-up over an empty catalogue.
+                root.RefreshLevelInProgress();
+            }
             if (remote != null && remote.IsValid()) LoadConfig(remote.Read()!, null);
         }
         void DefaultLoad()
@@ -36,6 +44,7 @@ public class LevelDataController : Behaviour
             if (defaultAssetPack == null)
             {
                 Engine.Log.Error("Level catalogue: no default configuration is set");
+                LoadProblem = "no default configuration is set";
                 FirstCompletion(false);
                 return;
             }
@@ -62,8 +71,14 @@ public class LevelDataController : Behaviour
                 brainChallengeData = record.brainChallengeData!;
                 halloweenData = record.halloweenData!;
                 UseProfile.LocalConfig = new ConfigHolder(record);
+                LoadProblem = null;
             }
-            else Engine.Log.Warning($"Level catalogue: the configuration naming '{config.normalKey}' did not load; the catalogue stays as it was");
+            else
+            {
+                Engine.Log.Warning($"Level catalogue: the configuration naming '{config.normalKey}' did not load ({record.Problem}); the catalogue stays as it was");
+                // A failure after a good load leaves the good catalogue in place.
+                if (LoadProblem != null) LoadProblem = record.Problem ?? "a pack did not load";
+            }
             ConfigLoadEnded?.Invoke(record, success);
             onComplete?.Invoke(success);
         });

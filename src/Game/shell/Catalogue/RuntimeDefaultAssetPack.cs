@@ -26,9 +26,18 @@ public class RuntimeDefaultAssetPack : DataAsset
         /// with this record and whether all four loaded. A failed pack leaves its field as it was; a pack file
         /// that holds no level list (JSON null, or no "levels") fails like an unreadable one.
         /// </summary>
+        /// <summary>Why the last <see cref="Load"/> failed (its first failure), or null after one that succeeded.</summary>
+        [System.Text.Json.Serialization.JsonIgnore] public string? Problem;
+
         public void Load(Action<V1, bool> onComplete)
         {
             bool success = true;
+            Problem = null;
+            void Fail(string problem)
+            {
+                success = false;
+                Problem ??= problem;
+            }
             int outstanding = 4;
             var cache = StaticController.Instance;
             void End()
@@ -41,7 +50,7 @@ public class RuntimeDefaultAssetPack : DataAsset
                 if (cache == null)
                 {
                     outstanding--;
-                    success = false;
+                    Fail("there is no content cache");
                     End();
                     return;
                 }
@@ -49,17 +58,17 @@ public class RuntimeDefaultAssetPack : DataAsset
                     onCompleted: () => outstanding--,
                     onSuccess: pack =>
                     {
-                        if (pack?.levels == null)
+                        if ((pack ?? new RuntimeLevelPack()).Problem() is { } problem)
                         {
-                            GameEngine.CurrentOrNull?.Log.Warning($"Level catalogue: the pack file '{key}' holds no \"levels\" list; this configuration fails");
-                            success = false;
+                            GameEngine.CurrentOrNull?.Log.Warning($"Level catalogue: the pack file '{key}' is refused: {problem}; this configuration fails");
+                            Fail($"the pack file '{key}' is refused: {problem}");
                         }
-                        else store(pack);
+                        else store(pack!);
                         End();
                     },
                     onError: () =>
                     {
-                        success = false;
+                        Fail($"the pack file '{key}' could not be read from the content cache");
                         End();
                     });
             }

@@ -131,7 +131,7 @@ public sealed partial class StaticController
         if (_assetBundleCacheList.TryGetValue(id, out var cached))
         {
             onCompleted?.Invoke();
-            onSuccess?.Invoke((cached.CacheObject is GameObject go ? As<T>(go) : cached.CacheObject as T)!);
+            Deliver(cached.CacheObject, onSuccess, onError);
             return;
         }
         if (_currentAssetBundleLoadList.TryGetValue(id, out var inFlight))
@@ -160,10 +160,22 @@ public sealed partial class StaticController
     private static void MergeLoad<T>(CurrentAssetBundleLoad record, Action<T>? onSuccess, Action? onError, Action? onCompleted, Action<float> onProgress)
         where T : EngineObject
     {
-        if (onSuccess != null) record.OnSuccess.Add(o => onSuccess((o is GameObject go ? As<T>(go) : o as T)!));
+        if (onSuccess != null || onError != null) record.OnSuccess.Add(o => Deliver(o, onSuccess, onError));
         if (onError != null) record.OnError.Add(onError);
         if (onCompleted != null) record.OnCompleted.Add(onCompleted);
         record.OnProgress.Add(onProgress);
+    }
+
+    /// <summary>
+    /// The loaded object as this request's T: a cached or shared bundle whose object has no T is this request's
+    /// failure, as it is on a first load, never a success with nothing.
+    /// </summary>
+    private static void Deliver<T>(object? loaded, Action<T>? onSuccess, Action? onError) where T : EngineObject
+    {
+        var go = loaded as GameObject ?? (loaded as Component)?.GameObject;
+        var value = go != null ? As<T>(go) : loaded as T;
+        if (value != null) onSuccess?.Invoke(value);
+        else onError?.Invoke();
     }
 
     private static T? As<T>(GameObject go) where T : EngineObject =>

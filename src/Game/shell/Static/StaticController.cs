@@ -68,6 +68,17 @@ public sealed partial class StaticController : Behaviour
 
     public static string StaticHomePath { get; private set; } = "";
 
+    /// <summary>The temporary cache of a session whose cache folder could not be used; deleted when it ends.</summary>
+    private string? _sessionCache;
+
+    private void DeleteSessionCache()
+    {
+        if (_sessionCache == null) return;
+        try { Directory.Delete(_sessionCache, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Engine.Log.Warning($"Static content: the temporary cache {_sessionCache} could not be deleted ({e.Message})"); }
+        _sessionCache = null;
+    }
+
     public bool IsInited => _isInited;
 
     /// <summary>The hook run before the first scene: the controller on an object that survives scene loads, set up at once.</summary>
@@ -93,7 +104,16 @@ public sealed partial class StaticController : Behaviour
     {
         _isInited = false;
         StaticHomePath = Path.Combine(Engine.Paths.PersistentDataPath, FolderName);
-        CacheFolder.EnsureRealFolder(Engine.Paths.PersistentDataPath, StaticHomePath);
+        try { CacheFolder.EnsureRealFolder(Engine.Paths.PersistentDataPath, StaticHomePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What stands there may be the player's: leave it, and play this session from a cache of its own.
+            _sessionCache = Directory.CreateTempSubdirectory("borvex-static-").FullName;
+            Engine.Log.Error($"Static content: the cache folder {StaticHomePath} cannot be used ({e.Message}); " +
+                             $"this session plays from a temporary cache in {_sessionCache} and leaves it as it is");
+            StaticHomePath = _sessionCache;
+        }
+        BasicGarbageCollector.RemoveLeftoverWrites(StaticHomePath);
         UseIdComparer(FileNameCase.ComparerFor(StaticHomePath));
         _http = HttpHandler == null ? new HttpClient() : new HttpClient(HttpHandler, disposeHandler: false);
         _http.Timeout = Timeout.InfiniteTimeSpan; // stalls are caught by the watchdog; a slow but live download may go on
@@ -121,6 +141,7 @@ public sealed partial class StaticController : Behaviour
     {
         _basicGarbageCollector?.StopGarbage();
         _http?.Dispose();
+        DeleteSessionCache();
         if (_instance == this) _instance = null;
     }
 

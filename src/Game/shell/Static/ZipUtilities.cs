@@ -13,7 +13,7 @@ public static class ZipUtilities
     /// name. Entry names must be resource paths (flat ids joined by '/'): an entry that would land outside
     /// the folder, an absolute name and any link entry are refused and logged, the rest still extracted. A
     /// symbolic link where a folder or file of the pack should be is removed first, so nothing is written
-    /// through it. An entry or a whole over <paramref name="limits"/> stops the unpack before its bytes are
+    /// through it. An entry that cannot be written (a folder in its place) is logged and skipped. An entry or a whole over <paramref name="limits"/> stops the unpack before its bytes are
     /// read (files already written stay); that and errors of the archive itself are thrown. Answers the
     /// number of files written.
     /// </summary>
@@ -46,9 +46,17 @@ public static class ZipUtilities
             total += entry.Length;
             if (total > limits.MaxPackBytes)
                 throw new InvalidDataException($"the pack unpacks to more than {limits.MaxPackBytes} bytes (setting maxPackBytes); stopped at '{entry.Name}'");
-            CacheFolder.EnsureRealFolder(root, Path.GetDirectoryName(target)!);
-            WriteReplacing(target, entry.DataStream, entry.Length);
-            written++;
+            try
+            {
+                CacheFolder.EnsureRealFolder(root, Path.GetDirectoryName(target)!);
+                WriteReplacing(target, entry.DataStream, entry.Length);
+                written++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // One unusable place in the cache (a folder where a file goes) costs that file alone.
+                LogCustom.LogWarning($"Pack entry '{entry.Name}' could not be written to {target} ({e.Message}); skipped, the rest of the pack is unpacked");
+            }
         }
         return written;
     }

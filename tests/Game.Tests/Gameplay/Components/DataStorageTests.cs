@@ -10,7 +10,7 @@ namespace Game.Tests.Gameplay.Components;
 public sealed class DataStorageTests : IDisposable
 {
     private readonly GameHarness _h = new();
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-storage-tests", Guid.NewGuid().ToString("N"));
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-storage-tests-" + Guid.NewGuid().ToString("N"));
 
     public DataStorageTests()
     {

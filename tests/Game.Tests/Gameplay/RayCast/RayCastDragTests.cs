@@ -195,6 +195,26 @@ public class RayCastDragTests : RayCastFixture
         Assert.True(key.Collider2D!.Enabled);
     }
 
+    [Theory]
+    [InlineData("a tap")]
+    [InlineData("a drag of an object that cannot be dragged")]
+    public void ATouchThatStartedNoDrag_IsNoDrop_EvenOverAnotherReceiver(string touch)
+    {
+        var key = DragObject<ObjectTriggerByRayCast_WithWrongEvents>("key", Start, id: 3, order: 5);
+        key.IsNotDrag = touch != "a tap";
+        Journaled(key.OnDrop, "drop");
+        Journaled(key.OnWrongDrop, "wrong-drop");
+        Receiver("lid", Start, triggerId: 4, order: 2); // the key lies on a receiver that is not its own
+
+        if (touch == "a tap") Tap(Start);
+        else DragTo(Start, Start + new Vector2(0.5f, 0));
+        // Any drop the router hands over for this touch, as for every end of a touch on it.
+        key.DropItem(Start);
+
+        Assert.Empty(Journal);
+        Assert.Equal(new Vector3(Start, 0), key.Transform.Position);
+    }
+
     [Fact]
     public void ResetPosItem_OfTheVariant_KeepsTheDepth_AndIsBindable()
     {
@@ -369,5 +389,21 @@ public class RayCastDragTests : RayCastFixture
         pot.Enabled = false;
         pot.CallbackEnd!.Invoke();
         Assert.Equal(["pot"], Journal);
+    }
+
+    [Fact]
+    public void TheMultiOutcomeReceiver_AlsoRunsItsOwnSceneEvents_AsEveryTargetDoes()
+    {
+        var pot = Target<Trigger_UseRayCast_ItemTarget_2>("pot", Goal);
+        Journaled(pot.UnityEvent, "pot's reaction");
+        var entry = new TriggerItemMulEvent { ID = 1 };
+        Journaled(entry.UnityEvent, "one");
+        pot.TriggerItemMulEvents = [entry];
+        pot.SetTriggerItemMulID(1);
+
+        pot.CallbackEnd!.Invoke();
+
+        Assert.Contains("pot's reaction", Journal);
+        Assert.Contains("one", Journal);
     }
 }

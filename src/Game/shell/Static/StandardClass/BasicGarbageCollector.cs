@@ -68,6 +68,18 @@ public sealed class BasicGarbageCollector(StaticController controller) : IStatic
         }
     }
 
+    /// <summary>At start no write of this run has begun, so every temporary in the cache is a leftover of an earlier one.</summary>
+    internal static void RemoveLeftoverWrites(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder))
+                if (IsLeftoverWrite(Path.GetFileName(file))) DeleteLeftover(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private static bool IsLeftoverWrite(string name) =>
         name.EndsWith(ZipUtilities.TempSuffix, StringComparison.Ordinal)
         && ResourceIds.IsValidId(name[..^ZipUtilities.TempSuffix.Length].Split('.')[0]);

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Borvex;
+using Borvex.LevelRunner;
+
+namespace Levels.Tests;
+
+/// <summary>Over the whole shipped catalogue: every level can be lost, by its own losing script and by doing nothing.</summary>
+public class CatalogueLosingTests
+{
+    private static readonly string[] PackFiles = ["level_pack_normal", "level_pack_mid_autumn", "level_pack_halloween", "level_pack_brain_challenge"];
+
+    /// <summary>The content key of every record of the shipped packs.</summary>
+    public static TheoryData<string> CatalogueLevels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var pack in PackFiles)
+        {
+            string file = Path.Combine(AppContext.BaseDirectory, "static-content", pack);
+            if (!File.Exists(file)) continue;
+            using var json = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var level in json.RootElement.GetProperty("levels").EnumerateArray())
+                data.Add(level.GetProperty("levelKey").GetString()!);
+        }
+        return data;
+    }
+
+    [Fact]
+    public void TheCatalogueShipsLevels() => Assert.NotEmpty(CatalogueLevels());
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void EachLevel_ShipsALosingScript(string key)
+    {
+        var losing = Directory.Exists(Path.Combine(SolutionScripts.DefaultRoot, key))
+            ? Directory.EnumerateFiles(Path.Combine(SolutionScripts.DefaultRoot, key), "lose*.json").ToArray()
+            : [];
+        Assert.True(losing.Length > 0, $"{key} has no losing script (Solutions/{key}/lose-*.json)");
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void EachLevel_TouchedByNothing_EndsAtTheCountdownsRevivePopup(string key)
+    {
+        using var app = new LevelApp();
+        var script = new SolutionScript
+        {
+            Level = key,
+            File = $"untouched {key}",
+            Expect = new ExpectedOutcome { Result = "lose", Popup = nameof(RevivePopup) },
+        };
+
+        var result = new LevelRunner(app.H.Engine).Run(script);
+
+        Assert.True(result.Passed, result.ToString());
+    }
+}
