@@ -17,6 +17,10 @@ public static class ContentStaging
     /// <summary>The start of every shared art id ("lib_table"); a level's own start with its key.</summary>
     public const string SharedPrefix = "lib_";
 
+    /// <summary>A character's description is a few lines, but it bakes a hundred or so pictures: it is weighed as
+    /// the heaviest work, so the characters start first instead of trailing after the places.</summary>
+    private const long CharacterBakeWeight = long.MaxValue;
+
     public static void Stage(string contentDir, string stagingDir, List<string> errors)
     {
         if (Directory.Exists(stagingDir)) Directory.Delete(stagingDir, recursive: true);
@@ -42,7 +46,7 @@ public static class ContentStaging
                 if (file.EndsWith(CharacterGenerator.Extension, StringComparison.Ordinal))
                 {
                     var home = Path.Combine(stagingDir, Path.GetDirectoryName(Path.GetDirectoryName(relative)) ?? "");
-                    bakes.Add((new FileInfo(file).Length, found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style)));
+                    bakes.Add((CharacterBakeWeight, found => Generate(file, Path.Combine(home, "Skeletons"), found, Path.Combine(home, SvgBaker.SpritesFolder), style)));
                 }
                 else errors.Add($"{file}: a {CharacterGenerator.Folder} folder holds only *{CharacterGenerator.Extension} descriptions");
                 continue;
@@ -52,7 +56,8 @@ public static class ContentStaging
             File.Copy(file, destination);
         }
         var found = bakes.Select(_ => new List<string>()).ToArray();
-        // The biggest files (the places) first and one at a time to each worker, so none is left to bake last alone.
+        // The heaviest work (the characters, then the biggest files: the places) first and one at a time to each
+        // worker, so none is left to bake last alone.
         var biggestFirst = Enumerable.Range(0, bakes.Count).OrderByDescending(i => bakes[i].Size).ToList();
         Parallel.ForEach(Partitioner.Create(biggestFirst, EnumerablePartitionerOptions.NoBuffering), i => bakes[i].Bake(found[i]));
         // Reported in the order of the files, whatever order the work finished in.
