@@ -10,35 +10,22 @@ using TestKit;
 namespace Game.Tests.Gameplay;
 
 /// <summary>The authored gameplay scene on the real road: catalogue record, bundle, "GameplayScene", the level started.</summary>
-public sealed class GameplaySceneTests : IDisposable
+public sealed class GameplaySceneTests : AppRoadFixture
 {
-    private readonly AppBoot _app = new();
+    public GameplaySceneTests() => App.Boot();
 
-    public GameplaySceneTests() => _app.Boot();
-
-    public void Dispose() => _app.Dispose();
-
-    private void Settle(Func<bool> until, float limit)
-    {
-        for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
-        {
-            StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
-            _app.H.Step();
-        }
-        Assert.True(until());
-    }
 
     [Fact]
     public void TheFirstLevel_StartsOnTheStage_WithTheHudShowingItsNumberTitleAndFullTime()
     {
-        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
-        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
-        _app.Root.AdmobAds = ads;
+        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
+        var ads = App.Root.GameObject.AddComponent<HeldAds>();
+        App.Root.AdmobAds = ads;
         // The only level of the pack, so it has no skip; the shipped pack grows as levels are authored.
-        _app.Root.LevelDataController.normalData.levels = [_app.Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
+        App.Root.LevelDataController.normalData.levels = [App.Root.LevelDataController.Levels(LevelMode.NORMAL)[0]];
 
-        _app.Root.PlayLevelByShowId(1, LevelMode.NORMAL);
-        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        App.Root.PlayLevelByShowId(1, LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
         ads.CloseAd();
         Settle(() => GameplayController.Instance is { isPlayingGame: true }, 2f);
 
@@ -50,22 +37,22 @@ public sealed class GameplaySceneTests : IDisposable
         Assert.Same(play.currentLevel, play.GameScene.LevelCurrent);
         Assert.Equal(("Level 1", "Good morning, everyone!", "180"), (hud.LevelText!.Value, hud.LevelTitle!.Value, hud.CountDownTimeLevelText!.Value));
         Assert.StartsWith("0/", hud.StepLevelText!.Value);
-        bool last = _app.Root.LevelDataController.GetShowIDLevelMax(LevelMode.NORMAL) <= 1;
+        bool last = App.Root.LevelDataController.GetShowIDLevelMax(LevelMode.NORMAL) <= 1;
         Assert.Equal(!last, hud.SkipButton!.GameObject.ActiveSelf);
         Assert.True(hud.TopBG!.ActiveSelf);
-        _app.H.RunFor(1.01f);
+        H.RunFor(1.01f);
         Assert.Equal("179", hud.CountDownTimeLevelText.Value);
     }
 
     [Fact]
     public void ALevelOutsideTheCatalogue_ShowsAsATestLevelUnderItsContentKey()
     {
-        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
-        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
-        _app.Root.AdmobAds = ads;
+        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
+        var ads = App.Root.GameObject.AddComponent<HeldAds>();
+        App.Root.AdmobAds = ads;
 
-        _app.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
-        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        App.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
         ads.CloseAd();
         Settle(() => GameplayController.Instance is { isPlayingGame: true }, 2f);
 
@@ -81,33 +68,20 @@ public sealed class GameplaySceneTests : IDisposable
 /// background core of 10.8 × 13.4 world units fits at scale 1 on a 9:16 screen; the play buttons stay big enough to
 /// touch and the speech bubble keeps clear of them.
 /// </summary>
-public sealed class StageBandTests : IDisposable
+public sealed class StageBandTests : AppRoadFixture
 {
-    private readonly AppBoot _app = new();
-
-    public void Dispose() => _app.Dispose();
-
     private GameplayController PlayAt(int width, int height)
     {
-        _app.H.Engine.Screen.Width = width;
-        _app.H.Engine.Screen.Height = height;
-        _app.Boot();
-        void Settle(Func<bool> until, float limit)
-        {
-            for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
-            {
-                StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
-                _app.H.Step();
-            }
-            Assert.True(until());
-        }
-        Settle(() => _app.IsActive(SceneName.HOME_SCENE) && !_app.Root.IsLoadingCanvas, 10f);
-        var ads = _app.Root.GameObject.AddComponent<HeldAds>();
-        _app.Root.AdmobAds = ads;
-        _app.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
-        Settle(() => ads.PendingClose != null || _app.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        H.Engine.Screen.Width = width;
+        H.Engine.Screen.Height = height;
+        App.Boot();
+        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
+        var ads = App.Root.GameObject.AddComponent<HeldAds>();
+        App.Root.AdmobAds = ads;
+        App.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
         ads.CloseAd();
-        Settle(() => GameplayController.Instance is { isPlayingGame: true } && !_app.Root.IsLoadingCanvas, 5f);
+        Settle(() => GameplayController.Instance is { isPlayingGame: true } && !App.Root.IsLoadingCanvas, 5f);
         return GameplayController.Instance!;
     }
 
@@ -116,7 +90,7 @@ public sealed class StageBandTests : IDisposable
     {
         Span<Vector3> c = stackalloc Vector3[4];
         ((RectTransform)piece.Transform).GetWorldCorners(c);
-        var screen = _app.H.Engine.Screen;
+        var screen = H.Engine.Screen;
         return new(c[0].X + screen.Width / 2f, c[0].Y + screen.Height / 2f, c[2].X + screen.Width / 2f, c[2].Y + screen.Height / 2f);
     }
 
@@ -185,7 +159,7 @@ public sealed class StageBandTests : IDisposable
         var hud = PlayAt(width, height).UIGameplayController!;
         var stage = GameplayController.Instance!.GameScene!;
         hud.ShowSpeechUI("Plain rice, a fine meal. Thank you, it smells so very good today!", 30f);
-        _app.H.Step();
+        H.Step();
         var bubble = ScreenRect(hud.SpeechObject!);
         float bandBottom = ScreenRect(stage.BotRect!.GameObject).W;
         float canvasUnit = height / stage.CanvasRect!.Size.Y;

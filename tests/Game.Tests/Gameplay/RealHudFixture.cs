@@ -53,13 +53,34 @@ public sealed class VideoAds : AdmobAds
     }
 }
 
+/// <summary>The app on the virtual clock, stepped until what a test waits for holds (content loads on worker threads).</summary>
+public abstract class AppRoadFixture : IDisposable
+{
+    protected readonly AppBoot App = new();
+
+    public void Dispose() => App.Dispose();
+
+    protected GameHarness H => App.H;
+
+    protected GameEngine Engine => App.H.Engine;
+
+    protected void Settle(Func<bool> until, float limit)
+    {
+        for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
+        {
+            StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
+            H.Step();
+        }
+        Assert.True(until());
+    }
+}
+
 /// <summary>
 /// The app booted to its home, then a level played on the app's own road into the real gameplay scene, its HUD and
 /// popups, driven by fed touches: what the player does is what the test does.
 /// </summary>
-public abstract class RealHudFixture : IDisposable
+public abstract class RealHudFixture : AppRoadFixture
 {
-    protected readonly AppBoot App = new();
     protected readonly VideoAds Ads;
 
     protected RealHudFixture()
@@ -69,12 +90,6 @@ public abstract class RealHudFixture : IDisposable
         Ads = App.Root.GameObject.AddComponent<VideoAds>();
         App.Root.AdmobAds = Ads;
     }
-
-    public void Dispose() => App.Dispose();
-
-    protected GameHarness H => App.H;
-
-    protected GameEngine Engine => App.H.Engine;
 
     protected GameplayController Play => GameplayController.Instance!;
 
@@ -90,16 +105,6 @@ public abstract class RealHudFixture : IDisposable
     {
         App.Root.PlayLevel(record, LevelMode.NORMAL);
         Settle(() => GameplayController.Instance is { isPlayingGame: true } && !App.Root.IsLoadingCanvas, 10f);
-    }
-
-    protected void Settle(Func<bool> until, float limit)
-    {
-        for (float t = 0; t < limit && !until(); t += EngineHarness.FrameTime)
-        {
-            StaticController.Instance?.WhenWorkersIdle().Wait(TimeSpan.FromSeconds(10));
-            H.Step();
-        }
-        Assert.True(until());
     }
 
     /// <summary>The centre of a UI piece on the screen: the screen canvas lays out in pixels from the screen's centre.</summary>
