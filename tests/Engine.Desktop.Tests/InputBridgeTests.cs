@@ -6,20 +6,6 @@ namespace Engine.Desktop.Tests;
 /// <summary>The mouse reaching the engine through the bridge, from a scripted mouse in place of the desktop's.</summary>
 public class InputBridgeTests
 {
-    /// <summary>What the mouse shows at each look: its snapshot, and the button events since the last look.</summary>
-    private sealed class ScriptedMouse : IMouseSource
-    {
-        public MouseState State { get; set; }
-        public List<MouseButtonEdge> Edges { get; } = new();
-
-        public MouseState Read() => State;
-
-        public void TakeButtonEdges(List<MouseButtonEdge> into)
-        {
-            into.AddRange(Edges);
-            Edges.Clear();
-        }
-    }
 
     private static MouseState At(int x, int y, bool left = false, bool right = false) =>
         new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released,

@@ -28,18 +28,6 @@ public class PhoneViewportTests
 /// <summary>The mouse over a phone in a wide window, through the bridge, from a scripted mouse.</summary>
 public class PhoneMouseTests
 {
-    private sealed class ScriptedMouse : IMouseSource
-    {
-        public MouseState State { get; set; }
-        public List<MouseButtonEdge> Edges { get; } = new();
-        public MouseState Read() => State;
-
-        public void TakeButtonEdges(List<MouseButtonEdge> into)
-        {
-            into.AddRange(Edges);
-            Edges.Clear();
-        }
-    }
 
     private static MouseState At(int x, int y, bool left) =>
         new(x, y, 0, left ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);

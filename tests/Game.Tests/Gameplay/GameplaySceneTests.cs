@@ -47,14 +47,7 @@ public sealed class GameplaySceneTests : AppRoadFixture
     [Fact]
     public void ALevelOutsideTheCatalogue_ShowsAsATestLevelUnderItsContentKey()
     {
-        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
-        var ads = App.Root.GameObject.AddComponent<HeldAds>();
-        App.Root.AdmobAds = ads;
-
-        App.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
-        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
-        ads.CloseAd();
-        Settle(() => GameplayController.Instance is { isPlayingGame: true }, 2f);
+        PlayPastTheStartAd(OutsideLevel.Record("test_three_targets"));
 
         var hud = GameplayController.Instance!.UIGameplayController!;
         Assert.Equal(("Test level", "test_three_targets"), (hud.LevelText!.Value, hud.LevelTitle!.Value));
@@ -75,14 +68,7 @@ public sealed class StageBandTests : AppRoadFixture
         H.Engine.Screen.Width = width;
         H.Engine.Screen.Height = height;
         App.Boot();
-        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
-        var ads = App.Root.GameObject.AddComponent<HeldAds>();
-        App.Root.AdmobAds = ads;
-        App.Root.PlayLevel(OutsideLevel.Record("test_three_targets"), LevelMode.NORMAL);
-        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
-        ads.CloseAd();
-        Settle(() => GameplayController.Instance is { isPlayingGame: true } && !App.Root.IsLoadingCanvas, 5f);
-        return GameplayController.Instance!;
+        return PlayPastTheStartAd(OutsideLevel.Record("test_three_targets"));
     }
 
     /// <summary>A piece's rectangle on the screen, in pixels from the bottom left: min x, min y, max x, max y.</summary>

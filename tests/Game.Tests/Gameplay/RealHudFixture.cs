@@ -73,6 +73,19 @@ public abstract class AppRoadFixture : IDisposable
         }
         Assert.True(until());
     }
+
+    /// <summary>From home, a level played on the app's own road with its start ad held and then closed, to the moment it is in play.</summary>
+    protected GameplayController PlayPastTheStartAd(RuntimeLevelInfo record)
+    {
+        Settle(() => App.IsActive(SceneName.HOME_SCENE) && !App.Root.IsLoadingCanvas, 10f);
+        var ads = App.Root.GameObject.AddComponent<HeldAds>();
+        App.Root.AdmobAds = ads;
+        App.Root.PlayLevel(record, LevelMode.NORMAL);
+        Settle(() => ads.PendingClose != null || App.IsActive(SceneName.GAME_PLAY_SCENE), 10f);
+        ads.CloseAd();
+        Settle(() => GameplayController.Instance is { isPlayingGame: true } && !App.Root.IsLoadingCanvas, 5f);
+        return GameplayController.Instance!;
+    }
 }
 
 /// <summary>
