@@ -76,7 +76,8 @@ public static class Builder
             engine.Content.ContentRoot = contentDir;
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
             LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check,
-                KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check, NightShadeCheck.Check);
+                KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check, NightShadeCheck.Check,
+                ContentRuleCheck.With(new Borvex.ContentRuleContext(TextMerge.EnglishKeys(contentDir).Contains)));
             TutorialLevelCheck.Run(engine, contentDir, errors);
             WinningScriptCheck.Run(contentDir, errors);
             PopupTemplateCheck.Run(engine, contentDir, errors);

@@ -59,6 +59,13 @@ public static class TextMerge
     }
 
     /// <summary>The keys of a table's rows; a key twice in the same table is reported.</summary>
+    /// <summary>The keys of the merged English table in <paramref name="stagingDir"/> (none when it has no table).</summary>
+    public static HashSet<string> EnglishKeys(string stagingDir)
+    {
+        var table = Path.Combine(stagingDir, FirstTable + ".csv");
+        return File.Exists(table) ? Keys(table, File.ReadAllText(table), []) : new HashSet<string>(StringComparer.Ordinal);
+    }
+
     private static HashSet<string> Keys(string file, string text, List<string> errors)
     {
         var keys = new HashSet<string>(StringComparer.Ordinal);

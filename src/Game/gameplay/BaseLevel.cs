@@ -40,7 +40,26 @@ public class BaseLevel : Behaviour
     public List<AudioClip> _audioClipsVi = new();
     public List<AudioClip> _audioClipsEn = new();
 
+    [NonSerialized] private readonly CancellationTokenSource _levelLife = new();
+
     private static GameplayController? Play => GameplayController.Instance;
+
+    /// <summary>
+    /// Cancelled when the level object is destroyed (a replay, going home, the next level). A level's waits and
+    /// routines pass it, or a source linked to it (<c>Engine.Delays.Wait(ms, LevelToken)</c> then never resumes), so
+    /// none of them acts on the stage after its level is gone.
+    /// </summary>
+    public CancellationToken LevelToken => _levelLife.Token;
+
+    // Sealed so that no level's own clean-up can forget to end its waits; levels override OnLevelDestroyed.
+    protected sealed override void OnDestroy()
+    {
+        _levelLife.Cancel();
+        OnLevelDestroyed();
+    }
+
+    /// <summary>A level's own clean-up when its object is destroyed; <see cref="LevelToken"/> is already cancelled.</summary>
+    protected virtual void OnLevelDestroyed() { }
 
     protected override void OnEnable() => this.RegisterListener(EventID.CHANGE_LANGUAGE, InitHintContent);
 

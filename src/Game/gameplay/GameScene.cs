@@ -332,7 +332,8 @@ public class GameScene : Behaviour
 
     /// <summary>
     /// Whether a hint now would show the player anything; the HUD asks before it charges for one. Not while a hint
-    /// is on show, not for a river crossing without hint text, and not for a find level with nothing left to point at.
+    /// is on show, not for a river crossing without hint text (an empty key: its steps are over), and not for a find
+    /// level with nothing left to point at.
     /// </summary>
     public virtual bool CanShowHint()
     {
@@ -340,8 +341,9 @@ public class GameScene : Behaviour
         if (level == null || IsHinting) return false;
         return LevelType switch
         {
-            LevelType.AcrossTheRiver => level is IHintContent,
+            LevelType.AcrossTheRiver => level is IHintContent content && !string.IsNullOrEmpty(content.GetHintKeyLocalize()),
             LevelType.FindItem => FirstFindTarget(level) != null,
+            LevelType.FindPeople or LevelType.FindPeople_2 => HasUnfound(level),
             LevelType.DragAndZoom => level is IHintFindObject || FirstFindTarget(level) != null,
             LevelType.Move => LevelPreview() != null,
             _ => true,
@@ -354,6 +356,9 @@ public class GameScene : Behaviour
         var mode = GameData.CurrentLevelData?.Mode ?? LevelMode.NORMAL;
         return GameController.Instance?.LevelDataController?.GetLevelDataByLevelShow(GameData.ShowLevelCurrent, mode)?.PreviewSpriteLoadState;
     }
+
+    /// <summary>Whether a target of the level is still to be found; with none the level's first-unfound record is empty.</summary>
+    private static bool HasUnfound(BaseLevel level) => level.GetItemNotActived().BaseItemTarget != null;
 
     private static ITargetFind? FirstFindTarget(BaseLevel level) => level.GetItemNotActived().BaseItemTarget as ITargetFind;
 
@@ -384,10 +389,11 @@ public class GameScene : Behaviour
                 CallHintFind(find);
                 return true;
             case LevelType.AcrossTheRiver:
-                if (level is not IHintContent content) return false;
+                if (level is not IHintContent content || string.IsNullOrEmpty(content.GetHintKeyLocalize())) return false;
                 HintPopup.Setup(LocalizedTexts.GetText(content.GetHintKeyLocalize()))?.Show();
                 return true;
             case LevelType.FindPeople or LevelType.FindPeople_2:
+                if (!HasUnfound(level)) return false;
                 level.CallHintFindPeople(point => CallHintFind(point));
                 return true;
             case LevelType.Move:

@@ -11,6 +11,12 @@ public sealed class TextHintRiverLevel : BaseLevel, IHintContent
     public string GetHintKeyLocalize() => "s_test_star";
 }
 
+/// <summary>A river crossing whose steps are over: its hint key is empty.</summary>
+public sealed class SpentHintRiverLevel : BaseLevel, IHintContent
+{
+    public string GetHintKeyLocalize() => "";
+}
+
 /// <summary>A find-people level that hands the marker a fixed point.</summary>
 public sealed class PointingLevel : BaseLevel
 {
@@ -101,6 +107,8 @@ public class StageHintTests : StageFixture
         "a find level with every target done",
         "a river crossing without hint text",
         "a drag-and-zoom level with every target done",
+        "a river crossing whose hint key is empty",
+        "a find-people level with everyone found",
     };
 
     [Theory]
@@ -112,6 +120,8 @@ public class StageHintTests : StageFixture
             "a find level whose first unfinished target offers no find transform" => Level<BaseLevel>(LevelType.FindItem, l => Target<ItemTargetTypeTap>(l, 0, Vector3.Zero)),
             "a find level with every target done" => Level<BaseLevel>(LevelType.FindItem, l => Target<ItemTargetTapFade>(l, 0, Vector3.Zero).IsActive = true),
             "a river crossing without hint text" => Level<BaseLevel>(LevelType.AcrossTheRiver),
+            "a river crossing whose hint key is empty" => Level<SpentHintRiverLevel>(LevelType.AcrossTheRiver),
+            "a find-people level with everyone found" => Level<PointingLevel>(LevelType.FindPeople, l => Target<ItemTargetTapFade>(l, 0, Vector3.Zero).IsActive = true),
             _ => Level<BaseLevel>(LevelType.DragAndZoom, l => Target<ItemTargetTapFade>(l, 0, Vector3.Zero).IsActive = true),
         };
         GameData.Coin = 200;
@@ -156,7 +166,7 @@ public class StageHintTests : StageFixture
     [InlineData(LevelType.FindPeople_2)]
     public void FindPeople_PutsTheMarkerWhereTheLevelSays(LevelType kind)
     {
-        Level<PointingLevel>(kind);
+        Level<PointingLevel>(kind, l => Target<ItemTargetTapFade>(l, 0, Vector3.Zero));
         Scene.CallHint();
         Assert.Equal(new Vector3(1.5f, -0.5f, 0), Scene.HintObjectFind!.Position);
         Assert.True(Scene.IsHinting);

@@ -43,7 +43,7 @@ public class LevelDragObjsToDesController : RudekBaseLevel
         SetTargetStep(_dragReachTransformHandlersList.Count);
     }
 
-    protected override void OnDestroy() => EventManager.ShowHint -= ListenHint;
+    protected override void OnLevelDestroyed() => EventManager.ShowHint -= ListenHint;
 
     protected override void Update()
     {

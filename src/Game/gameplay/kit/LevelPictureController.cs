@@ -27,7 +27,7 @@ public class LevelPictureController : RudekBaseLevelCamera
         base.Awake();
     }
 
-    protected override void OnDestroy()
+    protected override void OnLevelDestroyed()
     {
         EventManager.RaiseDisablePlayerActivities(false);
         EventManager.ShowDragPictureHint -= Showhint;

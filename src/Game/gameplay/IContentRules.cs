@@ -1,0 +1,68 @@
+namespace Borvex;
+
+/// <summary>
+/// A controller whose code relies on a shape of its loaded content: list lengths it indexes, targets that must
+/// complete only once, text keys it asks for. It states each as a <see cref="ContentRule"/> from its own fields, and
+/// the content build refuses every level template whose controller breaks one, naming the file, the object and the
+/// rule. New kinds of rule are new <see cref="ContentRule"/> forms here, never a check of one level's own.
+/// </summary>
+public interface IContentRules
+{
+    /// <summary>The rules over this controller's loaded fields (read after the template loads, before play).</summary>
+    IEnumerable<ContentRule> ContentRules();
+}
+
+/// <summary>What a rule may ask of the content around the level while the build checks it.</summary>
+public sealed class ContentRuleContext(Func<string, bool> hasEnglishText)
+{
+    /// <summary>Whether the merged English text table defines <paramref name="key"/>.</summary>
+    public bool HasEnglishText(string key) => hasEnglishText(key);
+}
+
+/// <summary>One thing a controller needs of its content; <see cref="Fault"/> says how the loaded content breaks it.</summary>
+public abstract class ContentRule
+{
+    protected ContentRule(string name) => Name = name;
+
+    /// <summary>What the rule is about, as the author finds it in the template ("HintKeys", "BaseItemTargetInfos[3]").</summary>
+    public string Name { get; }
+
+    /// <summary>Null when the content keeps the rule; otherwise why it breaks it and what the level would do.</summary>
+    public abstract string? Fault(ContentRuleContext context);
+
+    /// <summary><paramref name="name"/> must hold exactly <paramref name="expected"/> entries.</summary>
+    public static ContentRule CountEquals(string name, int actual, int expected, string why) => new CountRule(name, actual, expected, false, why);
+
+    /// <summary><paramref name="name"/> must hold at least <paramref name="minimum"/> entries.</summary>
+    public static ContentRule CountAtLeast(string name, int actual, int minimum, string why) => new CountRule(name, actual, minimum, true, why);
+
+    /// <summary>The target of a counted record completes once: it must not keep its colliders after completing.</summary>
+    public static ContentRule CompletesOnce(string name, BaseItemTarget? target) => new CompletesOnceRule(name, target);
+
+    /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
+    public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
+
+    private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            atLeast ? actual >= bound ? null : $"holds {actual} and needs at least {bound}: {why}"
+                    : actual == bound ? null : $"holds {actual} and needs exactly {bound}: {why}";
+    }
+
+    private sealed class CompletesOnceRule(string name, BaseItemTarget? target) : ContentRule(name)
+    {
+        // A missing target is the target-record check's to report.
+        public override string? Fault(ContentRuleContext context) =>
+            target is { IsNotDisableBox2D: true }
+                ? $"its target '{target.GameObject.Name}' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"
+                : null;
+    }
+
+    private sealed class EnglishTextRule(string name, string key) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            string.IsNullOrEmpty(key) ? "names no text key and the level asks for one"
+            : context.HasEnglishText(key) ? null
+            : $"the text key '{key}' is not in the English table, so the level would show its bare key";
+    }
+}
