@@ -39,6 +39,9 @@ public abstract class ContentRule
     /// <summary>The target of a counted record completes once: it must not keep its colliders after completing.</summary>
     public static ContentRule CompletesOnce(string name, BaseItemTarget? target) => new CompletesOnceRule(name, target);
 
+    /// <summary>The level switches this target's colliders itself, so completing it must not switch them off (<c>IsNotDisableBox2D</c>).</summary>
+    public static ContentRule KeepsColliders(string name, BaseItemTarget? target, string why) => new KeepsCollidersRule(name, target, why);
+
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
@@ -56,6 +59,12 @@ public abstract class ContentRule
             target is { IsNotDisableBox2D: true }
                 ? $"its target '{target.GameObject.Name}' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"
                 : null;
+    }
+
+    private sealed class KeepsCollidersRule(string name, BaseItemTarget? target, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            target is { IsNotDisableBox2D: false } ? $"its target '{target.GameObject.Name}' must keep its colliders after completing (IsNotDisableBox2D): {why}" : null;
     }
 
     private sealed class EnglishTextRule(string name, string key) : ContentRule(name)

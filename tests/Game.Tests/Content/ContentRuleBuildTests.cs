@@ -19,8 +19,10 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
         yield return ContentRule.CountEquals(nameof(Replies), Replies.Length, Lines.Length, "one reply per line");
         yield return ContentRule.CountAtLeast(nameof(Lines), Lines.Length, 2, "the level plays two lines");
         var records = BaseItemTargetInfos ?? [];
-        for (int i = 0; i < records.Length; i++)
+        // Record 0 is switched by the level itself; the others are counted.
+        for (int i = 1; i < records.Length; i++)
             yield return ContentRule.CompletesOnce($"{nameof(BaseItemTargetInfos)}[{i}]", records[i].BaseItemTarget);
+        if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
@@ -75,8 +77,10 @@ public sealed class ContentRuleBuildTests : IDisposable
         { """ "Lines": ["a"], "Replies": ["x"], "SuccessorKey": "s_known" """, "Lines: holds 1 and needs at least 2: the level plays two lines" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_unknown" """,
             "SuccessorKey: the text key 's_unknown' is not in the English table, so the level would show its bare key" },
-        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Door" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
             "BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } } ] """,
+            "BaseItemTargetInfos[0]: its target 'Cup' must keep its colliders after completing (IsNotDisableBox2D): the level switches it" },
     };
 
     [Theory]
