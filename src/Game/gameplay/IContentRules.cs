@@ -45,11 +45,22 @@ public abstract class ContentRule
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
+    /// <summary><paramref name="name"/> must read exactly <paramref name="expected"/> (a kind, a key that must stay empty).</summary>
+    public static ContentRule ValueEquals(string name, string actual, string expected, string why) => new ValueRule(name, actual, expected, why);
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>
             atLeast ? actual >= bound ? null : $"holds {actual} and needs at least {bound}: {why}"
                     : actual == bound ? null : $"holds {actual} and needs exactly {bound}: {why}";
+    }
+
+    private sealed class ValueRule(string name, string actual, string expected, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            string.Equals(actual, expected, StringComparison.Ordinal) ? null : $"is {Shown(actual)} and must be {Shown(expected)}: {why}";
+
+        private static string Shown(string value) => value.Length == 0 ? "empty" : $"'{value}'";
     }
 
     private sealed class CompletesOnceRule(string name, BaseItemTarget? target) : ContentRule(name)

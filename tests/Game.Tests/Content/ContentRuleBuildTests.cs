@@ -13,6 +13,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
     public string[] Lines = [];
     public string[] Replies = [];
     public string SuccessorKey = "";
+    public string Mode = "Plain";
 
     public IEnumerable<ContentRule> ContentRules()
     {
@@ -24,6 +25,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
             yield return ContentRule.CompletesOnce($"{nameof(BaseItemTargetInfos)}[{i}]", records[i].BaseItemTarget);
         if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
+        yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -81,6 +83,8 @@ public sealed class ContentRuleBuildTests : IDisposable
             "BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } } ] """,
             "BaseItemTargetInfos[0]: its target 'Cup' must keep its colliders after completing (IsNotDisableBox2D): the level switches it" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "Fancy" """, "Mode: is 'Fancy' and must be 'Plain': the level plays plainly" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "" """, "Mode: is empty and must be 'Plain': the level plays plainly" },
     };
 
     [Theory]
