@@ -29,6 +29,9 @@ public class Level_85 : BaseLevel, IContentRules
     [NonSerialized] public int _fullStep;
     public List<GameObject> wrongPrefabs = new();
 
+    // A find switches its collider off in the pointer events, before the empty-tap test of the same frame looks.
+    [NonSerialized] private int _findFrame = -1;
+
     public IEnumerable<ContentRule> ContentRules()
     {
         yield return ContentRule.CountAtLeast(nameof(CircleAnswerImages), CircleAnswerImages.Length, 1, "the level is won when every ring's thing is found");
@@ -52,6 +55,7 @@ public class Level_85 : BaseLevel, IContentRules
         var action = base.GetEndCallbackByID(id);
         return () =>
         {
+            _findFrame = Engine.Time.FrameCount;
             action();
             if (BaseItemTargetInfos is { } records && id >= 0 && id < records.Length) records[id]?.UnityEvent?.Invoke();
         };
@@ -103,11 +107,11 @@ public class Level_85 : BaseLevel, IContentRules
         if (CountItemText != null) CountItemText.Value = string.Format(CounterFormat, AllSteptoWin, _fullStep);
     }
 
-    /// <summary>A touch going down on no collider, in play and not over the HUD, moves the wrong mark there.</summary>
+    /// <summary>A touch going down on no collider (nor on a thing it has just found), in play and not over the HUD, moves the wrong mark there.</summary>
     protected override void Update()
     {
         var play = GameplayController.Instance;
-        if (play is not { isPlayingGame: true, isPopupShowing: false }) return;
+        if (play is not { isPlayingGame: true, isPopupShowing: false } || _findFrame == Engine.Time.FrameCount) return;
         var input = Engine.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
