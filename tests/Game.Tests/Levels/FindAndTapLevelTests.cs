@@ -316,3 +316,154 @@ public class Level96Tests : FindLevelFixture
         Assert.False(Scene.CanShowHint());
     }
 }
+
+/// <summary>The authored bundles of levels 80, 85 and 90 on the stage: hints, marks, rings and difference spots.</summary>
+public class FindBundleLevelTests : FindLevelFixture
+{
+    private T Bundle<T>(string key) where T : BaseLevel
+    {
+        var level = (T)LevelFromBundle(key);
+        PlayOnStage(level);
+        RunFor(0.2f);
+        return level;
+    }
+
+    private static void Complete(BaseLevel level, int id) => level.BaseItemTargetInfos![id].BaseItemTarget!.CallbackEnd!.Invoke();
+
+    private static ContentRuleContext AnyText => new(_ => true);
+
+    private static string[] Faults(IContentRules level) => level.ContentRules().Select(r => r.Fault(AnyText)).OfType<string>().ToArray();
+
+    [Fact]
+    public void Level80_OffersTheSameHintObjectUntilItsThingRemovesIt()
+    {
+        var level = Bundle<Level_80>("Level_80");
+        Assert.Empty(Faults(level));
+        var first = level.HintObjects[0];
+        Assert.Same(first, level.GetObjectsHint().Single());
+        Assert.Same(first, level.GetObjectsHint().Single());
+        Assert.Same(first.Transform.Parent, level.BaseItemTargetInfos![0].BaseItemTarget!.Transform);
+
+        Complete(level, 0);
+
+        Assert.DoesNotContain(first, level.HintObjects);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(level.HintObjects[0], level.GetObjectsHint().Single());
+        Assert.Equal(5, level.CountAction);
+    }
+
+    [Fact]
+    public void Level80_ItsLastThing_ZoomsOutAndFadesTheBackdropIn_BeforeTheWin()
+    {
+        var level = Bundle<Level_80>("Level_80");
+        for (int id = 0; id < 6; id++) Complete(level, id);
+        Assert.True(Play.isPlayingGame, "the win waits for the zoom-out and the fade");
+        Assert.False(Scene.CanShowHint(), "no hint object is left to offer, so none is sold");
+        RunFor(2.2f);
+        Assert.Equal(Level_80.ZoomOutScale, level.DragAndZoom!.Transform.LocalScale.X, 2);
+        Assert.Equal(1f, level.BGColor!.Color.A, 2);
+        Assert.False(Play.isPlayingGame);
+    }
+
+    [Fact]
+    public void Level80_ARule_RefusesAThingWhoseEventsLeaveItsHintListed()
+    {
+        var go = new GameObject("Level_80");
+        var level = go.AddComponent<Level_80>();
+        var thing = Thing<TapFade_UseRayCast_ItemTarget>(go.Transform, "Thing", Vector3.Zero);
+        var hint = new GameObject("Hint");
+        hint.Transform.SetParent(thing.Transform, false);
+        level.BaseItemTargetInfos = [Record(0, thing)];
+        level.HintObjects = [hint];
+        Assert.Single(Faults(level));
+    }
+
+    [Fact]
+    public void Level85_MovesItsOneWrongMarkToEachEmptyTap_ButNotToAFind()
+    {
+        var level = Bundle<Level_85>("Level_85");
+        Assert.Empty(Faults(level));
+        var mark = level.wrongPrefabs[0].Transform;
+        float rise = Camera.Main!.OrthographicSize / 10f * Level_85.WrongRise;
+
+        Down(new Vector2(0.5f, -1.2f));
+        Assert.Equal(0.5f, mark.Position.X, 1);
+        Assert.Equal(-1.2f + rise, mark.Position.Y, 1);
+        Up(new Vector2(0.5f, -1.2f));
+        Down(new Vector2(-2.5f, -5f));
+        Assert.Equal(-2.5f, mark.Position.X, 1);
+        Up(new Vector2(-2.5f, -5f));
+        RunFor(0.7f);
+        Assert.Equal(GameScene.ParkedAt, mark.Position.X, 2);
+
+        var kite = level.BaseItemTargetInfos![0].BaseItemTarget!;
+        TapAt(At(kite));
+        Assert.True(kite.IsActive);
+        Assert.Equal(GameScene.ParkedAt, mark.Position.X, 2);
+        Assert.Equal(1, level.AllSteptoWin);
+    }
+
+    [Fact]
+    public void Level85_TheCounterNeverShowsMoreThanTheTotal_AndTheTrapEmptiesTheRingsAndLoses()
+    {
+        var level = Bundle<Level_85>("Level_85");
+        Assert.Equal("0/5", level.CountItemText!.Value);
+        level.ShowCircleAnwser(0);
+        RunFor(Level_85.RingFillSeconds + 0.1f);
+        Assert.Equal(1f, level.CircleAnswerImages[0].FillAmount, 2);
+        for (int i = 0; i < 7; i++) level.Step();
+        Assert.Equal("5/5", level.CountItemText.Value);
+
+        var fresh = Bundle<Level_85>("Level_85");
+        Complete(fresh, 0);
+        RunFor(0.5f);
+        Complete(fresh, 5);
+        Assert.All(fresh.CircleAnswerImages, ring => Assert.Equal(0f, ring.FillAmount));
+        Assert.False(Play.isPlayingGame);
+    }
+
+    [Fact]
+    public void Level90_ARevealShowsBothSpots_HidesBothMarkers_AndCountsTheDifferenceOnce()
+    {
+        var level = Bundle<Level_90>("Level_90");
+        Assert.Empty(Faults(level));
+        Assert.Equal(5, level.CountAction);
+        var pair = level.ItemFindDifs.Where(s => s.ID == 0).ToArray();
+        Assert.Equal(2, pair.Length);
+        Assert.Equal(level.GetObjectsHint(), pair.Select(s => s.HintObject));
+        foreach (var marker in level.GetObjectsHint()) marker.SetActive(true);
+
+        Complete(level, 0);
+
+        Assert.All(pair, spot =>
+        {
+            Assert.True(spot.SpriteRenderer!.Enabled);
+            Assert.False(spot.Collider2D!.Enabled);
+            Assert.False(spot.HintObject!.ActiveSelf);
+            Assert.DoesNotContain(spot.HintObject, level.HintObjects);
+        });
+        Assert.Equal(4, level.CountAction);
+        Assert.Equal(8, level.HintObjects.Count);
+        Assert.Null(RayCastPick.Topmost<IInputClick>(At(pair[1].Collider2D!), _ => 0));
+    }
+
+    [Fact]
+    public void Level90_WithFewerThanTwoMarkersLeft_TheHintShowsNothing_AndIsNotSold()
+    {
+        var level = Bundle<Level_90>("Level_90");
+        level.HintObjects.RemoveRange(1, level.HintObjects.Count - 1);
+        Assert.Empty(level.GetObjectsHint());
+        Assert.False(Scene.CanShowHint());
+        Scene.CallHint();
+        Assert.False(level.HintObjects[0].ActiveSelf);
+        Assert.False(Scene.IsHinting);
+    }
+
+    [Fact]
+    public void Level90_ARule_RefusesADifferenceWithoutItsTwinSpot()
+    {
+        var level = (Level_90)LevelFromBundle("Level_90");
+        level.ItemFindDifs[1].ID = 7;
+        Assert.Contains(Faults(level), f => f.Contains("needs exactly 2"));
+    }
+}
