@@ -466,4 +466,12 @@ public class FindBundleLevelTests : FindLevelFixture
         level.ItemFindDifs[1].ID = 7;
         Assert.Contains(Faults(level), f => f.Contains("needs exactly 2"));
     }
+
+    [Fact]
+    public void Level90_ARule_RefusesHintMarkersListedOutOfPairs()
+    {
+        var level = (Level_90)LevelFromBundle("Level_90");
+        (level.HintObjects[1], level.HintObjects[2]) = (level.HintObjects[2], level.HintObjects[1]);
+        Assert.Single(Faults(level));
+    }
 }

@@ -35,6 +35,17 @@ public class Level_90 : BaseLevel, IHintFindObject, IContentRules
             yield return ContentRule.CountEquals($"{nameof(ItemFindDifs)} with ID {id}", ItemFindDifs.Count(s => s != null && s.ID == id), 2,
                 "a difference is one spot in each picture, revealed together and counted once");
         yield return ContentRule.CountEquals(nameof(HintObjects), HintObjects.Count, Records, "the hint shows the two markers of a difference, so every spot brings its marker");
+        yield return ContentRule.CountEquals(nameof(HintObjects) + " pairs whose markers belong to different differences", MismatchedHintPairs(), 0,
+            "the hint shows the first two listed markers together, so they must be the two spots of one difference");
+    }
+
+    private int MismatchedHintPairs()
+    {
+        int? DifferenceOf(GameObject? marker) => ItemFindDifs.FirstOrDefault(s => s != null && s.HintObject == marker)?.ID;
+        int mismatched = 0;
+        for (int i = 0; i + 1 < HintObjects.Count; i += 2)
+            if (DifferenceOf(HintObjects[i]) is not { } id || DifferenceOf(HintObjects[i + 1]) != id) mismatched++;
+        return mismatched;
     }
 
     public override void InitLevel()
