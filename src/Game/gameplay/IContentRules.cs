@@ -39,6 +39,13 @@ public abstract class ContentRule
     /// <summary>The target of a counted record completes once: it must not keep its colliders after completing.</summary>
     public static ContentRule CompletesOnce(string name, BaseItemTarget? target) => new CompletesOnceRule(name, target);
 
+    /// <summary>
+    /// <see cref="CompletesOnce"/> for every record of <paramref name="records"/>, named by its index: the rules of a
+    /// level that counts each completion toward its win.
+    /// </summary>
+    public static IEnumerable<ContentRule> EachCompletesOnce(BaseItemTargetInfo[]? records) =>
+        (records ?? []).Select((record, i) => CompletesOnce($"{nameof(BaseLevel.BaseItemTargetInfos)}[{i}]", record?.BaseItemTarget));
+
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
