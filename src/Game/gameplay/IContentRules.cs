@@ -42,6 +42,13 @@ public abstract class ContentRule
     /// <summary>The level switches this target's colliders itself, so completing it must not switch them off (<c>IsNotDisableBox2D</c>).</summary>
     public static ContentRule KeepsColliders(string name, BaseItemTarget? target, string why) => new KeepsCollidersRule(name, target, why);
 
+    /// <summary>
+    /// <see cref="CompletesOnce"/> for every record of <paramref name="records"/>, named by its index: the rules of a
+    /// level that counts each completion toward its win.
+    /// </summary>
+    public static IEnumerable<ContentRule> EachCompletesOnce(BaseItemTargetInfo[]? records) =>
+        (records ?? []).Select((record, i) => CompletesOnce($"{nameof(BaseLevel.BaseItemTargetInfos)}[{i}]", record?.BaseItemTarget));
+
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 

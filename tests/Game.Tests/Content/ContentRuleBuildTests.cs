@@ -37,7 +37,7 @@ public sealed class ContentRuleBuildTests : IDisposable
     private const string File_ = "content/Bundles/key/Level.json";
     private readonly GameHarness _h = new();
     private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content-rules-" + Guid.NewGuid().ToString("N"));
-    private readonly ContentRuleContext _english = new(key => key == "s_known");
+    private readonly ContentRuleContext _english = new(key => key is "s_known" or Level_5.WeightKey);
 
     public ContentRuleBuildTests()
     {
@@ -56,13 +56,15 @@ public sealed class ContentRuleBuildTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private List<string> Check(string fields)
+    private List<string> Check(string fields) => Check(nameof(RuleDeclaringLevel), fields);
+
+    private List<string> Check(string controller, string fields)
     {
         File.WriteAllText(Path.Combine(_root, "Level.json"), $$"""
             { "name": "Level", "children": [
               { "name": "Door", "components": [ { "type": "ItemTargetTapFade", "fields": { "IsNotDisableBox2D": true } } ] },
               { "name": "Cup", "components": [ { "type": "ItemTargetTapFade" } ] },
-              { "name": "Room", "components": [ { "type": "RuleDeclaringLevel", "fields": { {{fields}} } } ] } ] }
+              { "name": "Room", "components": [ { "type": "{{controller}}", "fields": { {{fields}} } } ] } ] }
             """);
         var level = _h.Engine.Content.LoadTemplate("Level");
         var errors = new List<string>();
@@ -103,5 +105,26 @@ public sealed class ContentRuleBuildTests : IDisposable
 
         var error = Assert.Single(errors);
         Assert.StartsWith(File_ + ": 'Level/Room' RuleDeclaringLevel: its content rules could not be read", error);
+    }
+
+    private const string CupAndDoor = """ "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """;
+
+    /// <summary>Each counting level with two records, the second on a target that keeps its colliders, and the rest of its content sound.</summary>
+    public static TheoryData<string, string> CountingLevels => new()
+    {
+        { nameof(Level_5), CupAndDoor + """, "HintDataItems": [ { "HintKey": "a" }, { "HintKey": "b" } ] """ },
+        { nameof(Level_6), CupAndDoor },
+        { nameof(Level_8), CupAndDoor },
+        { nameof(Level_48), CupAndDoor + """, "winKeyLocalize": "s_known", "loseKeyLocalize": "s_known" """ },
+        { nameof(Level_54), CupAndDoor + """, "activeCountMax": 2 """ },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountingLevels))]
+    public void ACountingLevel_RefusesATargetThatWouldCountTwice(string controller, string fields)
+    {
+        var errors = Check(controller, fields);
+
+        Assert.Equal([$"{File_}: 'Level/Room' {controller}.BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"], errors);
     }
 }
