@@ -42,6 +42,9 @@ public abstract class ContentRule
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
+    /// <summary>The level's kind must not be <paramref name="forbidden"/>, whose rules the level's code cannot live with.</summary>
+    public static ContentRule KindIsNot(string name, LevelType kind, LevelType forbidden, string why) => new KindIsNotRule(name, kind, forbidden, why);
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>
@@ -56,6 +59,11 @@ public abstract class ContentRule
             target is { IsNotDisableBox2D: true }
                 ? $"its target '{target.GameObject.Name}' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"
                 : null;
+    }
+
+    private sealed class KindIsNotRule(string name, LevelType kind, LevelType forbidden, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) => kind == forbidden ? $"is {kind}, which the level cannot be: {why}" : null;
     }
 
     private sealed class EnglishTextRule(string name, string key) : ContentRule(name)

@@ -22,6 +22,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
         for (int i = 0; i < records.Length; i++)
             yield return ContentRule.CompletesOnce($"{nameof(BaseItemTargetInfos)}[{i}]", records[i].BaseItemTarget);
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
+        yield return ContentRule.KindIsNot(nameof(LevelType), LevelType, LevelType.AcrossTheRiver, "a used prop must stay used");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -77,6 +78,8 @@ public sealed class ContentRuleBuildTests : IDisposable
             "SuccessorKey: the text key 's_unknown' is not in the English table, so the level would show its bare key" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
             "BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "LevelType": "AcrossTheRiver" """,
+            "LevelType: is AcrossTheRiver, which the level cannot be: a used prop must stay used" },
     };
 
     [Theory]
