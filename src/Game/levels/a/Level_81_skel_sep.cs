@@ -67,8 +67,9 @@ public class Level_81_skel_sep : Level_81_skeleton
         6 => EndInteract_6, 7 => EndInteract_7, 8 => EndInteract_8, 9 => EndInteract_9, _ => null,
     };
 
+    // The face has a slot of its own, changed only by ShowFace: an outfit never takes it off.
     protected override IEnumerable<string> OutfitSlots() =>
-        skel_name_default.Concat(Enumerable.Range(1, Exchanges).SelectMany(Outfit)).Append(FaceSlot).Distinct();
+        skel_name_default.Concat(Enumerable.Range(1, Exchanges).SelectMany(Outfit)).Distinct();
 
     [Bindable]
     public void ShowFace(string name)
