@@ -56,6 +56,9 @@ public class Level_52 : BaseLevel, IContentRules
 
     private static GameplayController? Play => GameplayController.Instance;
 
+    /// <summary>The eleven targets before the ending and the one drop that starts it.</summary>
+    public override int? StepsToWin => TargetsBeforeEnding + 1;
+
     /// <summary>Cancelled with the level object: every wait of the three scenes ends there, silently.</summary>
     private CancellationToken Token => (_cancellationTokenSource ??= CancellationTokenSource.CreateLinkedTokenSource(LevelToken)).Token;
 
@@ -72,6 +75,7 @@ public class Level_52 : BaseLevel, IContentRules
         {
             baseAction();
             activeCount++;
+            if (activeCount <= StepsToWin) OnCompleteStep();
             if (BaseItemTargetInfos is { } records && id >= 0 && id < records.Length) records[id]?.UnityEvent?.Invoke();
             if (activeCount > TargetsBeforeEnding - 1) ActiveDragEndGame();
         };
