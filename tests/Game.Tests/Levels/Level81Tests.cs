@@ -114,7 +114,7 @@ public class Level81Tests : PlayFixture
         RunFor(0.6f);
 
         Assert.Equal(reaction, Playing(0));
-        Assert.Equal($"s_dialog_81_{exchange}_1", ((WorldText)head.text_nv!).Text);
+        Assert.Equal(LocalizedTexts.GetText($"s_dialog_81_{exchange}_1"), head.text_nv!.Text);
         Assert.Equal(0, head.idxInteract);
         Assert.Equal(head.targetPosition, head.Transform.LocalPosition);
         Assert.Equal(new Vector3(3f, 0f, 0f), head.targetPosition);
@@ -156,6 +156,22 @@ public class Level81Tests : PlayFixture
         Assert.Equal(from + next.step, next.Transform.LocalPosition);
         Assert.Equal(new Vector3(9, -9, 0), Employee(0).Transform.Position);
         Assert.Equal("sep_mat_hen", _boss.skel!.GetAttachmentName(Level_81_skel_sep.FaceSlot));
+    }
+
+    [Theory]
+    [InlineData(3.5f)]
+    [InlineData(4.1f)]
+    public void TheNewHeadSentOnBeforeItsStepUp_WalksStraightToTheBoss(float after)
+    {
+        Build();
+        var next = Employee(1);
+
+        Complete(0);
+        RunFor(after);
+        Complete(1);
+        RunFor(2f);
+
+        Assert.Equal(next.targetPosition, next.Transform.LocalPosition);
     }
 
     [Theory]

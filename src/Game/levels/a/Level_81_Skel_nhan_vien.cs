@@ -29,6 +29,8 @@ public class Level_81_Skel_nhan_vien : Level_81_skeleton
     public GameObject? speech_nv;
     public WorldText? text_nv;
     public int idxInteract;
+    [NonSerialized] private Routine? _stepUp;
+    [NonSerialized] private Tween? _stepTween;
 
     /// <summary>The reaction and the line of exchange <paramref name="exchange"/>; exchange 2 has a line only.</summary>
     public static (string? Animation, string? Line) Exchange(int exchange) => exchange switch
@@ -46,19 +48,25 @@ public class Level_81_Skel_nhan_vien : Level_81_skeleton
         if (shadow != null) targetPosition = shadow.LocalPosition + ShadowToStand;
     }
 
+    /// <summary>Walks up to the boss; a step up the queue still pending is dropped, or it would carry them past him.</summary>
     [Bindable]
-    public void Move() => Transform.TweenLocalPosition(targetPosition, 0.5f).SetLink(GameObject);
+    public void Move()
+    {
+        StopRoutine(_stepUp);
+        _stepTween?.Kill();
+        Transform.TweenLocalPosition(targetPosition, 0.5f).SetLink(GameObject);
+    }
 
     [Bindable]
     public void Go_to_Home() => Transform.TweenPosition(posHome, 0.2f).SetLink(GameObject);
 
     [Bindable]
-    public void Move_1_step() => StartRoutine(MoveOneStep());
+    public void Move_1_step() => _stepUp = StartRoutine(MoveOneStep());
 
     private IEnumerator MoveOneStep()
     {
         yield return WaitCache.WaitForSecond;
-        Transform.TweenLocalPosition(Transform.LocalPosition + step, 0.25f).SetLink(GameObject);
+        _stepTween = Transform.TweenLocalPosition(Transform.LocalPosition + step, 0.25f).SetLink(GameObject);
     }
 
     [Bindable]
