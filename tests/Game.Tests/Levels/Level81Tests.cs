@@ -58,7 +58,7 @@ public class Level81Tests : PlayFixture
                 { "name": "Boss", "components": [
                   { "type": "SkeletonAnimation", "fields": { "_skeletonData": { "skeleton": "boss" } } },
                   { "type": "Level_81_skel_sep", "fields": { "skel": { "ref": "Boss" }, "_level81": { "ref": "" },
-                      "skel_name_default": ["sep_than_tren"], "skel_interact_1": ["sep_than_tren", "sep_than_tren2"], "skel_interact_2": ["sep_mu"],
+                      "skel_name_default": ["sep_than_tren"], "skel_interact_1": ["sep_than_tren", "sep_than_tren2"], "skel_interact_2": ["sep_mu"], "skel_interact_3": ["sep_mu"],
                       "skeletons_nv": [{{queue}}] } } ] } ] }
             """);
         var content = H.Engine.Content;
@@ -156,6 +156,22 @@ public class Level81Tests : PlayFixture
         Assert.Equal(from + next.step, next.Transform.LocalPosition);
         Assert.Equal(new Vector3(9, -9, 0), Employee(0).Transform.Position);
         Assert.Equal("sep_mat_hen", _boss.skel!.GetAttachmentName(Level_81_skel_sep.FaceSlot));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 3.2f)]
+    [InlineData(3.5f, 4.3f)]
+    public void ANewExchange_KeepsItsOutfit_PastTheLastOnesLateResets(float after, float lookAt)
+    {
+        Build();
+
+        Complete(0);
+        RunFor(after);
+        Complete(2);
+        RunFor(lookAt - after);
+
+        Assert.Equal("sep_mu", _boss.skel!.GetAttachmentName("sep_mu"));
+        Assert.Null(_boss.skel.GetAttachmentName("sep_than_tren2"));
     }
 
     [Theory]

@@ -39,6 +39,8 @@ public class Level_81_skel_sep : Level_81_skeleton
     public GameObject? speech_sep;
     public WorldText? text_sep;
     [NonSerialized] public int interact_count;
+    /// <summary>Counts exchanges begun: an exchange's late resets give way to a newer one's outfit.</summary>
+    [NonSerialized] private int _exchangesBegun;
 
     /// <summary>The boss's own line of each exchange.</summary>
     public static string Line(int exchange) => $"s_dialog_81_{exchange}_2";
@@ -97,10 +99,14 @@ public class Level_81_skel_sep : Level_81_skeleton
             Engine.Log.Warning($"{Name}: exchange {id} asked with nobody left in the queue; nothing happens", this);
             return;
         }
+        int exchange = ++_exchangesBegun;
         Answer(id);
         if (EndInteract(id) is { } end) Later(EndDelay, end.Invoke);
         skeletons_nv[0].SetColliderEnabled(false);
-        Later(ResetDelay, () => SetSkeleton(skel_name_default));
+        Later(ResetDelay, () =>
+        {
+            if (exchange == _exchangesBegun) SetSkeleton(skel_name_default);
+        });
     }
 
     private void Answer(int id)
@@ -149,14 +155,17 @@ public class Level_81_skel_sep : Level_81_skeleton
         end.AddListener(head.Go_to_Home);
         foreach (var other in skeletons_nv.Skip(1)) end.AddListener(other.Move_1_step);
         skeletons_nv.RemoveAt(0);
-        StartRoutine(AfterExchange());
+        StartRoutine(AfterExchange(_exchangesBegun));
     }
 
-    private IEnumerator AfterExchange()
+    private IEnumerator AfterExchange(int exchange)
     {
         yield return WaitCache.GetWaitForSeconds(EndDelay);
-        SetSkeleton(skel_name_default);
-        ShowFace(FaceShy);
+        if (exchange == _exchangesBegun)
+        {
+            SetSkeleton(skel_name_default);
+            ShowFace(FaceShy);
+        }
         if (skeletons_nv.Count > 0) skeletons_nv[0].SetColliderEnabled(true);
         if (interact_count == Exchanges) _level81?.EndGame();
     }
