@@ -16,6 +16,7 @@ public class Level_81 : BaseLevel, IContentRules
     public const int Exchanges = Level_81_skel_sep.Exchanges;
     public const float SetDefaultSceneDelay = 3f;
 
+    /// <summary>The boss's and the first employee's bubbles, named for the scene; the boss and the employees speak in them.</summary>
     public GameObject? speech_sep;
     public WorldText? text_sep;
     public GameObject? speech_nv;
