@@ -43,7 +43,7 @@ public class StepCounterTests
         Assert.Equal(expected, string.Join(' ', seen));
     }
 
-    public static TheoryData<string> CatalogueLevels => new() { "Level_3", "Level_4", "Level_29", "level_31", "Level_37", "Level_44", "Level_4_OLD" };
+    public static TheoryData<string> CatalogueLevels => new() { "Level_3", "Level_4", "Level_29", "level_31", "Level_37", "Level_44", "Level_4_OLD", "Level_52", "Level_81" };
 
     /// <summary>Every hand-made level ends its winning run with a full counter: its maximum is what its win needs.</summary>
     [Theory]

@@ -55,6 +55,9 @@ public abstract class ContentRule
     /// <summary><paramref name="name"/> must read exactly <paramref name="expected"/> (a kind, a key that must stay empty).</summary>
     public static ContentRule ValueEquals(string name, string actual, string expected, string why) => new ValueRule(name, actual, expected, why);
 
+    /// <summary>The level's kind must not be <paramref name="forbidden"/>, whose rules the level's code cannot live with.</summary>
+    public static ContentRule KindIsNot(string name, LevelType kind, LevelType forbidden, string why) => new KindIsNotRule(name, kind, forbidden, why);
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>
@@ -83,6 +86,11 @@ public abstract class ContentRule
     {
         public override string? Fault(ContentRuleContext context) =>
             target is { IsNotDisableBox2D: false } ? $"its target '{target.GameObject.Name}' must keep its colliders after completing (IsNotDisableBox2D): {why}" : null;
+    }
+
+    private sealed class KindIsNotRule(string name, LevelType kind, LevelType forbidden, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) => kind == forbidden ? $"is {kind}, which the level cannot be: {why}" : null;
     }
 
     private sealed class EnglishTextRule(string name, string key) : ContentRule(name)

@@ -26,6 +26,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
         if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
         yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
+        yield return ContentRule.KindIsNot(nameof(LevelType), LevelType, LevelType.AcrossTheRiver, "a used prop must stay used");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -87,6 +88,8 @@ public sealed class ContentRuleBuildTests : IDisposable
             "BaseItemTargetInfos[0]: its target 'Cup' must keep its colliders after completing (IsNotDisableBox2D): the level switches it" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "Fancy" """, "Mode: is 'Fancy' and must be 'Plain': the level plays plainly" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "" """, "Mode: is empty and must be 'Plain': the level plays plainly" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "LevelType": "AcrossTheRiver" """,
+            "LevelType: is AcrossTheRiver, which the level cannot be: a used prop must stay used" },
     };
 
     [Theory]
