@@ -179,6 +179,28 @@ public abstract class SkeletonRenderer : Renderer, ISkeleton, Tweening.IColorTar
 
     public IEnumerable<string> AnimationNames => _skeletonData?.Animations.Select(a => a.Name) ?? [];
 
+    /// <summary>
+    /// Also the tint, the skin and what each slot shows, and the animation of track 0, which a restore plays again
+    /// from its start, looping (a state taken mid-animation comes back as that animation, not that frame).
+    /// </summary>
+    public override IComponentState CaptureState()
+    {
+        var baseState = base.CaptureState();
+        if (_skeletonData == null) return baseState;
+        EnsureInitialized();
+        var (color, skin, animation) = (Color, _skeleton!.Skin, CurrentAnimationName(0));
+        var shown = _skeleton!.Slots.Select(s => s.Attachment).ToArray();
+        return CapturedState.Then(baseState, () =>
+        {
+            Color = color;
+            if (animation != null) PlayAnimation(animation, true);
+            else ClearTrack(0);
+            Skeleton.SetSkin(skin);
+            var slots = Skeleton.Slots;
+            for (int i = 0; i < slots.Count && i < shown.Length; i++) slots[i].Attachment = shown[i];
+        });
+    }
+
     // ---- skins and slots ----
 
     /// <summary>Switches to the named skin; an unknown name logs a warning and changes nothing.</summary>

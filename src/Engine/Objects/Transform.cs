@@ -8,7 +8,7 @@ namespace Engine;
 /// Euler angles are in degrees and applied Z, then X, then Y (for 2D only Z matters; a Y of 180 mirrors).
 /// The world matrix is cached and rebuilt on demand after a change to the object or any parent.
 /// </summary>
-public class Transform : Component, IEnumerable<Transform>
+public class Transform : Component, IEnumerable<Transform>, IRestorable
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
@@ -74,6 +74,18 @@ public class Transform : Component, IEnumerable<Transform>
     {
         get => _localScale;
         set { _localScale = value; Invalidate(); }
+    }
+
+    /// <summary>The parent and the local position, rotation and scale; a parent destroyed since is not put back.</summary>
+    public IComponentState CaptureState()
+    {
+        var (parent, position, rotation, euler, scale) = (_parent, _localPosition, _localRotation, _eulerHint, _localScale);
+        return new CapturedState(() =>
+        {
+            if (parent == null || !parent.IsDestroyed) SetParent(parent, false);
+            (_localPosition, _localRotation, _eulerHint, _localScale) = (position, rotation, euler, scale);
+            Invalidate();
+        });
     }
 
     // ---- world values ----

@@ -10,7 +10,7 @@ namespace Engine.Physics;
 /// physics while it is enabled on an active object. The shape is in the object's local space (so the
 /// object's scale applies) shifted by <see cref="Offset"/>; changing size or offset rebuilds it at once.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IRestorable
 {
     [SerializeField] private Vector2 _offset;
     [SerializeField] private bool _isTrigger;
@@ -40,6 +40,22 @@ public abstract class Collider2D : Behaviour
             ShapeChanged();
         }
     }
+
+    /// <summary>Whether it is in the physics, its offset, its trigger mode and its shape's size.</summary>
+    public IComponentState CaptureState()
+    {
+        var (enabled, offset, trigger) = (Enabled, _offset, _isTrigger);
+        var shape = CaptureShape();
+        return new CapturedState(() =>
+        {
+            (Offset, IsTrigger) = (offset, trigger);
+            shape();
+            Enabled = enabled;
+        });
+    }
+
+    /// <summary>Puts the shape's own size back; the kinds with a size override it.</summary>
+    private protected virtual Action CaptureShape() => static () => { };
 
     /// <summary>A trigger reports overlaps (trigger callbacks) and never pushes or is pushed.</summary>
     public bool IsTrigger

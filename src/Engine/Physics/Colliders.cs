@@ -18,6 +18,12 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
+    private protected override Action CaptureShape()
+    {
+        var size = _size;
+        return () => Size = size;
+    }
+
     internal override void BuildShapes(ShapeSink sink) => sink.AddBox(Offset, _size);
 }
 
@@ -35,6 +41,12 @@ public sealed class CircleCollider2D : Collider2D
             _radius = MathF.Abs(value);
             ShapeChanged();
         }
+    }
+
+    private protected override Action CaptureShape()
+    {
+        var radius = _radius;
+        return () => Radius = radius;
     }
 
     internal override void BuildShapes(ShapeSink sink) => sink.AddCircle(Offset, _radius);

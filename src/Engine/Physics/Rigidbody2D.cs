@@ -30,7 +30,7 @@ public enum ForceMode2D
 /// moved since the last step is copied into the body first (a teleport: velocity is kept), and after the
 /// step a moving body's position and z rotation are written back to the transform. Angles are in degrees.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IRestorable
 {
     [SerializeField] private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     [SerializeField] private float _gravityScale = 1f;
@@ -105,6 +105,19 @@ public sealed class Rigidbody2D : Component
     {
         get => _angularDamping;
         set { _angularDamping = value; if (_body != null) _body.AngularDamping = value; }
+    }
+
+    /// <summary>Its kind and its speeds; a body not yet in the simulation keeps none.</summary>
+    public IComponentState CaptureState()
+    {
+        var (kind, velocity, spin) = (_bodyType, Velocity, AngularVelocity);
+        return new CapturedState(() =>
+        {
+            BodyType = kind;
+            if (_body == null) return;
+            _body.LinearVelocity = velocity.ToAether();
+            _body.AngularVelocity = spin * AetherConvert.DegToRad;
+        });
     }
 
     /// <summary>World units per second. Static bodies have none.</summary>

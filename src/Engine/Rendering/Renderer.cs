@@ -6,7 +6,7 @@ namespace Engine.Rendering;
 /// Base of everything drawn in the world: its place in the drawing order (sorting layer by name, order
 /// in layer, then the world z as depth) and whether it draws at all (enabled and active).
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IRestorable
 {
     [SerializeField] private string _sortingLayerName = SortingLayers.Default;
     [SerializeField] private int _sortingOrder;
@@ -21,6 +21,13 @@ public abstract class Renderer : Behaviour
     {
         get => _sortingOrder;
         set => _sortingOrder = value;
+    }
+
+    /// <summary>Whether it draws and where it sorts; the kinds of renderer add what they show.</summary>
+    public virtual IComponentState CaptureState()
+    {
+        var (enabled, layer, order) = (Enabled, _sortingLayerName, _sortingOrder);
+        return new CapturedState(() => (Enabled, _sortingLayerName, _sortingOrder) = (enabled, layer, order));
     }
 
     /// <summary>Drawn this frame: enabled on an active object.</summary>

@@ -22,6 +22,13 @@ public sealed class SpriteRenderer : Renderer, Tweening.IColorTarget
     [SerializeField] private Vector2 _size = Vector2.One;
     private Material? _material;
 
+    /// <summary>Also the sprite, its colour and its flips.</summary>
+    public override IComponentState CaptureState()
+    {
+        var (sprite, color, flipX, flipY) = (_sprite, _color, FlipX, FlipY);
+        return CapturedState.Then(base.CaptureState(), () => (_sprite, _color, FlipX, FlipY) = (sprite, color, flipX, flipY));
+    }
+
     public Sprite? Sprite
     {
         get => _sprite;
