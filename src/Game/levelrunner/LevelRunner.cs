@@ -246,7 +246,11 @@ public sealed class LevelRunner(GameEngine engine)
 
     private static Vector2 ScreenOf(Vector2 world) => ScreenOf(new Vector3(world, 0));
 
-    /// <summary>The centre of a UI rectangle on the screen: a screen canvas lays out in pixels from the screen's centre, a world canvas through its camera.</summary>
+    /// <summary>
+    /// The centre of a UI rectangle on the screen: a screen canvas lays out in pixels from the screen's centre, a world
+    /// canvas through its camera. The path starts at a root of the active scene, or else under the level object (a
+    /// level's own canvas).
+    /// </summary>
     private Vector2 ButtonPoint(string? path, Func<string, string> fail)
     {
         var target = SceneObject(path, fail);
@@ -275,7 +279,8 @@ public sealed class LevelRunner(GameEngine engine)
             var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
             if (found != null) return found;
         }
-        throw new SolutionScriptException(fail($"no scene object at '{path}'"));
+        return GameplayController.Instance?.currentLevel?.Transform.Find(path)
+            ?? throw new SolutionScriptException(fail($"no scene object at '{path}'"));
     }
 
     /// <summary>Answers the rate popup "later" as a finger does: once it has grown in, a touch on its later button.</summary>
