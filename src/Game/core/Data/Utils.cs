@@ -19,14 +19,31 @@ public static partial class Utils
 
     /// <summary>
     /// An awaited wait of a level's or a speaker's sequence: resumes after <paramref name="milliseconds"/> on the main
-    /// thread; when <paramref name="token"/> is cancelled first (its owner destroyed) it never resumes, so the sequence
-    /// ends there silently, and "Cancel Task" goes to the debug log.
+    /// thread, straight from the engine's pump; when <paramref name="token"/> is cancelled first (its owner destroyed)
+    /// it never resumes, so the sequence ends there silently, and "Cancel Task" goes to the debug log.
     /// </summary>
-    public static async Task WaitOrEnd(this Delays delays, int milliseconds, CancellationToken token)
+    public static EndingWait WaitOrEnd(this Delays delays, int milliseconds, CancellationToken token) => new(delays.Wait(milliseconds, token), token);
+
+    public readonly struct EndingWait(Delays.DelayAwaitable wait, CancellationToken token)
     {
-        var onCancel = token.Register(static () => BorvexDebugLog(CancelTaskLine));
-        await delays.Wait(milliseconds, token);
-        onCancel.Dispose();
+        public Awaiter GetAwaiter() => new(wait.GetAwaiter(), token);
+
+        public readonly struct Awaiter(Delays.DelayAwaiter inner, CancellationToken token) : System.Runtime.CompilerServices.INotifyCompletion
+        {
+            public bool IsCompleted => inner.IsCompleted;
+
+            public void OnCompleted(Action continuation)
+            {
+                var onCancel = token.Register(static () => BorvexDebugLog(CancelTaskLine));
+                inner.OnCompleted(() =>
+                {
+                    onCancel.Dispose();
+                    continuation();
+                });
+            }
+
+            public void GetResult() { }
+        }
     }
 
     /// <summary>A routine that counts <paramref name="delay"/> down in scaled frame time, then calls back.

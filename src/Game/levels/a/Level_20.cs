@@ -46,7 +46,7 @@ public sealed class Level_20 : DialogueBattleLevel
     {
         girlCharacter?.PlayFirstSpeech(OpeningSeconds, firstGirlSpeech, this);
         await Wait(OpeningSeconds * 1000);
-        await TalkingStep();
+        _ = TalkingStep();
     }
 
     private async Task TalkingStep()
@@ -78,7 +78,7 @@ public sealed class Level_20 : DialogueBattleLevel
         if (currentTalkStep < womanSpeechs.Count)
         {
             await Wait(NextStepPause);
-            await TalkingStep();
+            _ = TalkingStep();
         }
         else
         {

@@ -99,7 +99,7 @@ public abstract class DialogueBattleLevel : BaseLevel, IHintContent, IContentRul
     }
 
     /// <summary>A wait of the level's sequence: a destroyed level's sequence ends here silently.</summary>
-    protected Task Wait(int milliseconds) => Engine.Delays.WaitOrEnd(milliseconds, cancellationTokenSource.Token);
+    protected Utils.EndingWait Wait(int milliseconds) => Engine.Delays.WaitOrEnd(milliseconds, cancellationTokenSource.Token);
 
     protected static int Milliseconds(float seconds) => (int)(seconds * 1000);
 
