@@ -31,6 +31,22 @@ public class DialogueLevelTests
         Assert.False(GameplayController.Instance!.isCountDown, "the last reply stops the countdown");
     }
 
+    [Theory]
+    // script, hearts left, the step reached (of four), steps counted
+    [InlineData("win", 3, 4, 4)]
+    [InlineData("lose-three-wrong", 0, 3, 3)]
+    public void Level40_CountsEveryAnswer_AndThreeWrongOnesLoseWithStepsLeft(string script, int health, int step, int steps)
+    {
+        using var app = new LevelApp();
+
+        var result = Play(app, "Level_40", script);
+
+        Assert.True(result.Passed, result.Failure);
+        var level = Level<Level_40>();
+        Assert.Equal((health, step, steps), (level.health, level.currentTalkStep, UIGameplayController.Instance!.StepLevelValue));
+        Assert.Equal(health, level.hearts.Count(h => h!.ActiveSelf));
+    }
+
     [Fact]
     public void Level20_ReplayedWhileItsLastReplyIsBeingSaid_TheOldLevelEndsNothing()
     {
