@@ -48,6 +48,40 @@ public class DialogueLevelTests
     }
 
     [Fact]
+    public void Level45_TheRightTalkLeavesTheCountdownRunning_ForTheWardrobe_WhoseSearchWins()
+    {
+        using var app = new LevelApp();
+        bool countingAfterTalk = false;
+        void Sample()
+        {
+            if (GameplayController.Instance?.currentLevel is Level_45 { currentTalkStep: 3, drawerCollider.Enabled: true } level && !level.openedCabinet!.ActiveSelf)
+                countingAfterTalk = GameplayController.Instance.isCountDown && level.GetHintKeyLocalize() == level.keyLocalize_Hints[3];
+        }
+        app.H.Engine.FixedStepCompleted += Sample;
+
+        var result = Play(app, "Level_45", "win");
+        app.H.Engine.FixedStepCompleted -= Sample;
+
+        Assert.True(result.Passed, result.Failure);
+        Assert.True(countingAfterTalk, "between the last answer and the wardrobe the countdown runs and the hint is the wardrobe's");
+        Assert.Equal(4, UIGameplayController.Instance!.StepLevelValue);
+    }
+
+    [Fact]
+    public void Level45_AWrongFirstAnswer_StopsTheCountdown_AndEndsInTheDark()
+    {
+        using var app = new LevelApp();
+
+        var result = Play(app, "Level_45", "lose-first-step");
+
+        Assert.True(result.Passed, result.Failure);
+        var level = Level<Level_45>();
+        Assert.False(GameplayController.Instance!.isCountDown);
+        Assert.True(level.blackBG!.ActiveSelf && level.endAnimation!.GameObject.ActiveSelf && !level.wallBG!.ActiveSelf);
+        Assert.Equal((1, false), (level.currentTalkStep, level.drawerCollider!.Enabled));
+    }
+
+    [Fact]
     public void Level20_ReplayedWhileItsLastReplyIsBeingSaid_TheOldLevelEndsNothing()
     {
         using var app = new LevelApp();

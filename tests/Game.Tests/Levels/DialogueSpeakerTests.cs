@@ -171,6 +171,15 @@ public sealed class DialogueSpeakerTests : IDisposable
         Assert.Equal(expected, ThreeStringOptions.At(steps, step, id));
         Assert.Equal(["", "", ""], new ThreeStringOptions().options);
     }
+
+    [Theory]
+    // a hint key past a shorter list (after the last reply) is empty, so the hint shows and charges nothing
+    [InlineData(0, "s_hint_0")]
+    [InlineData(1, "s_hint_1")]
+    [InlineData(2, "")]
+    [InlineData(-1, "")]
+    public void AStepsKey_PastItsList_IsEmpty(int step, string expected) =>
+        Assert.Equal(expected, DialogueBattleLevel.KeyAt(["s_hint_0", "s_hint_1"], step));
 }
 
 internal static class SpeakerFixtureExtensions
