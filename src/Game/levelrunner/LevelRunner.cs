@@ -145,7 +145,8 @@ public sealed class LevelRunner(GameEngine engine)
 
     /// <summary>
     /// The lose and pause popups' replay: the play scene loads again and makes the level anew; frames until the new
-    /// level is in play, closing the level's start ad on the way as a player does once it lets them. Throws <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it does not start.
+    /// level is in play, closing the level's start ad on the way as a player does once it lets them. Throws
+    /// <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it does not start.
     /// </summary>
     public void Replay(string who)
     {
