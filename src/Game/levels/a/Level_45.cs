@@ -14,6 +14,7 @@ public sealed class Level_45 : DialogueBattleLevel
     public const int OpeningPause = 2000;
     public const float QuestionExtraSeconds = 4f;
     public const float WrongAnswerExtraSeconds = 2f;
+    public const int NextStepPause = 1500;
     public const int EndPause = 1000;
     public const float CloseLineSeconds = 5f;
     public const int OpenTargetId = 0;
@@ -84,7 +85,7 @@ public sealed class Level_45 : DialogueBattleLevel
         {
             if (currentTalkStep < killerSpeechs.Count)
             {
-                await Wait(RightReplyPause);
+                await Wait(NextStepPause);
                 _ = TalkingStep();
             }
             else

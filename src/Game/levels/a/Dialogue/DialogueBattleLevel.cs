@@ -16,8 +16,6 @@ namespace Borvex;
 /// </remarks>
 public abstract class DialogueBattleLevel : BaseLevel, IHintContent, IContentRules
 {
-    public const int RightReplyPause = 1500;
-
     /// <summary>Seconds one spoken line lasts.</summary>
     public float talkingTime = 2f;
     public GameObject? optionsGroup;
