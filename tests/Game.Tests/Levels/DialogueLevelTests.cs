@@ -122,4 +122,23 @@ public class DialogueLevelFixtureTests : PlayFixture
 
         Assert.False(Ended, "the end's delayed call died with the level");
     }
+
+    [Theory]
+    // the winning ending waits talkingTime (unscaled) before the street and the win: a replay in that time ends it
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level45_TheWinningEndingsDelayedCall_DiesWithTheLevel(bool destroyed)
+    {
+        var level = (Level_45)LevelFromBundle("Level_45");
+        PlayLevel(level);
+        level.EndLevel(true);
+        RunFor(level.talkingTime / 2);
+        Assert.False(level.wallBG!.ActiveSelf);
+
+        if (destroyed) EngineObject.Destroy(level.GameObject);
+        RunFor(5f);
+
+        Assert.Equal(!destroyed, Ended);
+        Assert.False(Play.isCountDown, "the ending stops the countdown at once");
+    }
 }
