@@ -143,6 +143,14 @@ public static class TweenShortcuts
     public static ValueTween<float, FloatMath> TweenOrthographicSize(this IOrthographicTarget target, float to, float duration) =>
         Tweens(target).To(() => target.OrthographicSize, s => target.OrthographicSize = s, to, duration).Targeting(target);
 
+    /// <summary>
+    /// Moves a slider's value (a health bar going down). The end is held inside the slider's range, so a tween aimed
+    /// past an end (a fifth quarter off a full bar) runs to that end and stays there.
+    /// </summary>
+    public static ValueTween<float, FloatMath> TweenValue(this UI.Slider slider, float to, float duration) =>
+        Tweens(slider).To(() => slider.Value, v => slider.Value = v, MathF.Max(slider.MinValue, MathF.Min(to, slider.MaxValue)), duration)
+            .Targeting(slider);
+
     /// <summary>Counts a number shown in a text from one value to another (invariant digits, optional format).</summary>
     public static ValueTween<int, IntMath> CountTo(this ITextTarget text, int from, int to, float duration, string format = "0")
     {

@@ -139,16 +139,36 @@ public sealed class LevelRunner(GameEngine engine)
             return false;
         }
         root.PlayLevel(record, mode);
+        failure = RunUntilInPlay(() => true) ? null : $"level '{record.levelKey}' did not start within {LoadLimitSeconds} s";
+        return failure == null;
+    }
+
+    /// <summary>
+    /// The lose and pause popups' replay: the play scene loads again and makes the level anew; frames until the new
+    /// level is in play, closing the level's start ad on the way as a player does once it lets them. Throws
+    /// <see cref="SolutionScriptException"/> naming <paramref name="who"/> when it does not start.
+    /// </summary>
+    public void Replay(string who)
+    {
+        var before = GameplayController.Instance?.currentLevel;
+        GameController.Instance?.LoadScene(SceneName.GAME_PLAY_SCENE);
+        if (!RunUntilInPlay(() => !ReferenceEquals(GameplayController.Instance?.currentLevel, before), closeAds: true))
+            throw new SolutionScriptException($"{who}: the replayed level did not start within {LoadLimitSeconds} s");
+    }
+
+    private bool RunUntilInPlay(Func<bool> anew, bool closeAds = false)
+    {
         double limit = engine.Time.GameTime + LoadLimitSeconds;
         long frames = (long)Math.Ceiling(LoadLimitSeconds / FrameTime) * SlowMotionRoom;
-        while (!IsInPlay() && engine.Time.GameTime < limit && frames-- > 0)
+        while (!(IsInPlay() && anew()) && engine.Time.GameTime < limit && frames-- > 0)
         {
             // The bundle is read on worker threads; a frame waits for them so the run stays on the game clock.
             StaticController.Instance?.WhenWorkersIdle().Wait(WorkerWait);
-            engine.Frame(FrameTime);
+            if (closeAds && engine.Scenes.FindObjectOfType<FullscreenAdOverlay>() is { GameObject.ActiveInHierarchy: true, CloseButton.Interactable: true } ad)
+                Press((RectTransform)ad.CloseButton.Transform);
+            else engine.Frame(FrameTime);
         }
-        failure = IsInPlay() ? null : $"level '{record.levelKey}' did not start within {LoadLimitSeconds} s";
-        return failure == null;
+        return IsInPlay() && anew();
     }
 
     private static (RuntimeLevelInfo, LevelMode) FindRecord(GameController root, string key)
@@ -246,7 +266,11 @@ public sealed class LevelRunner(GameEngine engine)
 
     private static Vector2 ScreenOf(Vector2 world) => ScreenOf(new Vector3(world, 0));
 
-    /// <summary>The centre of a UI rectangle on the screen: a screen canvas lays out in pixels from the screen's centre, a world canvas through its camera.</summary>
+    /// <summary>
+    /// The centre of a UI rectangle on the screen: a screen canvas lays out in pixels from the screen's centre, a world
+    /// canvas through its camera. The path starts at a root of the active scene, or else under the level object (a
+    /// level's own canvas).
+    /// </summary>
     private Vector2 ButtonPoint(string? path, Func<string, string> fail)
     {
         var target = SceneObject(path, fail);
@@ -275,7 +299,8 @@ public sealed class LevelRunner(GameEngine engine)
             var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
             if (found != null) return found;
         }
-        throw new SolutionScriptException(fail($"no scene object at '{path}'"));
+        return GameplayController.Instance?.currentLevel?.Transform.Find(path)
+            ?? throw new SolutionScriptException(fail($"no scene object at '{path}'"));
     }
 
     /// <summary>Answers the rate popup "later" as a finger does: once it has grown in, a touch on its later button.</summary>

@@ -47,9 +47,10 @@ public sealed class SolutionScript
 /// <summary>
 /// One step. <c>do</c> is one of: "tap" (path), "tapPoint" (point), "drag" (path to <c>to</c> or <c>toPoint</c>,
 /// held <c>holdSteps</c> physics steps over the goal), "hold" (path, seconds), "swipe" (path or point, by a world
-/// offset), "wait" (seconds), "press" (a UI button by path), "answer" (the rate popup's "later" button, touched once
-/// the popup has grown in), "pinch" (two fingers two world units either side of a path or point, moving apart by <c>spread</c>
-/// world units, negative to pinch in), "wheel" (the mouse over a path or point, turning the wheel by <c>notches</c>).
+/// offset), "wait" (seconds), "press" (a UI button by path, from a root of the active scene or under the level
+/// object), "answer" (the rate popup's "later" button, touched once the popup has grown in), "pinch" (two fingers two
+/// world units either side of a path or point, moving apart by <c>spread</c> world units, negative to pinch in), "wheel"
+/// (the mouse over a path or point, turning the wheel by <c>notches</c>).
 /// </summary>
 public sealed class SolutionStep
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -107,6 +108,30 @@ public class WidgetTests : IDisposable
         Assert.Equal(5f, slider.Value);
         _ui.Engine.UI.LayoutAll();
         Assert.Equal(200f, fill.Size.X, 2);
+    }
+
+    [Theory]
+    // from, to, value half-way, value at the end: an end past the range is held at the range's end.
+    [InlineData(1f, 0.75f, 0.875f, 0.75f)]
+    [InlineData(0.25f, 0f, 0.125f, 0f)]
+    [InlineData(0f, -0.25f, 0f, 0f)]
+    [InlineData(0.1f, -0.15f, 0.05f, 0f)]
+    [InlineData(0.9f, 1.4f, 0.95f, 1f)]
+    public void Slider_ValueTween_IsHeldInsideTheRange(float from, float to, float halfWay, float end)
+    {
+        var slider = _ui.Image("bar", new Vector2(400, 40)).GameObject.AddComponent<Slider>();
+        slider.Value = from;
+        var seen = new List<float>();
+        slider.OnValueChanged.AddListener(seen.Add);
+
+        slider.TweenValue(to, 0.2f).SetEase(Ease.Linear);
+        _ui.H.RunFor(0.1f, 0.05f);
+        Assert.Equal(halfWay, slider.Value, 3);
+        _ui.H.RunFor(0.2f, 0.05f);
+
+        Assert.Equal(end, slider.Value);
+        Assert.All(seen, v => Assert.InRange(v, slider.MinValue, slider.MaxValue));
+        Assert.False(_ui.Engine.Tweens.IsTweening(slider));
     }
 
     [Fact]

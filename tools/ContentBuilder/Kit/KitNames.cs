@@ -11,7 +11,7 @@ public static class KitNames
     public static readonly string[] ClothColors = ["red", "blue", "green", "yellow", "purple", "orange", "saffron", "white", "dark"];
 
     public static readonly string[] Outfits =
-        ["casual", "dress", "school", "office", "chef", "doctor", "police", "robe", "pyjamas", "swimwear", "witch", "ghost", "vampire", "pumpkin"];
+        ["casual", "dress", "school", "office", "chef", "doctor", "police", "robe", "pyjamas", "swimwear", "coat", "witch", "ghost", "vampire", "pumpkin"];
 
     public static readonly string[] Poses = ["stand", "sit", "lie", "sleep", "walk", "run", "cheer", "point", "shrug", "hold_up", "turn"];
 

@@ -22,6 +22,7 @@ internal sealed record KitOutfit(
             "robe" => new KitOutfit(name, "saffron", 0.5f, "bare", "saffron", "saffron", 0.86f, "", false, "robe"),
             "pyjamas" => new KitOutfit(name, "sky", 0.92f, "trousers", "sky", "white", 0, "", false, "stripes"),
             "swimwear" => new KitOutfit(name, feminine ? "red" : "blue", 0, feminine ? "bare" : "trunks", feminine ? "red" : "blue", "bare", 0, "", false, feminine ? "swimsuit" : "trunks"),
+            "coat" => new KitOutfit(name, "dark", 0.95f, "trousers", "dark", "dark", 0.5f, "", false, "coat"),
             "witch" => new KitOutfit(name, "purple", 0.92f, "tights", "dark", "dark", 0.62f, "witch", false, "witch"),
             "ghost" => new KitOutfit(name, "white", 1f, "bare", "white", "dark", 0.66f, "ghost", false, "ghost"),
             "vampire" => new KitOutfit(name, "dark", 0.92f, "trousers", "dark", "dark", 0, "", true, "vampire"),

@@ -284,6 +284,18 @@ internal static class KitParts
                     svg.Stroke([(s * x, t - 0.06f), (s * x, -0.1f)], $"stroke=\"#ffffff\" stroke-opacity=\"0.55\" stroke-width=\"9\"");
                 svg.Circle(0, t * 0.65f, 0.045f, shirt).Circle(0, t * 0.4f, 0.045f, shirt);
                 break;
+            case "coat":
+            {
+                // A long coat: turned-up collar, lapels that run to the hem, a tied belt and two buttons.
+                float hem = -skirt * b.LegLength;
+                svg.Blob([(-n * 1.7f, t + 0.06f), (-n * 0.7f, t - n * 0.2f), (-n * 1.1f, t - n * 1.4f), (-n * 2.0f, t - n * 0.6f)], $"{svg.Gradient(top, shade)} {Thin}");
+                svg.Blob([(n * 1.7f, t + 0.06f), (n * 0.7f, t - n * 0.2f), (n * 1.1f, t - n * 1.4f), (n * 2.0f, t - n * 0.6f)], $"{svg.Gradient(top, shade)} {Thin}");
+                svg.Stroke([(-n * 0.9f, t - n * 0.4f), (-0.03f, t * 0.45f), (-0.03f, hem + 0.04f)], Thin);
+                svg.Stroke([(n * 0.9f, t - n * 0.4f), (0.05f, t * 0.5f)], Thin);
+                svg.Stroke([(-b.HipWidth / 2 - 0.03f, 0.14f), (b.HipWidth / 2 + 0.03f, 0.14f)], $"stroke=\"{shade}\" stroke-width=\"16\" stroke-linecap=\"round\"");
+                svg.Circle(s * 0.22f, t * 0.62f, 0.045f, $"fill=\"{MetalShade}\" {Thin}").Circle(s * 0.22f, t * 0.36f, 0.045f, $"fill=\"{MetalShade}\" {Thin}");
+                break;
+            }
             case "witch":
                 svg.Stroke([(-b.HipWidth / 2, 0.08f), (b.HipWidth / 2, 0.08f)], $"stroke=\"{Cloth("dark").Top}\" stroke-width=\"18\" stroke-linecap=\"round\"");
                 svg.Box(-0.08f, 0.0f, 0.16f, 0.16f, 0.03f, $"fill=\"{Gold}\" {Thin}");
