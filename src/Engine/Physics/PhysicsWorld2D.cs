@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
     }
 
-    internal static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { IsTrigger: true };
+    private static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { IsTrigger: true };
 
     internal void ApplyFilter(Collider2D collider, Fixture fixture)
     {
