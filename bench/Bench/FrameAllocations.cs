@@ -4,7 +4,8 @@ using Borvex.LevelRunner;
 namespace Bench;
 
 /// <summary>
-/// Bytes the main thread allocates per steady frame, at home and in each catalogue level, on the app started headless
+/// Bytes the main thread allocates per physics step of the busy physics scene, with and without its triggers, and per
+/// steady frame at home and in each catalogue level, on the app started headless
 /// with the simulated ad network (its banner and MREC running, as a player sees them). Goal: 0 B.
 /// </summary>
 public static class FrameAllocations
@@ -14,6 +15,8 @@ public static class FrameAllocations
 
     public static void Quick()
     {
+        Physics(200);
+        Physics(0);
         using var app = new HeadlessApp("frames", ads: true);
         Console.WriteLine($"home: {PerFrame(app):0.0} B per frame over {Measured} frames");
         foreach (var record in GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL))
@@ -27,6 +30,17 @@ public static class FrameAllocations
             Console.WriteLine($"{record.levelKey}: {PerFrame(app):0.0} B per frame over {Measured} frames");
             app.GoHome();
         }
+    }
+
+    /// <summary>The engine's busy physics scene (tumbling bodies through trigger colliders), a physics step per frame.</summary>
+    private static void Physics(int triggers)
+    {
+        var physics = new PhysicsBenchmarks { DynamicBodies = 100, Triggers = triggers };
+        physics.Setup();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Measured; i++) physics.Frame();
+        Console.WriteLine($"physics scene, {triggers} triggers: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured:0.0} B per step over {Measured} steps");
+        physics.Cleanup();
     }
 
     /// <summary>Steps past entrances, then counts what the measured frames allocate on this thread.</summary>

@@ -56,8 +56,8 @@ public static class LoadFrames
         return (worst, drawn, frames);
     }
 
-    /// <summary>The renderer's share of a frame: drawing, and the uploads of textures drawn for the first time.</summary>
-    private sealed class DrawTimer(MonoGameRenderer renderer) : Engine.Rendering.IRenderBackend
+    /// <summary>The renderer's share of a frame: drawing, the uploads of textures drawn for the first time and those uploaded ahead.</summary>
+    private sealed class DrawTimer(MonoGameRenderer renderer) : Engine.Rendering.IRenderBackend, Engine.Rendering.ITextureUploader
     {
         public double Last;
 
@@ -66,7 +66,15 @@ public static class LoadFrames
             var clock = Stopwatch.StartNew();
             renderer.Render(frame);
             GlFinishAccess.Run();
-            Last = clock.Elapsed.TotalMilliseconds;
+            Last += clock.Elapsed.TotalMilliseconds;
+        }
+
+        public void UploadAhead(Queue<Engine.Rendering.Texture> pending)
+        {
+            var clock = Stopwatch.StartNew();
+            renderer.UploadAhead(pending);
+            GlFinishAccess.Run();
+            Last += clock.Elapsed.TotalMilliseconds;
         }
     }
 

@@ -34,9 +34,27 @@ public static class ReplayMemory
             if (i == 1) afterOne = resident;
             if (i == 1 || i % 5 == 0)
                 Console.WriteLine($"after {i,2} replays of {record.levelKey}: {resident / 1048576.0:0} MB resident, " +
-                                  $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB, {host.Renderer?.TexturesHeld} GPU textures");
+                                  $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed), " +
+                                  $"native heap {NativeHeap() / 1048576.0:0} MB, {host.Renderer?.TexturesHeld} GPU textures");
         }
         Console.WriteLine($"growth from one to {Replays} replays: {(Resident(host) - afterOne) * 100.0 / afterOne:0.0} % (goal within 10 %, under 250 MB)");
+    }
+
+    /// <summary>
+    /// Resident bytes of the C heap (the brk heap in /proc/self/smaps; 0 where there is none): the software GL driver's
+    /// threaded rasteriser keeps its working memory there, most of what a level adds beyond the managed heap.
+    /// </summary>
+    private static long NativeHeap()
+    {
+        if (!File.Exists("/proc/self/smaps")) return 0;
+        long kb = 0;
+        bool inHeap = false;
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inHeap = line.EndsWith("[heap]");
+            else if (inHeap && line.StartsWith("Rss:")) kb += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+        }
+        return kb * 1024;
     }
 
     /// <summary>After a full collection and a second of presented frames, so the renderer has given back what the collector took.</summary>

@@ -16,7 +16,7 @@ namespace Engine.Desktop;
 /// wider than the phone the frame is set into the <see cref="Backdrop"/> at the phone's place, and that whole window
 /// is what is shown and read back.
 /// </summary>
-internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraCapture, IFontStashRenderer2, IDisposable
+internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFrameCapture, ICameraCapture, IFontStashRenderer2, IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
@@ -106,6 +106,23 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFrameCapture, ICameraC
         ComposeWindow();
         _hasFrame = true;
     }
+
+    /// <summary>
+    /// Uploads from the front of the queue for about <see cref="UploadAheadBudgetMs"/> a frame, at least one texture, so
+    /// a level's art reaches the GPU while its load is still under the loading screen rather than all on its first draw.
+    /// </summary>
+    public void UploadAhead(Queue<Engine.Rendering.Texture> pending)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (pending.TryDequeue(out var texture))
+        {
+            _textures.Get(texture);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadBudgetMs) break;
+        }
+    }
+
+    /// <summary>Upload time a frame may spend ahead: a few milliseconds keep a loading frame well inside its budget.</summary>
+    private const double UploadAheadBudgetMs = 6;
 
     /// <summary>The window's size and the phone's place in it; frames are drawn at the phone's size.</summary>
     public void SetWindow(int width, int height, PhoneViewport phone)

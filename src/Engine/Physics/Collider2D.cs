@@ -65,7 +65,8 @@ public abstract class Collider2D : Behaviour, IRestorable
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            foreach (var f in Fixtures) f.IsSensor = value;
+            // The world switches a trigger's contacts off before each solve; what rested on it (or passed through it) wakes.
+            foreach (var f in Fixtures) f.Body.Awake = true;
         }
     }
 
@@ -222,7 +223,6 @@ internal sealed class ShapeSink
     {
         var fixture = Body.CreateFixture(shape);
         fixture.Tag = Collider;
-        fixture.IsSensor = Collider.IsTrigger;
         fixture.Friction = Collider.Friction;
         fixture.Restitution = Collider.Bounciness;
         _world.ApplyFilter(Collider, fixture);

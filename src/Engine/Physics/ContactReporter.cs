@@ -56,7 +56,7 @@ internal sealed class ContactReporter
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
             long key = PhysicsWorld2D.PairKey(a, b);
             if (!_currentKeys.Add(key)) continue;
-            bool trigger = c.FixtureA.IsSensor || c.FixtureB.IsSensor;
+            bool trigger = a.IsTrigger || b.IsTrigger;
             Vector2 point = default, normal = default;
             if (!trigger)
             {

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         _world = new World(new AVec(0f, -9.81f));
         _world.ContactManager.ContactFilter = AllowedPair;
         _world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        _world.ContactManager.PreSolve = KeepTriggersApart;
         _sink = new ShapeSink(this);
         _wakeCallback = WakeFixture;
         Layers.MatrixChanged += RefilterAll;
@@ -118,6 +119,18 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (_ignoredPairs.Count == 0) return true;
         return a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || !_ignoredPairs.Contains(PairKey(ca, cb));
     }
+
+    /// <summary>
+    /// Trigger shapes are solid to the library (its sensor overlap test allocates two vertex lists per pair and step),
+    /// so their touching comes from the same allocation-free shape tests as any contact; here, before the solver, each
+    /// touching pair with a trigger is switched off for this step, so a trigger never pushes or is pushed.
+    /// </summary>
+    private static void KeepTriggersApart(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref Manifold oldManifold)
+    {
+        if (IsTrigger(contact.FixtureA) || IsTrigger(contact.FixtureB)) contact.Enabled = false;
+    }
+
+    private static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { IsTrigger: true };
 
     internal void ApplyFilter(Collider2D collider, Fixture fixture)
     {

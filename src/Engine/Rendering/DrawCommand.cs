@@ -118,3 +118,12 @@ public interface IRenderBackend
 {
     void Render(RenderFrame frame);
 }
+
+/// <summary>
+/// A backend that can upload textures before they are first drawn: each frame it takes from the front of the queue
+/// what fits its own time budget, so art known ahead (a level's, while it loads) costs no single frame its whole upload.
+/// </summary>
+public interface ITextureUploader
+{
+    void UploadAhead(Queue<Texture> pending);
+}

@@ -14,6 +14,8 @@ public sealed class RenderWorld
     private readonly List<Camera> _drawOrder = new();
     private readonly DrawList _drawList = new();
     private readonly RenderFrame _frame = new();
+    private readonly Queue<Texture> _uploadAhead = new();
+    private readonly HashSet<Texture> _queuedAhead = new(ReferenceEqualityComparer.Instance);
 
     internal RenderWorld(GameEngine engine) => _engine = engine;
 
@@ -68,9 +70,27 @@ public sealed class RenderWorld
 
     internal void Unregister(Camera c) => _cameras.Remove(c);
 
+    /// <summary>
+    /// Asks the backend to upload a texture over the coming frames, before it is first drawn. Without a backend that
+    /// uploads ahead the request is dropped at the next draw phase.
+    /// </summary>
+    public void UploadAhead(Texture texture)
+    {
+        if (_queuedAhead.Add(texture)) _uploadAhead.Enqueue(texture);
+    }
+
+    /// <summary>Textures asked for by <see cref="UploadAhead"/> and not uploaded yet.</summary>
+    public int UploadsAhead => _uploadAhead.Count;
+
     internal void Draw()
     {
         Drawing?.Invoke();
+        if (_uploadAhead.Count > 0)
+        {
+            if (Backend is ITextureUploader uploader) uploader.UploadAhead(_uploadAhead);
+            else _uploadAhead.Clear();
+            if (_uploadAhead.Count == 0) _queuedAhead.Clear();
+        }
         if (Backend == null) return;
         Backend.Render(BuildFrame());
     }

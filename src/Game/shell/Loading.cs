@@ -257,6 +257,8 @@ public class Loading : Behaviour
             if (waitCondition != null) while (!waitCondition()) yield return null;
         }
         if (root != null) root.IsFirstOpenGame = false;
+        // The level's first drawn frame would otherwise upload all its art at once.
+        while (Engine.Rendering.UploadsAhead > 0) yield return null;
         if (_sceneLoad != null) _sceneLoad.AllowSceneActivation = true;
         yield return WaitCache.GetWaitForSeconds(CloseWait);
         var action = ActionCloseLoading;

@@ -14,6 +14,46 @@ public class TriggerTests : PhysicsTestBase
         return (zone, zone.AddComponent<ContactLog>());
     }
 
+    private sealed class StayCounter : Behaviour, ITriggerStay2D
+    {
+        public int Stays;
+
+        public void OnTriggerStay2D(Collider2D other) => Stays++;
+    }
+
+    [Fact]
+    public void StepsWithShapesInsideTriggers_AllocateNothing_AndTheTriggersPushNothing()
+    {
+        var counters = new List<StayCounter>();
+        var boxes = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var zone = Box($"zone {i}", new Vector2(i * 3, 0), new Vector2(2, 2));
+            zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+            counters.Add(zone.AddComponent<StayCounter>());
+            // Spinning in place, so the library keeps them awake and tests the pairs every step.
+            var box = Box($"box {i}", new Vector2(i * 3 - 0.5f, 0), new Vector2(0.4f, 0.4f));
+            Body(box, gravityScale: 0f).AngularVelocity = 360f;
+            boxes.Add(box);
+            var ball = H.Spawn($"ball {i}");
+            ball.Transform.Position = new Vector3(i * 3 + 0.5f, 0.5f, 0);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            Body(ball, gravityScale: 0f).AngularVelocity = 360f;
+        }
+        Steps(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) World.Step(Engine.Time.FixedDeltaTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(counters, c => Assert.True(c.Stays >= 2 * 60, $"{c.Stays} stays"));
+        Assert.Equal(0, allocated);
+        for (int i = 0; i < 4; i++)
+        {
+            var at = boxes[i].Transform.Position;
+            Assert.Equal(i * 3 - 0.5f, at.X, 3);
+            Assert.Equal(0f, at.Y, 3);
+        }
+    }
+
     [Fact]
     public void DraggedObject_EntersStaysEveryStep_AndExits()
     {

@@ -273,4 +273,42 @@ public class LevelRoadTests : IDisposable
         Assert.False(Root.IsLoadingCanvas);
         Assert.Null(GameData.CurrentLevelData);
     }
+
+    /// <summary>A backend that uploads ahead only when let: until then its queue stays full.</summary>
+    private sealed class HeldUploads : Engine.Rendering.IRenderBackend, Engine.Rendering.ITextureUploader
+    {
+        public bool Let;
+        public readonly List<Engine.Rendering.Texture> Uploaded = new();
+
+        public void Render(Engine.Rendering.RenderFrame frame) { }
+
+        public void UploadAhead(Queue<Engine.Rendering.Texture> pending)
+        {
+            while (Let && pending.TryDequeue(out var texture)) Uploaded.Add(texture);
+        }
+    }
+
+    [Fact]
+    public void TheLevelsArtIsUploadedAhead_AndTheGameplaySceneWaitsForIt()
+    {
+        var uploads = new HeldUploads();
+        H.Engine.Rendering.Backend = uploads;
+        AddLevel(2, "Level_4");
+        Root.PlayLevelByShowId(2, LevelMode.NORMAL);
+        RunUntil(() => _ads.Placements.Count > 0, 5f);
+        _ads.CloseAd();
+        RunSettled(1f);
+
+        var art = Root.CurrentLevel!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true)
+            .Select(r => r.Sprite?.Texture).OfType<Engine.Rendering.Texture>().Distinct().ToList();
+        Assert.NotEmpty(art);
+        Assert.Equal(art.Count, H.Engine.Rendering.UploadsAhead);
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE), "the scene waits under the loading canvas for the level's art");
+
+        uploads.Let = true;
+        RunSettled(0.1f);
+        Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
+        Assert.True(Root.IsLoadingCanvas);
+        Assert.Equivalent(art, uploads.Uploaded);
+    }
 }
