@@ -49,6 +49,13 @@ public abstract class SceneEventBase
     /// <summary>How many calls the content bound to this list (listeners added by code not counted).</summary>
     public int BoundCallCount => Calls.Count;
 
+    /// <summary>The arguments the content binds to calls of the operation named <paramref name="operationName"/>, in list order.</summary>
+    public IEnumerable<object?> ArgumentsBoundTo(string operationName)
+    {
+        foreach (var call in Calls)
+            if (call.Operation?.Name == operationName) yield return call.Argument;
+    }
+
     /// <summary>The value type a bound call may take from <c>Invoke</c>, or null for a list without one.</summary>
     internal abstract Type? EventValueType { get; }
 

@@ -42,6 +42,9 @@ public abstract class ContentRule
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
+    /// <summary>The level works out another key from <paramref name="key"/>'s last digit, so it must end in one.</summary>
+    public static ContentRule EndsInDigit(string name, string key) => new EndsInDigitRule(name, key);
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>
@@ -56,6 +59,13 @@ public abstract class ContentRule
             target is { IsNotDisableBox2D: true }
                 ? $"its target '{target.GameObject.Name}' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"
                 : null;
+    }
+
+    private sealed class EndsInDigitRule(string name, string key) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            key is { Length: > 0 } && char.IsAsciiDigit(key[^1]) ? null
+            : $"the text key '{key}' does not end in a digit, so the key the level works out from it names no text";
     }
 
     private sealed class EnglishTextRule(string name, string key) : ContentRule(name)
