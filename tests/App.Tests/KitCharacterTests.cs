@@ -39,6 +39,14 @@ public sealed class KitCharacterTests : IDisposable
     [InlineData("""{ "body": "teen", "shoes": "red" }""", "shoes")]
     [InlineData("""{ "body": "teen", "skins": { "default": {} } }""", "default skin")]
     [InlineData("""{ "body": "teen", "animations": { "a": { "pose": "sit" }, "b": { "pose": "sit" } } }""", "animations 'a' and 'b' look the same")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "bone": "tail" } ] }""", "slot 'x': unknown bone 'tail'")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "over": "wings" } ] }""", "slot 'x': it cannot be drawn over 'wings'")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "show": "y" } ] }""", "slot 'x' shows 'y', which neither the slot nor any look draws")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "torso" } ] }""", "the slot name 'torso' is used twice")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "attachments": { "a": { "art": "Art/none.svg" } } } ] }""", "slot 'x': there is no picture 'Art/none.svg'")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "attachments": { "a": { "art": "../Style/house.svg" } } } ] }""", "lies outside")]
+    [InlineData("""{ "body": "teen", "slots": [ { "name": "x", "attachments": { "a": { "art": "/etc/passwd" } } } ] }""", "must be an SVG path relative to")]
+    [InlineData("""{ "body": "teen", "skins": { "s": { "attachments": { "nowhere": null } } } }""", "look 's': there is no slot 'nowhere'")]
     public void ABadKitDescription_IsOneErrorLineNamingTheFile(string json, string said)
     {
         _c.Write("Characters/bad.character.json", json);
@@ -92,6 +100,50 @@ public sealed class KitCharacterTests : IDisposable
         var face = data.FindSlot("face")!.Index;
         Assert.All(KitNames.Faces, f => Assert.NotNull(data.DefaultSkin!.GetAttachment(face, f)));
         Assert.NotNull(data.FindSkin("dressed")!.GetAttachment(data.FindSlot("torso")!.Index, "torso"));
+    }
+
+    private const string DressSvg = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="120" height="80" data-pivot="0.5 1"><rect x="4" y="4" width="112" height="72" rx="10" class="ink" fill="#ffd9bd"/></svg>
+        """;
+
+    [Fact]
+    public void LevelDrawnSlots_RideTheirBone_AboveTheirSlot_AndLooksSwapTheirPictureUnderTheSetupName()
+    {
+        _c.Write("Art/lib_dress_red.svg", DressSvg);
+        _c.Write("Art/lib_dress_blue.svg", DressSvg.Replace("#ffd9bd", "#f2b896"));
+        _c.Write("Characters/girl.character.json", """
+            { "body": "teen",
+              "slots": [ { "name": "dress", "bone": "torso", "over": "torso", "show": "dress",
+                           "attachments": { "dress": { "art": "Art/lib_dress_red.svg", "y": 0.5 }, "apron": { "art": "Art/lib_dress_blue.svg" } } },
+                         { "name": "crown", "bone": "head" } ],
+              "skins": { "Outfit/blue": { "attachments": { "dress": { "art": "Art/lib_dress_blue.svg", "y": 0.5 }, "hair_front": null } } } }
+            """);
+        var errors = _c.Build().Errors;
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        using var engine = new GameEngine(new EngineOptions { LogToFile = false, AppDataPath = _c.Out });
+        engine.Content.ContentRoot = _c.Staged;
+        var data = engine.Content.LoadAsset<SkeletonData>("skeleton", "girl")!;
+
+        var dress = data.FindSlot("dress")!;
+        Assert.Equal(("torso", "dress"), (dress.Bone.Name, dress.AttachmentName));
+        Assert.Equal(data.FindSlot("torso")!.Index + 1, dress.Index);
+        Assert.Equal(data.Slots.Count - 1, data.FindSlot("crown")!.Index);
+        Assert.Null(data.FindSlot("crown")!.AttachmentName);
+        var red = data.DefaultSkin!.GetAttachment(dress.Index, "dress")!;
+        Assert.Equal(0.5f, red.Y);
+        Assert.NotNull(data.DefaultSkin.GetAttachment(dress.Index, "apron"));
+        var blue = data.FindSkin("Outfit/blue")!.GetAttachment(dress.Index, "dress")!;
+        Assert.NotEqual(red.Sprite, blue.Sprite);
+        Assert.NotNull(data.FindSkin("Outfit/blue")!.GetAttachment(data.FindSlot("hair_front")!.Index, "hair_front"));
+        var worn = new Skeleton(data);
+        Assert.Same(red, worn.Slots[dress.Index].Attachment);
+        worn.SetSkin(data.FindSkin("Outfit/blue"));
+        worn.SetSlotsToSetupPose();
+        Assert.Same(blue, worn.Slots[dress.Index].Attachment);
+
+        // The picture is the size the same SVG bakes to as a sprite of its own.
+        var sprite = engine.Content.LoadAsset<Engine.Rendering.Sprite>("sprite", "lib_dress_red")!;
+        Assert.Equal((sprite.Rect.Width, sprite.Rect.Height, sprite.PixelsPerUnit, sprite.Pivot), (red.Sprite.Rect.Width, red.Sprite.Rect.Height, red.Sprite.PixelsPerUnit, red.Sprite.Pivot));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public static class KitBaker
     public static bool Bake(string descriptionFile, string text, string id, string skeletonsFolder, string? spritesFolder, HouseStyle style, List<string> errors)
     {
         KitRig rig;
-        try { rig = KitRig.Build(KitDescription.Parse(text), id); }
+        try { rig = KitRig.Build(KitDescription.Parse(text), id, ArtReader(descriptionFile)); }
         catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException)
         {
             errors.Add($"{descriptionFile}: {e.Message}");
@@ -56,6 +56,22 @@ public static class KitBaker
         File.WriteAllText(target, json, new UTF8Encoding(false));
         return true;
     }
+
+    /// <summary>
+    /// Reads a level-drawn picture by its path below the folder that holds the description's Characters folder (the
+    /// bundle's, or the content root's for the library's people); a path that leaves that folder is refused.
+    /// </summary>
+    public static Func<string, string> ArtReader(string descriptionFile) => path =>
+    {
+        var home = Path.GetFullPath(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(descriptionFile)))!);
+        if (Path.IsPathRooted(path) || !path.EndsWith(SvgBaker.Extension, StringComparison.Ordinal))
+            throw new ArgumentException($"the picture '{path}' must be an SVG path relative to {home}");
+        var full = Path.GetFullPath(Path.Combine(home, path));
+        if (!full.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"the picture '{path}' lies outside {home}");
+        if (!File.Exists(full)) throw new ArgumentException($"there is no picture '{path}' ({full})");
+        return File.ReadAllText(full);
+    };
 
     private static Rendered Render(string label, string svg, HouseStyle style)
     {

@@ -14,6 +14,8 @@ namespace ContentBuilder.Kit;
 ///   "skins": { "office": { "outfit": "office" } },        // further looks: what they change
 ///   "partSkins": true,                                    // also "tone/..", "hair/..", "outfit/.." skins to combine
 ///   "props": [ { "name": "tui2", "prop": "bag", "hand": "hand_r", "color": "green", "hidden": true } ],
+///   "slots": [ { "name": "console", "bone": "hand_r", "over": "hand_r", "show": "console",   // pictures the level draws
+///                "attachments": { "console": { "art": "Art/Level_47_console.svg", "y": -0.1 } } } ],
 ///   "animations": {                                       // the names the level's code plays
 ///     "begin": { "pose": "sit", "face": "calm" },
 ///     "action1": { "pose": "cheer", "face": "laugh", "motion": "hop", "seated": true, "duration": 0.8,
@@ -36,6 +38,7 @@ public sealed class KitDescription
     public Dictionary<string, KitLook> Skins { get; set; } = new();
     public bool PartSkins { get; set; }
     public List<KitPropDescription> Props { get; set; } = new();
+    public List<KitSlotDescription> Slots { get; set; } = new();
     public Dictionary<string, KitAnimation> Animations { get; set; } = new();
 
     /// <summary>Whether a description's text is a kit person (it names a body) rather than a placeholder figure or prop.</summary>
@@ -55,9 +58,10 @@ public sealed class KitDescription
         KitDescription d;
         try { d = JsonSerializer.Deserialize<KitDescription>(json, Options) ?? throw new JsonException("empty description"); }
         catch (InvalidOperationException e) { throw new JsonException(e.Message, e); }
-        if (d.Skins == null || d.Props == null || d.Animations == null) throw new JsonException("\"skins\", \"props\" and \"animations\" cannot be null");
-        if (d.Skins.Values.Any(s => s == null) || d.Props.Any(p => p == null) || d.Animations.Values.Any(a => a == null || a.Events == null || a.Events.Any(e => e == null)))
-            throw new JsonException("a skin, a prop and an animation are objects");
+        if (d.Skins == null || d.Props == null || d.Slots == null || d.Animations == null) throw new JsonException("\"skins\", \"props\", \"slots\" and \"animations\" cannot be null");
+        if (d.Skins.Values.Any(s => s == null || s.Attachments == null) || d.Props.Any(p => p == null) || d.Animations.Values.Any(a => a == null || a.Events == null || a.Events.Any(e => e == null))
+            || d.Slots.Any(s => s == null || s.Attachments == null || s.Attachments.Values.Any(a => a == null)))
+            throw new JsonException("a skin, a prop, a slot, a slot's picture and an animation are objects");
         return d;
     }
 
@@ -78,6 +82,41 @@ public sealed class KitLook
     public string? HairColor { get; set; }
     public string? Outfit { get; set; }
     public string? OutfitColor { get; set; }
+
+    /// <summary>Slot → the picture this look shows there, under the slot's setup attachment name; null blanks the slot.</summary>
+    public Dictionary<string, KitArt?> Attachments { get; set; } = new();
+}
+
+/// <summary>A slot of pictures the level draws, on one of the kit's bones, drawn just above one of the kit's slots.</summary>
+public sealed class KitSlotDescription
+{
+    public string Name { get; set; } = "";
+    public string Bone { get; set; } = "torso";
+
+    /// <summary>The kit slot it is drawn just above; "" behind the whole body; by default on top of everything.</summary>
+    public string Over { get; set; } = "face";
+
+    /// <summary>The attachment of the setup pose; null leaves the slot empty until the level shows one.</summary>
+    public string? Show { get; set; }
+
+    /// <summary>Attachment name → picture, in the default skin.</summary>
+    public Dictionary<string, KitArt> Attachments { get; set; } = new();
+}
+
+/// <summary>
+/// A picture the level draws: an SVG of the bundle (a path below the folder that holds the Characters folder) whose
+/// pivot sits on the slot's bone, offset by (x, y) world units, at the size the same SVG bakes to as a sprite.
+/// </summary>
+public sealed class KitArt
+{
+    public string Art { get; set; } = "";
+
+    /// <summary>In a look, the attachment it fills when not the slot's setup one.</summary>
+    public string? Name { get; set; }
+    public float X { get; set; }
+    public float Y { get; set; }
+    public float Rotation { get; set; }
+    public float Scale { get; set; } = 1f;
 }
 
 public sealed class KitPropDescription

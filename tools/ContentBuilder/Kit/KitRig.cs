@@ -17,20 +17,31 @@ public sealed class KitRig
         ["cape", "hair_back", "leg_l", "pants_l", "shin_l", "boot_l", "leg_r", "pants_r", "shin_r", "boot_r", "chest", "torso", "lap",
          "arm_l", "sleeve_l", "hand_l", "arm_r", "sleeve_r", "hand_r", "head", "hair_front", "hat"];
 
+    private static readonly string[] BoneNames = ["root", "hips", "torso", "head", "arm_l", "hand_l", "arm_r", "hand_r", "leg_l", "shin_l", "leg_r", "shin_r"];
+
     private readonly string _id;
+    private readonly Func<string, string> _readArt;
     private readonly Dictionary<string, string> _spriteBySvg = new(StringComparer.Ordinal);
 
-    private KitRig(string id) => _id = id;
+    private KitRig(string id, Func<string, string> readArt)
+    {
+        _id = id;
+        _readArt = readArt;
+    }
 
     /// <summary>Sprite id → SVG text of every picture the skeleton uses.</summary>
     public Dictionary<string, string> Pictures { get; } = new(StringComparer.Ordinal);
 
     public SkeletonFile File { get; } = new();
 
-    /// <summary>The rig of a description; throws <see cref="ArgumentException"/> naming what is unknown.</summary>
-    public static KitRig Build(KitDescription d, string id)
+    /// <summary>
+    /// The rig of a description; throws <see cref="ArgumentException"/> naming what is unknown. <paramref name="readArt"/>
+    /// gives the SVG text of a level-drawn picture by its path (and throws <see cref="ArgumentException"/> for one it
+    /// can't read); without it a description with level-drawn pictures is refused.
+    /// </summary>
+    public static KitRig Build(KitDescription d, string id, Func<string, string>? readArt = null)
     {
-        var rig = new KitRig(id);
+        var rig = new KitRig(id, readArt ?? (path => throw new ArgumentException($"no level art can be read here ('{path}')")));
         rig.Make(d);
         return rig;
     }
@@ -49,7 +60,9 @@ public sealed class KitRig
             if (p.Hand != null && p.Hand is not ("hand_l" or "hand_r")) throw new ArgumentException($"prop '{p.Name}': unknown hand '{p.Hand}' (hand_l or hand_r)");
             if (!KitNames.ClothColors.Contains(p.Color)) throw new ArgumentException($"prop '{p.Name}': unknown colour '{p.Color}' (one of {string.Join(", ", KitNames.ClothColors)})");
         }
-        Slots(props.Select(x => (x.p.Name, x.Place.Bone, x.Place.After, x.p.Hidden)).ToList());
+        CheckDrawnSlots(d);
+        Slots(props.Select(x => (x.p.Name, x.Place.Bone, x.Place.After, x.p.Hidden ? null : x.p.Name))
+            .Concat(d.Slots.Select(s => (s.Name, s.Bone, s.Over, s.Show))).ToList());
 
         var defaultSkin = new SkinDef { Name = SkeletonData.DefaultSkinName };
         var basePictures = PicturesOf(body, baseLook);
@@ -64,6 +77,8 @@ public sealed class KitRig
         {
             Add(defaultSkin, p.Name, p.Name, new AttachmentDef { Sprite = Sprite(KitProps.Draw(body, p.Prop, p.Color)) });
         }
+        foreach (var slot in d.Slots)
+            foreach (var (name, art) in slot.Attachments) Add(defaultSkin, slot.Name, name, Drawn(art, $"slot '{slot.Name}'"));
         File.Skins.Add(defaultSkin);
 
         var looks = new List<(string Name, Look Look)>();
@@ -84,6 +99,7 @@ public sealed class KitRig
             var skin = new SkinDef { Name = name };
             foreach (var (slot, svg) in PicturesOf(body, look))
                 if (svg != basePictures[slot]) AddLookAttachments(skin, body, slot, svg ?? BlankSvg);
+            if (d.Skins.TryGetValue(name, out var described)) AddDrawnLook(skin, d, name, described);
             File.Skins.Add(skin);
         }
 
@@ -103,6 +119,44 @@ public sealed class KitRig
         }
         foreach (var face in KitNames.Faces)
             File.Animations.TryAdd(KitNames.FaceAnimationPrefix + face, KitPoses.FaceOnly(face));
+    }
+
+    /// <summary>The slots the level draws: on a kit bone, above a kit slot, showing one of their own pictures or one a look gives.</summary>
+    private static void CheckDrawnSlots(KitDescription d)
+    {
+        foreach (var slot in d.Slots)
+        {
+            if (string.IsNullOrEmpty(slot.Name)) throw new ArgumentException("a slot needs a name");
+            if (!BoneNames.Contains(slot.Bone)) throw new ArgumentException($"slot '{slot.Name}': unknown bone '{slot.Bone}' (one of {string.Join(", ", BoneNames)})");
+            if (slot.Over != "" && slot.Over != "face" && !LookSlots.Contains(slot.Over))
+                throw new ArgumentException($"slot '{slot.Name}': it cannot be drawn over '{slot.Over}' (\"\" for behind the body, or one of {string.Join(", ", LookSlots.Append("face"))})");
+            if (slot.Show != null && !slot.Attachments.ContainsKey(slot.Show)
+                && !d.Skins.Values.Any(look => look.Attachments.TryGetValue(slot.Name, out var art) && (art?.Name ?? slot.Show) == slot.Show))
+                throw new ArgumentException($"slot '{slot.Name}' shows '{slot.Show}', which neither the slot nor any look draws");
+        }
+    }
+
+    /// <summary>The pictures a described look puts into slots, each under the slot's setup attachment unless it names another.</summary>
+    private void AddDrawnLook(SkinDef skin, KitDescription d, string lookName, KitLook look)
+    {
+        foreach (var (slotName, art) in look.Attachments)
+        {
+            var drawn = d.Slots.FirstOrDefault(s => s.Name == slotName);
+            var prop = d.Props.FirstOrDefault(p => p.Name == slotName);
+            if (drawn == null && prop == null && !LookSlots.Contains(slotName))
+                throw new ArgumentException($"look '{lookName}': there is no slot '{slotName}' (a kit slot, a prop or one of the description's slots)");
+            var name = art?.Name ?? drawn?.Show ?? slotName;
+            Add(skin, slotName, name, art == null ? new AttachmentDef { Sprite = Sprite(BlankSvg) } : Drawn(art, $"look '{lookName}', slot '{slotName}'"));
+        }
+    }
+
+    private AttachmentDef Drawn(KitArt art, string where)
+    {
+        if (string.IsNullOrEmpty(art.Art)) throw new ArgumentException($"{where}: a picture needs its \"art\" (an SVG of the bundle)");
+        string svg;
+        try { svg = _readArt(art.Art); }
+        catch (ArgumentException e) { throw new ArgumentException($"{where}: {e.Message}", e); }
+        return new AttachmentDef { Sprite = Sprite(svg), X = art.X, Y = art.Y, Rotation = art.Rotation, ScaleX = art.Scale, ScaleY = art.Scale };
     }
 
     private static Look LookOf(KitBody body, string skin, string? hair, string? hairColor, string outfit, string? outfitColor)
@@ -194,10 +248,11 @@ public sealed class KitRig
         Bone("shin_r", "leg_r", 0, -b.ThighLength);
     }
 
-    private void Slots(List<(string Name, string Bone, string After, bool Hidden)> props)
+    /// <summary>The kit's slots in draw order, each extra slot (a prop's, a drawn one) just after the slot it is drawn over, with its setup attachment.</summary>
+    private void Slots(List<(string Name, string Bone, string After, string? Setup)> extras)
     {
-        var order = new List<(string Slot, string Bone, bool Hidden)>();
-        foreach (var p in props.Where(p => p.After == "")) order.Add((p.Name, p.Bone, p.Hidden));
+        var order = new List<(string Slot, string Bone, string? Setup)>();
+        foreach (var p in extras.Where(p => p.After == "")) order.Add((p.Name, p.Bone, p.Setup));
         foreach (var slot in LookSlots.Append("face"))
         {
             string bone = slot switch
@@ -209,11 +264,12 @@ public sealed class KitRig
                 "sleeve_l" => "arm_l", "sleeve_r" => "arm_r",
                 _ => slot,
             };
-            order.Insert(slot == "cape" ? 0 : order.Count, (slot, bone, false));
-            foreach (var p in props.Where(p => p.After == slot)) order.Add((p.Name, p.Bone, p.Hidden));
+            var setup = slot == "lap" ? null : slot == "face" ? KitNames.SetupFace : slot;
+            order.Insert(slot == "cape" ? 0 : order.Count, (slot, bone, setup));
+            foreach (var p in extras.Where(p => p.After == slot)) order.Add((p.Name, p.Bone, p.Setup));
         }
         if (order.GroupBy(o => o.Slot).FirstOrDefault(g => g.Count() > 1) is { } twice) throw new ArgumentException($"the slot name '{twice.Key}' is used twice");
-        foreach (var (slot, bone, hidden) in order)
-            File.Slots.Add(new SlotDef { Name = slot, Bone = bone, Attachment = hidden || slot == "lap" ? null : slot == "face" ? KitNames.SetupFace : slot });
+        foreach (var (slot, bone, setup) in order)
+            File.Slots.Add(new SlotDef { Name = slot, Bone = bone, Attachment = setup });
     }
 }
