@@ -55,7 +55,7 @@ public class Level_78 : BaseLevel, IContentRules
 
     private IEnumerator ShowKhungThoai()
     {
-        if (Play is { } locking) locking.IsPopupShowing = true;
+        HoldInput(true);
         foreach (var frame in KhungThoais)
         {
             if (frame == null) continue;
@@ -63,7 +63,7 @@ public class Level_78 : BaseLevel, IContentRules
             yield return Rudek.WaitCache.GetWaitForSeconds(FrameSeconds);
             frame.SetActive(false);
         }
-        if (Play is { } play) play.IsPopupShowing = false;
+        HoldInput(false);
     }
 
     public override Action GetEndCallbackByID(int id)
@@ -105,18 +105,22 @@ public class Level_78 : BaseLevel, IContentRules
         ActionBo();
     }
 
+    /// <summary>Slides to the second screen; input is held until it has arrived.</summary>
     public void ChangeScreen()
     {
-        if (Play is { } locking) locking.IsPopupShowing = true;
+        HoldInput(true);
         Screen2?.GameObject.SetActive(true);
         Screen1?.TweenPositionX(-ScreenWidth, SlideSeconds).OnComplete(() => Screen1.GameObject.SetActive(false));
-        if (Screen2 == null) { if (Play is { } play) play.IsPopupShowing = false; return; }
-        Screen2.TweenPositionX(0f, SlideSeconds).OnComplete(() =>
-        {
-            if (Play is { } play) play.IsPopupShowing = false;
-        });
+        if (Screen2 != null) Screen2.TweenPositionX(0f, SlideSeconds).OnComplete(() => HoldInput(false));
+        else HoldInput(false);
     }
 
+    private static void HoldInput(bool hold)
+    {
+        if (Play is { } play) play.IsPopupShowing = hold;
+    }
+
+    /// <summary>Slides back to the first screen, changed, and wins once the second has left.</summary>
     public void ChangeScreen2()
     {
         Dad1Anim?.PlayAnimation("end", true);
