@@ -56,6 +56,10 @@ public abstract class SceneEventBase
             if (call.Operation?.Name == operationName) yield return call.Argument;
     }
 
+    /// <summary>Whether a bound call runs the operation <paramref name="operation"/> with the fixed argument <paramref name="argument"/> (for content checks).</summary>
+    public bool CallsWith(string operation, object? argument) =>
+        Calls.Exists(c => c.Operation?.Name == operation && !c.PassesEventValue && Equals(c.Argument, argument));
+
     /// <summary>The value type a bound call may take from <c>Invoke</c>, or null for a list without one.</summary>
     internal abstract Type? EventValueType { get; }
 

@@ -188,6 +188,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         Invalidate();
         OnParentChanged(worldPositionStays);
+        Engine.Physics.HierarchyChanged();
 
         bool nowActive = GameObject.ActiveSelf && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (wasActive != nowActive)

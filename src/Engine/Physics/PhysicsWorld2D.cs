@@ -82,6 +82,15 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
     }
 
+    /// <summary>
+    /// A transform changed parent: a collider below it may now belong to another rigid body (or to none), so the
+    /// next sync re-attaches whatever moved, as when a body comes or goes.
+    /// </summary>
+    internal void HierarchyChanged()
+    {
+        if (_colliders.Count > 0) _attachmentsDirty = true;
+    }
+
     // ---- per-pair ignore ----
 
     /// <summary>Makes two colliders pass through each other (no collisions, no trigger calls) or not. Kept until one is destroyed.</summary>

@@ -344,7 +344,7 @@ public class GameScene : Behaviour
             LevelType.AcrossTheRiver => level is IHintContent content && !string.IsNullOrEmpty(content.GetHintKeyLocalize()),
             LevelType.FindItem => FirstFindTarget(level) != null,
             LevelType.FindPeople or LevelType.FindPeople_2 => HasUnfound(level),
-            LevelType.DragAndZoom => level is IHintFindObject || FirstFindTarget(level) != null,
+            LevelType.DragAndZoom => level is IHintFindObject objects ? objects.HasObjectsHint : FirstFindTarget(level) != null,
             LevelType.Move => LevelPreview() != null,
             _ => true,
         };
@@ -415,9 +415,10 @@ public class GameScene : Behaviour
             case LevelType.DragAndZoom:
                 if (level is IHintFindObject objects)
                 {
-                    foreach (var o in objects.GetObjectsHint()) o?.SetActive(true);
+                    var shown = objects.HasObjectsHint ? objects.GetObjectsHint() : [];
+                    foreach (var o in shown) o?.SetActive(true);
                     IsHinting = false;
-                    return true;
+                    return shown.Length > 0;
                 }
                 if (FirstFindTarget(level) is not { } target) return false;
                 var hinted = target.GetTransHint();

@@ -39,17 +39,38 @@ public abstract class ContentRule
     /// <summary>The target of a counted record completes once: it must not keep its colliders after completing.</summary>
     public static ContentRule CompletesOnce(string name, BaseItemTarget? target) => new CompletesOnceRule(name, target);
 
+    /// <summary>The level switches this target's colliders itself, so completing it must not switch them off (<c>IsNotDisableBox2D</c>).</summary>
+    public static ContentRule KeepsColliders(string name, BaseItemTarget? target, string why) => new KeepsCollidersRule(name, target, why);
+
+    /// <summary>
+    /// <see cref="CompletesOnce"/> for every record of <paramref name="records"/>, named by its index: the rules of a
+    /// level that counts each completion toward its win.
+    /// </summary>
+    public static IEnumerable<ContentRule> EachCompletesOnce(BaseItemTargetInfo[]? records) =>
+        (records ?? []).Select((record, i) => CompletesOnce($"{nameof(BaseLevel.BaseItemTargetInfos)}[{i}]", record?.BaseItemTarget));
+
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
     /// <summary>The level works out another key from <paramref name="key"/>'s last digit, so it must end in one.</summary>
     public static ContentRule EndsInDigit(string name, string key) => new EndsInDigitRule(name, key);
 
+    /// <summary><paramref name="name"/> must read exactly <paramref name="expected"/> (a kind, a key that must stay empty).</summary>
+    public static ContentRule ValueEquals(string name, string actual, string expected, string why) => new ValueRule(name, actual, expected, why);
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>
             atLeast ? actual >= bound ? null : $"holds {actual} and needs at least {bound}: {why}"
                     : actual == bound ? null : $"holds {actual} and needs exactly {bound}: {why}";
+    }
+
+    private sealed class ValueRule(string name, string actual, string expected, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            string.Equals(actual, expected, StringComparison.Ordinal) ? null : $"is {Shown(actual)} and must be {Shown(expected)}: {why}";
+
+        private static string Shown(string value) => value.Length == 0 ? "empty" : $"'{value}'";
     }
 
     private sealed class CompletesOnceRule(string name, BaseItemTarget? target) : ContentRule(name)
@@ -66,6 +87,12 @@ public abstract class ContentRule
         public override string? Fault(ContentRuleContext context) =>
             key is { Length: > 0 } && char.IsAsciiDigit(key[^1]) ? null
             : $"the text key '{key}' does not end in a digit, so the key the level works out from it names no text";
+    }
+
+    private sealed class KeepsCollidersRule(string name, BaseItemTarget? target, string why) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            target is { IsNotDisableBox2D: false } ? $"its target '{target.GameObject.Name}' must keep its colliders after completing (IsNotDisableBox2D): {why}" : null;
     }
 
     private sealed class EnglishTextRule(string name, string key) : ContentRule(name)

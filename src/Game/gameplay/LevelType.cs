@@ -32,4 +32,7 @@ public interface IHintContent
 public interface IHintFindObject
 {
     Engine.GameObject[] GetObjectsHint();
+
+    /// <summary>Whether <see cref="GetObjectsHint"/> would show anything now; the HUD asks before it charges for a hint.</summary>
+    bool HasObjectsHint => true;
 }

@@ -182,4 +182,31 @@ public class BodyTests : PhysicsTestBase
 
         protected override void FixedUpdate() => Body.AddTorque(2f);
     }
+
+    [Fact]
+    public void AColliderMovedUnderABody_RidesIt_AndMovedOut_StandsAloneAndTriggersOnItsOwn()
+    {
+        // A raft (a kinematic body) carries a crate while the crate is its child; set back on the shore, the
+        // crate is a collider of its own again and a zone it is dragged into hears it, not the raft.
+        var raft = Box("raft", new Vector2(0, 0), new Vector2(2, 1));
+        var raftBody = Body(raft, RigidbodyType2D.Kinematic);
+        var crate = Box("crate", new Vector2(-5, 0), new Vector2(1, 1));
+        crate.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var zone = Box("zone", new Vector2(-10, 0), new Vector2(2, 2));
+        Body(zone, gravityScale: 0);
+        var heard = zone.AddComponent<ContactLog>();
+        Steps(1);
+
+        crate.Transform.SetParent(raft.Transform, false);
+        crate.Transform.LocalPosition = Vector3.Zero;
+        Steps(1);
+        Assert.Same(raftBody, crate.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+
+        crate.Transform.SetParent(null, true);
+        Steps(1);
+        Assert.Null(crate.GetComponent<BoxCollider2D>()!.AttachedRigidbody);
+        crate.Transform.Position = new Vector3(-10, 0, 0);
+        Steps(2);
+        Assert.Contains("trigger-enter:crate", heard.Events);
+    }
 }

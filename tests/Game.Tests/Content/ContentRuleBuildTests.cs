@@ -14,16 +14,20 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
     public string[] Replies = [];
     public string SuccessorKey = "";
     public string NumberedKey = "s_line_1";
+    public string Mode = "Plain";
 
     public IEnumerable<ContentRule> ContentRules()
     {
         yield return ContentRule.CountEquals(nameof(Replies), Replies.Length, Lines.Length, "one reply per line");
         yield return ContentRule.CountAtLeast(nameof(Lines), Lines.Length, 2, "the level plays two lines");
         var records = BaseItemTargetInfos ?? [];
-        for (int i = 0; i < records.Length; i++)
+        // Record 0 is switched by the level itself; the others are counted.
+        for (int i = 1; i < records.Length; i++)
             yield return ContentRule.CompletesOnce($"{nameof(BaseItemTargetInfos)}[{i}]", records[i].BaseItemTarget);
+        if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
         yield return ContentRule.EndsInDigit(nameof(NumberedKey), NumberedKey);
+        yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -35,7 +39,7 @@ public sealed class ContentRuleBuildTests : IDisposable
     private const string File_ = "content/Bundles/key/Level.json";
     private readonly GameHarness _h = new();
     private readonly string _root = Path.Combine(Path.GetTempPath(), "borvex-content-rules-" + Guid.NewGuid().ToString("N"));
-    private readonly ContentRuleContext _english = new(key => key == "s_known");
+    private readonly ContentRuleContext _english = new(key => key is "s_known" or Level_5.WeightKey);
 
     public ContentRuleBuildTests()
     {
@@ -54,13 +58,15 @@ public sealed class ContentRuleBuildTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private List<string> Check(string fields)
+    private List<string> Check(string fields) => Check(nameof(RuleDeclaringLevel), fields);
+
+    private List<string> Check(string controller, string fields)
     {
         File.WriteAllText(Path.Combine(_root, "Level.json"), $$"""
             { "name": "Level", "children": [
               { "name": "Door", "components": [ { "type": "ItemTargetTapFade", "fields": { "IsNotDisableBox2D": true } } ] },
               { "name": "Cup", "components": [ { "type": "ItemTargetTapFade" } ] },
-              { "name": "Room", "components": [ { "type": "RuleDeclaringLevel", "fields": { {{fields}} } } ] } ] }
+              { "name": "Room", "components": [ { "type": "{{controller}}", "fields": { {{fields}} } } ] } ] }
             """);
         var level = _h.Engine.Content.LoadTemplate("Level");
         var errors = new List<string>();
@@ -79,8 +85,12 @@ public sealed class ContentRuleBuildTests : IDisposable
             "SuccessorKey: the text key 's_unknown' is not in the English table, so the level would show its bare key" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "NumberedKey": "s_line" """,
             "NumberedKey: the text key 's_line' does not end in a digit, so the key the level works out from it names no text" },
-        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Door" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
             "BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } } ] """,
+            "BaseItemTargetInfos[0]: its target 'Cup' must keep its colliders after completing (IsNotDisableBox2D): the level switches it" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "Fancy" """, "Mode: is 'Fancy' and must be 'Plain': the level plays plainly" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "" """, "Mode: is empty and must be 'Plain': the level plays plainly" },
     };
 
     [Theory]
@@ -99,5 +109,26 @@ public sealed class ContentRuleBuildTests : IDisposable
 
         var error = Assert.Single(errors);
         Assert.StartsWith(File_ + ": 'Level/Room' RuleDeclaringLevel: its content rules could not be read", error);
+    }
+
+    private const string CupAndDoor = """ "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """;
+
+    /// <summary>Each counting level with two records, the second on a target that keeps its colliders, and the rest of its content sound.</summary>
+    public static TheoryData<string, string> CountingLevels => new()
+    {
+        { nameof(Level_5), CupAndDoor + """, "HintDataItems": [ { "HintKey": "a" }, { "HintKey": "b" } ] """ },
+        { nameof(Level_6), CupAndDoor },
+        { nameof(Level_8), CupAndDoor },
+        { nameof(Level_48), CupAndDoor + """, "winKeyLocalize": "s_known", "loseKeyLocalize": "s_known" """ },
+        { nameof(Level_54), CupAndDoor + """, "activeCountMax": 2 """ },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountingLevels))]
+    public void ACountingLevel_RefusesATargetThatWouldCountTwice(string controller, string fields)
+    {
+        var errors = Check(controller, fields);
+
+        Assert.Equal([$"{File_}: 'Level/Room' {controller}.BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"], errors);
     }
 }

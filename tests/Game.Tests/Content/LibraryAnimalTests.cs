@@ -111,9 +111,26 @@ public class LibraryAnimalTests : IDisposable
     public void TheMouse_KeepsTheNamesLevelsUse()
     {
         var data = Load("lib_mouse");
-        Assert.All(["idle", "begin", "action", "end"], name => Assert.NotNull(data.FindAnimation(name)));
-        Assert.All(["tail", "body", "head"], name => Assert.NotNull(data.FindSlot(name)));
+        Assert.All(["idle", "begin", "action", "end", "take"], name => Assert.NotNull(data.FindAnimation(name)));
+        Assert.All(["tail", "body", "head", "bag"], name => Assert.NotNull(data.FindSlot(name)));
         Assert.NotNull(data.FindSkin("default"));
+    }
+
+    [Fact]
+    public void TheMouse_StartsWithEmptyPaws_AndComesUpFromTakeHoldingTheBag_WhichStaysThroughHerOtherAnimations()
+    {
+        var mouse = Spawn("lib_mouse");
+        mouse.PlayAnimation("idle", loop: true);
+        _h.Step();
+        Assert.Null(mouse.GetAttachmentName("bag"));
+
+        mouse.PlayAnimation("take", loop: false);
+        _h.RunFor(mouse.GetAnimationDuration("take") + 0.1f);
+        Assert.Equal("bag", mouse.GetAttachmentName("bag"));
+
+        mouse.PlayAnimation("happy", loop: true);
+        _h.RunFor(1f);
+        Assert.Equal("bag", mouse.GetAttachmentName("bag"));
     }
 
     public static TheoryData<string> Stickers => new() { "zzz", "tears", "hearts", "smoke", "sparkles", "sweat", "anger", "question", "exclamation" };

@@ -210,4 +210,26 @@ public class ObjectTriggerTests : TargetFixture
         AssertAt(Start, prop.Transform);
         Assert.Empty(Journal);
     }
+
+    [Fact]
+    public void ItsResetPlace_IsAWorldPlace_ThatHoldsAcrossAChangeOfParent()
+    {
+        // A prop carried on a moving raft and set back on the shore returns, after a missed drop, to where it was
+        // recorded in the world, whichever parent it had when it was recorded.
+        var prop = Prop(Start, 1);
+        var raft = H.Spawn("Raft");
+        raft.Transform.Position = new Vector3(4, 1, 0);
+        raft.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        prop.Transform.SetParent(raft.Transform, false);
+        prop.Transform.LocalPosition = Vector3.Zero;
+        prop.SetStartPosition();
+        raft.Transform.Position = new Vector3(-2, 5, 0);
+        var recorded = prop.StartPos;
+        prop.Transform.SetParent(null, true);
+
+        prop.ResetDefault();
+
+        Assert.Equal(new Vector3(4, 1, 0), recorded);
+        Assert.Equal(recorded, prop.Transform.Position);
+    }
 }

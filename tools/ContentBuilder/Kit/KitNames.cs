@@ -18,10 +18,10 @@ public static class KitNames
     public static readonly string[] Faces = ["calm", "happy", "laugh", "sad", "crying", "angry", "surprised", "scared", "sleepy", "sly", "in_love", "sick"];
 
     /// <summary>Movements laid over a pose: the head, a hop, a tremble, a wave of the right arm.</summary>
-    public static readonly string[] Motions = ["none", "hop", "nod", "shake_head", "tremble", "sway", "wave", "sob", "stomp"];
+    public static readonly string[] Motions = ["none", "hop", "nod", "shake_head", "tremble", "sway", "wave", "sob", "stomp", "leave", "arrive"];
 
-    /// <summary>Things a character can carry, drawn by the kit: on a hand bone, on the back or on the head.</summary>
-    public static readonly string[] Props = ["backpack", "bag", "pencil_case", "teddy", "party_hat", "glasses", "book", "cup"];
+    /// <summary>Things a character can carry, drawn by the kit: on a hand bone, on the back, on the head or over the face.</summary>
+    public static readonly string[] Props = ["backpack", "bag", "pencil_case", "teddy", "party_hat", "glasses", "makeup", "book", "cup"];
 
     /// <summary>The face shown between blinks and by the setup pose.</summary>
     public const string SetupFace = "calm";

@@ -194,6 +194,9 @@ internal sealed class KitPoses(KitBody b)
         Rotate("torso", (0, lean));
     }
 
+    /// <summary>How far "leave" and "arrive" walk: from anywhere on the stage to past its right edge.</summary>
+    public const float WalkOffDistance = 11f;
+
     private void Motion(string motion)
     {
         switch (motion)
@@ -230,6 +233,13 @@ internal sealed class KitPoses(KitBody b)
                 Move("leg_r", (0, 0, 0), (0.5f, 0, 0), (0.75f, 0, 0.18f), (1, 0, 0));
                 Move("hips", (0, 0, 0), (0.25f, 0, 0.05f), (0.5f, 0, 0), (0.75f, 0, 0.05f), (1, 0, 0));
                 Rotate("arm_l", (0, -30)); Rotate("arm_r", (0, 30));
+                break;
+            case "leave":
+                // Off the stage to the right, from where the person stands; the last frame keeps them there.
+                Move("root", (0, 0, 0), (1, WalkOffDistance, 0));
+                break;
+            case "arrive":
+                Move("root", (0, WalkOffDistance, 0), (1, 0, 0));
                 break;
             default:
                 throw new ArgumentException($"unknown motion '{motion}' (one of {string.Join(", ", KitNames.Motions)})");

@@ -13,7 +13,7 @@ internal static class KitProps
     {
         "backpack" => ("torso", "torso"),
         "party_hat" => ("head", "hair_front"),
-        "glasses" => ("head", "face"),
+        "glasses" or "makeup" => ("head", "face"),
         _ => (hand ?? "hand_r", hand == "hand_l" ? "hand_l" : "hand_r"),
     };
 
@@ -88,6 +88,21 @@ internal static class KitProps
                 string lens = $"fill=\"{Tear}\" fill-opacity=\"0.3\" stroke=\"{KitPalette.Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.07f))}\"";
                 svg.Circle(-ex, ey, rr, lens).Circle(ex, ey, rr, lens);
                 svg.Stroke([(-ex + rr, ey + rr * 0.2f), (0, ey + rr * 0.4f), (ex - rr, ey + rr * 0.2f)], $"stroke=\"{KitPalette.Ink}\" stroke-width=\"{KitSvg.F(KitSvg.L(r * 0.06f))}\"");
+                return svg.ToString();
+            }
+            case "makeup":
+            {
+                // Worn over every face: eye shadow in the prop's colour between the eyes and the brows, bold rouge
+                // on the cheeks and a beauty spot; clearing its slot takes the make-up off.
+                svg = new KitSvg(-r, c - r * 0.7f, r, c + r * 0.5f);
+                float ex = r * 0.37f, ey = c - r * 0.02f, ew = r * 0.15f, eh = ew * 1.25f;
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    float x = side * ex;
+                    svg.Path($"M{svg.P(x - ew * 1.25f, ey + eh * 0.75f)} C{svg.P(x - ew * 0.8f, ey + eh * 2.0f)} {svg.P(x + ew * 0.8f, ey + eh * 2.0f)} {svg.P(x + ew * 1.25f, ey + eh * 0.75f)} C{svg.P(x + ew * 0.6f, ey + eh * 1.25f)} {svg.P(x - ew * 0.6f, ey + eh * 1.25f)} {svg.P(x - ew * 1.25f, ey + eh * 0.75f)} Z", $"fill=\"{top}\" fill-opacity=\"0.85\"");
+                    svg.Circle(side * r * 0.6f, c - r * 0.32f, r * 0.2f, $"fill=\"{Heart}\" fill-opacity=\"0.55\"");
+                }
+                svg.Circle(r * 0.42f, c - r * 0.58f, r * 0.035f, $"fill=\"{KitPalette.Ink}\"");
                 return svg.ToString();
             }
             default:
