@@ -49,6 +49,13 @@ public abstract class SceneEventBase
     /// <summary>How many calls the content bound to this list (listeners added by code not counted).</summary>
     public int BoundCallCount => Calls.Count;
 
+    /// <summary>The arguments the content binds to calls of the operation named <paramref name="operationName"/>, in list order.</summary>
+    public IEnumerable<object?> ArgumentsBoundTo(string operationName)
+    {
+        foreach (var call in Calls)
+            if (call.Operation?.Name == operationName) yield return call.Argument;
+    }
+
     /// <summary>Whether a bound call runs the operation <paramref name="operation"/> with the fixed argument <paramref name="argument"/> (for content checks).</summary>
     public bool CallsWith(string operation, object? argument) =>
         Calls.Exists(c => c.Operation?.Name == operation && !c.PassesEventValue && Equals(c.Argument, argument));

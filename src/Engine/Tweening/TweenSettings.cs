@@ -64,6 +64,16 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// A rotation keeps its end angles as given instead of taking the shortest way, so a turn from 0 to 360 goes
+    /// once all the way round (relative turns too).
+    /// </summary>
+    public static ValueTween<System.Numerics.Vector3, Vector3Math> SetFullTurn(this ValueTween<System.Numerics.Vector3, Vector3Math> tween)
+    {
+        tween.EndResolver = null;
+        return tween;
+    }
+
     /// <summary>Plays from the given end value to the value the target has now, jumping to it at once.</summary>
     public static ValueTween<TV, TM> From<TV, TM>(this ValueTween<TV, TM> tween, bool relative = false)
         where TV : struct where TM : struct, ITweenMath<TV>

@@ -40,7 +40,21 @@ public static class TweenShortcuts
     public static ValueTween<Vector3, Vector3Math> TweenPositionBy(this Transform t, Vector3 by, float duration) =>
         t.TweenPosition(by, duration).SetRelative();
 
-    // ---- rotation (Euler degrees, the shortest way round) ----
+    /// <summary>
+    /// Moves by an offset, blending with other blendable moves of the same object: each step adds only its own
+    /// change since its last step, so two moves in flight add up where a plain relative move would overwrite.
+    /// </summary>
+    public static ValueTween<float, FloatMath> TweenBlendablePositionBy(this Transform t, Vector3 by, float duration)
+    {
+        float applied = 0f;
+        return Tweens(t).To(() => 0f, progress =>
+        {
+            t.Position += by * (progress - applied);
+            applied = progress;
+        }, 1f, duration).Targeting(t);
+    }
+
+    // ---- rotation (Euler degrees, the shortest way round unless SetFullTurn) ----
 
     public static ValueTween<Vector3, Vector3Math> TweenRotation(this Transform t, Vector3 euler, float duration)
     {

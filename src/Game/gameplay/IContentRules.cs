@@ -52,6 +52,9 @@ public abstract class ContentRule
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 
+    /// <summary>The level works out another key from <paramref name="key"/>'s last digit, so it must end in one.</summary>
+    public static ContentRule EndsInDigit(string name, string key) => new EndsInDigitRule(name, key);
+
     /// <summary><paramref name="name"/> must read exactly <paramref name="expected"/> (a kind, a key that must stay empty).</summary>
     public static ContentRule ValueEquals(string name, string actual, string expected, string why) => new ValueRule(name, actual, expected, why);
 
@@ -80,6 +83,13 @@ public abstract class ContentRule
             target is { IsNotDisableBox2D: true }
                 ? $"its target '{target.GameObject.Name}' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice"
                 : null;
+    }
+
+    private sealed class EndsInDigitRule(string name, string key) : ContentRule(name)
+    {
+        public override string? Fault(ContentRuleContext context) =>
+            key is { Length: > 0 } && char.IsAsciiDigit(key[^1]) ? null
+            : $"the text key '{key}' does not end in a digit, so the key the level works out from it names no text";
     }
 
     private sealed class KeepsCollidersRule(string name, BaseItemTarget? target, string why) : ContentRule(name)

@@ -291,6 +291,41 @@ public class TweenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FullTurn_GoesOnceRound_AbsoluteOrRelative(bool relative)
+    {
+        var t = _h.Spawn("r").Transform;
+        var tween = t.TweenLocalRotation(new Vector3(0, 0, 360), 2f).SetEase(Ease.Linear).SetFullTurn();
+        if (relative) tween.SetRelative();
+        Run(1f);
+        Assert.Equal(180f, EulerMath.Wrap(t.LocalEulerAngles.Z), 2);
+        Run(0.5f);
+        Assert.Equal(270f, t.LocalEulerAngles.Z, 2);
+        Run(0.6f);
+        Assert.Equal(0f, EulerMath.Wrap(t.LocalEulerAngles.Z), 2);
+        Assert.Equal(360f, tween.EndValue.Z);
+    }
+
+    [Fact]
+    public void BlendableMoves_InFlightTogether_AddUp_WherePlainRelativeMovesOverwrite()
+    {
+        var blended = _h.Spawn("b").Transform;
+        var plain = _h.Spawn("p").Transform;
+        blended.TweenBlendablePositionBy(new Vector3(2, 0, 0), 0.3f).SetEase(Ease.InOutQuad);
+        plain.TweenPositionBy(new Vector3(2, 0, 0), 0.3f).SetEase(Ease.InOutQuad);
+        Run(0.1f);
+        blended.TweenBlendablePositionBy(new Vector3(2, 0, 0), 0.3f).SetEase(Ease.InOutQuad);
+        plain.TweenPositionBy(new Vector3(2, 0, 0), 0.3f).SetEase(Ease.InOutQuad);
+        Run(0.15f);
+        Assert.InRange(blended.Position.X, 2f, 4f);
+        Run(0.3f);
+
+        Assert.Equal(4f, blended.Position.X, 3);
+        Assert.True(plain.Position.X < 3.9f, $"a plain move from its own start overrides the other: the two do not add up: {plain.Position.X}");
+    }
+
+    [Theory]
     [InlineData(350f, 10f, 370f)]   // forward across 0
     [InlineData(10f, 350f, -10f)]   // back across 0 (clockwise)
     [InlineData(0f, 270f, -90f)]

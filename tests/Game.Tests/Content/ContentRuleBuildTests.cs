@@ -13,6 +13,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
     public string[] Lines = [];
     public string[] Replies = [];
     public string SuccessorKey = "";
+    public string NumberedKey = "s_line_1";
     public string Mode = "Plain";
 
     public IEnumerable<ContentRule> ContentRules()
@@ -25,6 +26,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
             yield return ContentRule.CompletesOnce($"{nameof(BaseItemTargetInfos)}[{i}]", records[i].BaseItemTarget);
         if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
+        yield return ContentRule.EndsInDigit(nameof(NumberedKey), NumberedKey);
         yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
         yield return ContentRule.KindIsNot(nameof(LevelType), LevelType, LevelType.AcrossTheRiver, "a used prop must stay used");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
@@ -82,6 +84,8 @@ public sealed class ContentRuleBuildTests : IDisposable
         { """ "Lines": ["a"], "Replies": ["x"], "SuccessorKey": "s_known" """, "Lines: holds 1 and needs at least 2: the level plays two lines" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_unknown" """,
             "SuccessorKey: the text key 's_unknown' is not in the English table, so the level would show its bare key" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "NumberedKey": "s_line" """,
+            "NumberedKey: the text key 's_line' does not end in a digit, so the key the level works out from it names no text" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Door" } }, { "ID": 1, "BaseItemTarget": { "ref": "Door" } } ] """,
             "BaseItemTargetInfos[1]: its target 'Door' keeps its colliders after completing (IsNotDisableBox2D), so a second completion would count twice" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "BaseItemTargetInfos": [ { "ID": 0, "BaseItemTarget": { "ref": "Cup" } } ] """,

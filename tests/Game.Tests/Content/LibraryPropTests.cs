@@ -28,7 +28,12 @@ public sealed class LibraryPropTests : IDisposable
 
     private readonly EngineHarness _h = new();
 
-    public LibraryPropTests() => _h.Engine.Content.ContentRoot = Built;
+    public LibraryPropTests()
+    {
+        _h.Engine.Content.ContentRoot = Built;
+        // A library template may carry game components (a speech bubble's localised label).
+        _h.Engine.Content.Registry.Scan(typeof(Borvex.GameStatics).Assembly);
+    }
 
     public void Dispose() => _h.Dispose();
 
