@@ -33,6 +33,13 @@ public static class ContentValidator
                 Check(engine, errors, () => content.LoadAsset<DataAsset>(DataAssetKind.KindName, id));
                 continue;
             }
+            if (top == StandardAssetKinds.MaterialFolder && relative.EndsWith(".json", StringComparison.Ordinal))
+            {
+                // Materials are loaded by path from code, never named by a template: each is loaded here.
+                var id = relative[(top.Length + 1)..^".json".Length];
+                Check(engine, errors, () => content.LoadAsset<Rendering.Material>(StandardAssetKinds.MaterialKind, id));
+                continue;
+            }
             if (kindFolders.Contains(top) || !relative.EndsWith(ContentManager.TemplateExtension, StringComparison.Ordinal)) continue;
             var path = relative[..^ContentManager.TemplateExtension.Length];
             if (!ResourceIds.IsValidPath(path))

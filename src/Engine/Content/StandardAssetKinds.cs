@@ -10,7 +10,8 @@ namespace Engine.Content;
 /// The engine's own asset kinds: "sprite" (Sprites/&lt;id&gt;.png, with optional settings in
 /// Sprites/&lt;id&gt;.sprite.json), "art" (a sprite painted from the recipe
 /// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav), "font" (Fonts/&lt;id&gt;.ttf)
-/// and "skeleton" (Skeletons/&lt;id&gt;.json, whose pictures may name "art" and "sprite" ids).
+/// "skeleton" (Skeletons/&lt;id&gt;.json, whose pictures may name "art" and "sprite" ids) and "material"
+/// (Materials/&lt;id&gt;.json: a shader, a colour, a texture by sprite id and named floats).
 /// </summary>
 public static class StandardAssetKinds
 {
@@ -22,6 +23,37 @@ public static class StandardAssetKinds
         registry.AddAssetKind(new FileAssetKind<AudioClip>("audio", "Audio", ".wav", ReadClip));
         registry.AddAssetKind(new FileAssetKind<Font>("font", "Fonts", ".ttf", (s, id, _) => new Font(id, ReadAll(s))));
         registry.AddAssetKind(new SkeletonAssetKind(registry));
+        registry.AddAssetKind(new FileAssetKind<Material>(MaterialKind, MaterialFolder, ".json", ReadMaterial));
+    }
+
+    public const string MaterialKind = "material";
+    public const string MaterialFolder = "Materials";
+
+    /// <summary>A material file: <c>{"shader": "Sprites/Default", "color": "#ffffffff", "texture": "rope_strand", "floats": {"_Glow": 0}}</c>, every key optional.</summary>
+    public sealed record MaterialFile
+    {
+        public string Shader { get; init; } = "Sprites/Default";
+        public Color Color { get; init; } = Color.White;
+        public string? Texture { get; init; }
+        public Dictionary<string, float> Floats { get; init; } = new();
+    }
+
+    private static Material ReadMaterial(Stream stream, string id, GameEngine engine)
+    {
+        string file = $"{MaterialFolder}/{id}.json";
+        MaterialFile data;
+        try { data = JsonSerializer.Deserialize<MaterialFile>(stream, RecipeOptions) ?? throw new JsonException("empty material"); }
+        catch (JsonException e) { throw new ContentException(file, e.Path ?? "$", e.Message); }
+        if (string.IsNullOrWhiteSpace(data.Shader)) throw new ContentException(file, "$.shader", "a material names its shader");
+        var material = new Material(data.Shader) { Color = data.Color };
+        if (data.Texture != null)
+        {
+            if (!ResourceIds.IsValidId(data.Texture)) throw new ContentException(file, "$.texture", $"bad sprite id '{data.Texture}'");
+            material.Texture = engine.Content.LoadAsset<Sprite>("sprite", data.Texture)?.Texture
+                               ?? throw new ContentException(file, "$.texture", $"no sprite '{data.Texture}'");
+        }
+        foreach (var (name, value) in data.Floats) material.SetFloat(name, value);
+        return material;
     }
 
     /// <summary>The JSON options of recipes (camel-case names, colours, vectors, enums by name), for formats that embed recipes.</summary>

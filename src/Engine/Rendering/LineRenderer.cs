@@ -114,8 +114,8 @@ public sealed class LineRenderer : Renderer
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Triangles,
-            Texture = Texture,
-            Color = Color.White,
+            Texture = Texture ?? Material.Texture,
+            Color = Material.Color,
             Repeat = tiled || offset != Vector2.Zero,
             Vertices = vertices,
             Uvs = uvs,

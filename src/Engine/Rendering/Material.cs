@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// How a renderer's picture is shaded: a named shader, a tint, named float values that shaders read,
-/// and a texture offset (scrolled by code; the picture wraps around when its texture repeats).
+/// an optional texture and a texture offset (scrolled by code; the picture wraps around when its texture repeats).
 /// </summary>
 public sealed class Material : Tweening.IColorTarget
 {
@@ -23,6 +23,9 @@ public sealed class Material : Tweening.IColorTarget
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The picture the material draws with, for renderers that take it from their material (null: their own or none).</summary>
+    public Texture? Texture { get; set; }
+
     /// <summary>Offset of the texture in UV units (1 = the whole texture).</summary>
     public Vector2 TextureOffset { get; set; }
 
@@ -34,7 +37,7 @@ public sealed class Material : Tweening.IColorTarget
 
     public Material Clone()
     {
-        var copy = new Material(Shader) { Color = Color, TextureOffset = TextureOffset };
+        var copy = new Material(Shader) { Color = Color, Texture = Texture, TextureOffset = TextureOffset };
         foreach (var (k, v) in _floats) copy._floats[k] = v;
         return copy;
     }
