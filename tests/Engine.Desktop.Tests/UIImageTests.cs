@@ -59,4 +59,30 @@ public class UIImageTests(OffscreenFixture fx)
         Assert.InRange(track.G, 0.45f, 0.55f);
         Assert.InRange(track.B, 0.45f, 0.55f);
     }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnImageOutline_RingsTheImagesSilhouette_OnlyWhileEnabled(bool enabled)
+    {
+        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        var image = fx.Draw(e =>
+        {
+            var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
+            var icon = new GameObject(e, "Icon").AddComponent<Image>();
+            icon.RectTransform.SetParent(canvas.RectTransform, false);
+            icon.RectTransform.SizeDelta = new Vector2(100, 100);
+            icon.Sprite = new Engine.Rendering.Sprite(Engine.Rendering.Texture.Solid(10, 10, Color.White), pixelsPerUnit: 10);
+            icon.Color = Color.Red;
+            var outline = icon.GameObject.AddComponent<ImageOutline>();
+            outline.Color = Color.Blue;
+            outline.Width = 10;
+            outline.Enabled = enabled;
+        });
+        // The icon spans x = 50..150 of the 200-wide screen; the outline reaches 10 beyond it and stays under it.
+        Assert.True(image.GetScreenPixel(100, 100).R > 0.9f, $"{image.GetScreenPixel(100, 100)}");
+        Assert.Equal(enabled, image.GetScreenPixel(45, 100).B > 0.9f);
+        Assert.Equal(enabled, image.GetScreenPixel(100, 155).B > 0.9f);
+        Assert.True(image.GetScreenPixel(30, 100).B < 0.1f, $"{image.GetScreenPixel(30, 100)}");
+    }
 }

@@ -63,6 +63,9 @@ public abstract class SceneEventBase
     /// <summary>The value type a bound call may take from <c>Invoke</c>, or null for a list without one.</summary>
     internal abstract Type? EventValueType { get; }
 
+    /// <summary>The second value's type of a list invoked with two values, or null.</summary>
+    internal virtual Type? SecondEventValueType => null;
+
     internal void SetCalls(List<SceneCall> calls) => Calls = calls;
 }
 
@@ -117,6 +120,39 @@ public class SceneEvent<T> : SceneEventBase
     {
         foreach (var call in Calls.ToArray()) call.Invoke(value);
         foreach (var listener in _listeners.ToArray()) listener(value);
+    }
+}
+
+/// <summary>
+/// A scene event list invoked with two values (a sprite and where it was, a rig and what to show on it); a bound
+/// call passes both on to a two-argument operation (<c>"eventValues": true</c>), or takes a fixed argument.
+/// </summary>
+[Serializable]
+public class SceneEvent<T1, T2> : SceneEventBase
+{
+    [NonSerialized] private List<Action<T1, T2>> _listeners = new();
+
+    internal override Type? EventValueType => typeof(T1);
+
+    internal override Type? SecondEventValueType => typeof(T2);
+
+    public void AddListener(Action<T1, T2> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T1, T2> listener)
+    {
+        int index = _listeners.LastIndexOf(listener);
+        if (index >= 0) _listeners.RemoveAt(index);
+    }
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void Invoke(T1 first, T2 second)
+    {
+        var pair = new ArgumentPair(first, second);
+        foreach (var call in Calls.ToArray()) call.Invoke(pair);
+        foreach (var listener in _listeners.ToArray()) listener(first, second);
     }
 }
 

@@ -15,8 +15,8 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
     private const string RefKey = "ref";
     /// <summary>The key naming a record's kind when a field holds records of several kinds.</summary>
     public const string KindKey = "$kind";
-    private static readonly HashSet<string> CallKeys = ["target", "type", "op", "int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
-    private static readonly string[] ArgumentKeys = ["int", "float", "string", "bool", "object", "component", "asset", "eventValue"];
+    private static readonly HashSet<string> CallKeys = ["target", "type", "op", "int", "float", "string", "bool", "object", "component", "asset", "eventValue", "eventValues"];
+    private static readonly string[] ArgumentKeys = ["int", "float", "string", "bool", "object", "component", "asset", "eventValue", "eventValues"];
 
     /// <summary>
     /// Sets the named serialised fields of <paramref name="target"/> (a component, a data asset or a boxed
@@ -228,14 +228,16 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
         tree.Expect(e, JsonValueKind.Array, jp, "a list of calls");
         var calls = new List<SceneCall>();
         int i = 0;
-        foreach (var call in e.EnumerateArray()) calls.Add(ReadCall(call, list.EventValueType, $"{jp}[{i++}]"));
+        foreach (var call in e.EnumerateArray()) calls.Add(ReadCall(call, list, $"{jp}[{i++}]"));
         list.SetCalls(calls);
         return list;
     }
 
     /// <summary><c>{"target": path, "type": name, "op": name, argument?}</c>; the argument picks the overload.</summary>
-    private SceneCall ReadCall(JsonElement e, Type? eventValueType, string jp)
+    private SceneCall ReadCall(JsonElement e, SceneEventBase list, string jp)
     {
+        var eventValueType = list.EventValueType;
+        var secondValueType = list.SecondEventValueType;
         tree.Expect(e, JsonValueKind.Object, jp, "a call");
         tree.CheckKeys(e, jp, CallKeys);
         string Required(string key) => e.TryGetProperty(key, out var v) ? ReadString(v, $"{jp}.{key}") : throw tree.Error(jp, $"a call needs \"{key}\"");
@@ -260,8 +262,19 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
         switch (key)
         {
             case "eventValue":
-                if (eventValueType == null) throw tree.Error(argJp, "only event lists invoked with a value can pass it on");
+                if (eventValueType == null || secondValueType != null)
+                    throw tree.Error(argJp, secondValueType != null
+                        ? "this event list is invoked with two values: pass them on with \"eventValues\": true"
+                        : "only event lists invoked with a value can pass it on");
                 return new SceneCall(target, Pick(candidates, p => p == eventValueType, $"the event's {eventValueType.Name}", jp), null, true);
+            case "eventValues":
+            {
+                if (secondValueType == null) throw tree.Error(argJp, "only event lists invoked with two values can pass them on");
+                if (value.ValueKind != JsonValueKind.True) throw tree.Error(argJp, "expected true");
+                var op = candidates.FirstOrDefault(c => c.ParameterType == eventValueType && c.SecondParameterType == secondValueType)
+                    ?? throw tree.Error(jp, $"{candidates[0].DeclaringType.Name}.{candidates[0].Name} takes {Forms(candidates)}, not the event's ({eventValueType!.Name}, {secondValueType.Name})");
+                return new SceneCall(target, op, null, true);
+            }
             case "int":
                 return new SceneCall(target, Pick(candidates, p => p == typeof(int), "an int", jp), Read(value, typeof(int), argJp), false);
             case "float":
@@ -302,11 +315,15 @@ internal sealed class ValueReader(ContentRegistry registry, ObjectTreeBuilder tr
         return go.GetComponent(type) ?? throw tree.Error(jp + ".target", $"'{go.Name}' has no {typeName.GetString()}");
     }
 
+    /// <summary>The one-argument (or no-argument) overload that accepts the given argument; two-argument ones take only an event's two values.</summary>
     private BindableOperation Pick(List<BindableOperation> candidates, Func<Type?, bool> accepts, string argument, string jp)
     {
         foreach (var op in candidates)
-            if (accepts(op.ParameterType)) return op;
-        var forms = string.Join(", ", candidates.Select(c => c.ParameterType == null ? "()" : $"({c.ParameterType.Name})"));
-        throw tree.Error(jp, $"{candidates[0].DeclaringType.Name}.{candidates[0].Name} takes {forms}, not {argument}");
+            if (op.SecondParameterType == null && accepts(op.ParameterType)) return op;
+        throw tree.Error(jp, $"{candidates[0].DeclaringType.Name}.{candidates[0].Name} takes {Forms(candidates)}, not {argument}");
     }
+
+    private static string Forms(List<BindableOperation> candidates) =>
+        string.Join(", ", candidates.Select(c => c.ParameterType == null ? "()"
+            : c.SecondParameterType == null ? $"({c.ParameterType.Name})" : $"({c.ParameterType.Name}, {c.SecondParameterType.Name})"));
 }

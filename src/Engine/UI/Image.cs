@@ -16,6 +16,14 @@ public enum FillMethod
     Vertical,
 }
 
+/// <summary>An outline around the <see cref="Image"/> on the same object: its silhouette in <see cref="Color"/>, <see cref="Width"/> rect units wide; off while disabled.</summary>
+public sealed class ImageOutline : Behaviour
+{
+    public Color Color = Color.White;
+
+    public float Width = 4f;
+}
+
 /// <summary>A sprite (or plain colour) in a UI rectangle: simple, sliced or filled part-way.</summary>
 public sealed class Image : Graphic, Tweening.IFillTarget
 {
@@ -64,6 +72,8 @@ public sealed class Image : Graphic, Tweening.IFillTarget
             max = min + fitted;
         }
         var texture = Sprite?.Texture;
+        if (GetComponent<ImageOutline>() is { Enabled: true, Width: > 0 } outline)
+            EmitOutline(context, world, min, max, outline.Color with { A = outline.Color.A * alpha }, outline.Width);
         if (Type == ImageType.Sliced && Sprite != null && Sprite.Border != Vector4.Zero)
         {
             EmitSliced(context, world, min, max, color);
@@ -85,6 +95,20 @@ public sealed class Image : Graphic, Tweening.IFillTarget
             }
         }
         context.Add(Quad(world, min, max, Uv(u0, v0, u1, v1), texture, color));
+    }
+
+    /// <summary>The image's silhouette in the outline colour, offset <paramref name="width"/> around it in eight directions, under the image.</summary>
+    private void EmitOutline(UIDrawContext context, in Matrix4x4 world, Vector2 min, Vector2 max, Color color, float width)
+    {
+        if (color.A <= 0f) return;
+        var silhouette = Sprite?.Texture.Silhouette;
+        var uv = Uv(0, 0, 1, 1);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a)) * width;
+            context.Add(Quad(world, min + d, max + d, uv, silhouette, color));
+        }
     }
 
     /// <summary>UVs for a fraction of the sprite (v from the bottom), as (left, top, right, bottom); a plain box without one.</summary>

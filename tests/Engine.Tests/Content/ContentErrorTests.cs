@@ -15,6 +15,8 @@ public class ContentErrorTests : IDisposable
 
     private static string WithCall(string call) => WithComponent($$"""{ "type": "AllFields", "fields": { "OnFire": [ {{call}} ] } }""");
 
+    private static string WithTwoValueCall(string call) => WithComponent($$"""{ "type": "AllFields", "fields": { "OnPlace": [ {{call}} ] } }""");
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { WithComponent("""{ "type": "Nope" }"""), "$.components[0].type", "unknown component type 'Nope'" },
@@ -35,6 +37,10 @@ public class ContentErrorTests : IDisposable
         { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Take", "int": 1, "bool": true }"""), "$.components[0].fields.OnFire[0]", "at most one argument" },
         { WithCall("""{ "target": "Body", "type": "AllFields", "op": "Ping" }"""), "$.components[0].fields.OnFire[0].target", "'Body' has no AllFields" },
         { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Moved", "eventValue": true }"""), "$.components[0].fields.OnFire[0].eventValue", "only event lists invoked with a value" },
+        { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Placed", "eventValues": true }"""), "$.components[0].fields.OnFire[0].eventValues", "only event lists invoked with two values" },
+        { WithCall("""{ "target": "Body", "type": "Receiver", "op": "Placed", "string": "x" }"""), "$.components[0].fields.OnFire[0]", "Receiver.Placed takes (String, Vector2), not a string" },
+        { WithTwoValueCall("""{ "target": "Body", "type": "Receiver", "op": "Moved", "eventValues": true }"""), "$.components[0].fields.OnPlace[0]", "takes (Vector2), not the event's (String, Vector2)" },
+        { WithTwoValueCall("""{ "target": "Body", "type": "Receiver", "op": "Placed", "eventValue": true }"""), "$.components[0].fields.OnPlace[0].eventValue", "invoked with two values" },
         { """{ "name": "Root", "rect": { "anchors": [0, 0] } }""", "$.rect", "anchors" },
         { """{ "name": "Root", "colour": 1 }""", "$", "unknown key \"colour\"" },
         { """{ "name": "Root", "children": [ { "name": "A" }, { "name": "A" } ], "components": [ { "type": "AllFields", "fields": { "Other": { "ref": "A" } } } ] }""",

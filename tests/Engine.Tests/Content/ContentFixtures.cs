@@ -46,6 +46,7 @@ public class AllFields : Behaviour
     public Receiver? PrefabReceiver;
     public SceneEvent OnFire = new();
     public SceneDragEvent OnDrag = new();
+    public SceneEvent<string, Vector2> OnPlace = new();
 #pragma warning disable CS0649 // set by content
     [SerializeField] private int _hidden;
 #pragma warning restore CS0649
@@ -83,6 +84,7 @@ public class Receiver : Behaviour
     [Bindable] public void TakeReceiver(Receiver value) => Heard.Add($"{Id} receiver {value.Id}");
     [Bindable] public void TakeNote(Note value) => Heard.Add($"{Id} note {value.Text}");
     [Bindable] public void Moved(Vector2 at) => Heard.Add($"{Id} moved {at.X},{at.Y}");
+    [Bindable] public void Placed(string what, Vector2 at) => Heard.Add($"{Id} placed {what} at {at.X},{at.Y}");
     [Bindable] public void Fail() => throw new InvalidOperationException("bound call failed");
 
     public void NotBindable() => Heard.Add("never");

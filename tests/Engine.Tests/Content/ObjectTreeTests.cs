@@ -54,6 +54,10 @@ public class ObjectTreeTests : IDisposable
                   { "target": "Body/Arm", "type": "GameObject", "op": "SetActive", "bool": false },
                 ],
                 "OnDrag": [ { "target": "Body", "type": "Receiver", "op": "Moved", "eventValue": true } ],
+                "OnPlace": [
+                  { "target": "Body", "type": "Receiver", "op": "Placed", "eventValues": true },
+                  { "target": "Body", "type": "Receiver", "op": "Take", "int": 5 },
+                ],
               },
             },
           ],
@@ -153,6 +157,13 @@ public class ObjectTreeTests : IDisposable
         e.OnDrag.Invoke(new Vector2(3, 4));
         Assert.Equal("body moved 3,4", body.Heard[^1]);
         Assert.Equal([new Vector2(3, 4)], positions);
+
+        // A list invoked with two values passes both to a two-argument operation; a fixed-argument call beside it keeps its own.
+        var placed = new List<string>();
+        e.OnPlace.AddListener((what, at) => placed.Add($"{what} {at.X}"));
+        e.OnPlace.Invoke("cup", new Vector2(1, 2));
+        Assert.Equal(["body placed cup at 1,2", "body int 5"], body.Heard[^2..]);
+        Assert.Equal(["cup 1"], placed);
     }
 
     [Fact]
