@@ -194,7 +194,9 @@ public class Level_52 : BaseLevel, IContentRules
         // A destroyed level's ending simply never resumes from its wait, so it never reaches the win.
         try
         {
-            await Ending();
+            // Inline on the frame that ends the last wait: a captured context (a test's) would run the win later,
+            // on another thread.
+            await Ending().ConfigureAwait(false);
         }
         catch (Exception e)
         {
