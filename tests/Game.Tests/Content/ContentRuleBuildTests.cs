@@ -14,6 +14,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
     public string[] Replies = [];
     public string SuccessorKey = "";
     public string Mode = "Plain";
+    public Transform?[] Hidden = [];
 
     public IEnumerable<ContentRule> ContentRules()
     {
@@ -26,6 +27,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
         if (records.Length > 0) yield return ContentRule.KeepsColliders("BaseItemTargetInfos[0]", records[0].BaseItemTarget, "the level switches it");
         yield return ContentRule.EnglishText(nameof(SuccessorKey), SuccessorKey);
         yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
+        yield return ContentRule.StartsInactive(nameof(Hidden), Hidden.Select(t => t?.GameObject), "the level shows them");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -64,6 +66,7 @@ public sealed class ContentRuleBuildTests : IDisposable
             { "name": "Level", "children": [
               { "name": "Door", "components": [ { "type": "ItemTargetTapFade", "fields": { "IsNotDisableBox2D": true } } ] },
               { "name": "Cup", "components": [ { "type": "ItemTargetTapFade" } ] },
+              { "name": "Note", "active": false },
               { "name": "Room", "components": [ { "type": "{{controller}}", "fields": { {{fields}} } } ] } ] }
             """);
         var level = _h.Engine.Content.LoadTemplate("Level");
@@ -87,6 +90,9 @@ public sealed class ContentRuleBuildTests : IDisposable
             "BaseItemTargetInfos[0]: its target 'Cup' must keep its colliders after completing (IsNotDisableBox2D): the level switches it" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "Fancy" """, "Mode: is 'Fancy' and must be 'Plain': the level plays plainly" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "" """, "Mode: is empty and must be 'Plain': the level plays plainly" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Hidden": [ { "ref": "Note" } ] """, null },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Hidden": [ { "ref": "Note" }, { "ref": "Cup" } ] """,
+            "Hidden: entry 1 'Cup' starts active and must start switched off: the level shows them" },
     };
 
     [Theory]
