@@ -61,6 +61,18 @@ public abstract class ContentRule
     /// <summary>The level's kind must not be <paramref name="forbidden"/>, whose rules the level's code cannot live with.</summary>
     public static ContentRule KindIsNot(string name, LevelType kind, LevelType forbidden, string why) => new KindIsNotRule(name, kind, forbidden, why);
 
+    /// <summary>Each object of <paramref name="name"/> must start switched off: the level shows it itself.</summary>
+    public static ContentRule StartsInactive(string name, IEnumerable<Engine.GameObject?> objects, string why) => new StartsInactiveRule(name, [.. objects], why);
+
+    private sealed class StartsInactiveRule(string name, Engine.GameObject?[] objects, string why) : ContentRule(name)
+    {
+        // A missing entry is a broken reference, which the template's own check reports.
+        public override string? Fault(ContentRuleContext context) =>
+            objects.Select((o, i) => (o, i)).FirstOrDefault(e => e.o is { ActiveSelf: true }) is ({ } active, var index)
+                ? $"entry {index} '{active.Name}' starts active and must start switched off: {why}"
+                : null;
+    }
+
     private sealed class CountRule(string name, int actual, int bound, bool atLeast, string why) : ContentRule(name)
     {
         public override string? Fault(ContentRuleContext context) =>

@@ -15,6 +15,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
     public string SuccessorKey = "";
     public string NumberedKey = "s_line_1";
     public string Mode = "Plain";
+    public Transform?[] Hidden = [];
 
     public IEnumerable<ContentRule> ContentRules()
     {
@@ -29,6 +30,7 @@ public sealed class RuleDeclaringLevel : BaseLevel, IContentRules
         yield return ContentRule.EndsInDigit(nameof(NumberedKey), NumberedKey);
         yield return ContentRule.ValueEquals(nameof(Mode), Mode, "Plain", "the level plays plainly");
         yield return ContentRule.KindIsNot(nameof(LevelType), LevelType, LevelType.AcrossTheRiver, "a used prop must stay used");
+        yield return ContentRule.StartsInactive(nameof(Hidden), Hidden.Select(t => t?.GameObject), "the level shows them");
         // A rule read off a list the content must have: a missing one is the author's fault, reported, not a crash.
         yield return ContentRule.CountAtLeast("Lines[0]", Lines[0].Length, 1, "the first line is said");
     }
@@ -67,6 +69,7 @@ public sealed class ContentRuleBuildTests : IDisposable
             { "name": "Level", "children": [
               { "name": "Door", "components": [ { "type": "ItemTargetTapFade", "fields": { "IsNotDisableBox2D": true } } ] },
               { "name": "Cup", "components": [ { "type": "ItemTargetTapFade" } ] },
+              { "name": "Note", "active": false },
               { "name": "Room", "components": [ { "type": "{{controller}}", "fields": { {{fields}} } } ] } ] }
             """);
         var level = _h.Engine.Content.LoadTemplate("Level");
@@ -94,6 +97,9 @@ public sealed class ContentRuleBuildTests : IDisposable
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Mode": "" """, "Mode: is empty and must be 'Plain': the level plays plainly" },
         { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "LevelType": "AcrossTheRiver" """,
             "LevelType: is AcrossTheRiver, which the level cannot be: a used prop must stay used" },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Hidden": [ { "ref": "Note" } ] """, null },
+        { """ "Lines": ["a", "b"], "Replies": ["x", "y"], "SuccessorKey": "s_known", "Hidden": [ { "ref": "Note" }, { "ref": "Cup" } ] """,
+            "Hidden: entry 1 'Cup' starts active and must start switched off: the level shows them" },
     };
 
     [Theory]
