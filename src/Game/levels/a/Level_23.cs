@@ -126,7 +126,7 @@ public class Level_23 : BaseLevel, IHintContent, IContentRules
         if (Play != null) Play.isCountDown = false;
         await Engine.Delays.Wait(WaitMs, LevelToken);
         OnCompleteStep();
-        await EndGame().ConfigureAwait(false);
+        await EndGame();
     }
 
     /// <summary>Dresses the girl in the shop in the picks so far; after the sixth she keeps the look of five.</summary>

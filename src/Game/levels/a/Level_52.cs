@@ -191,47 +191,42 @@ public class Level_52 : BaseLevel, IContentRules
 
     public async Task EndGameAsync()
     {
+        // The ending's waits are the engine's own awaitables, resumed in the frame that ends them; no task is awaited
+        // here, whose continuation a captured context (a test's) or the thread pool would run later, elsewhere.
         // A destroyed level's ending simply never resumes from its wait, so it never reaches the win.
         try
         {
-            // Inline on the frame that ends the last wait: a captured context (a test's) would run the win later,
-            // on another thread.
-            await Ending().ConfigureAwait(false);
+            if (Play != null) Play.isCountDown = false;
+            FadeBlack(1f)?.OnComplete(() =>
+            {
+                scene2?.SetActive(false);
+                scene3?.SetActive(true);
+                FadeBlack(0f);
+            });
+            var mom = momAnimation ?? throw new InvalidOperationException("the mother of the ending is not set");
+            var at = mom.Transform.LocalPosition with { Y = MomEntranceY };
+            await Wait(1000);
+            mom.Transform.LocalPosition = at;
+            _ = SetActiveOneSpeech(momSpeech1);
+            mom.PlayAnimation(0, ReunionTalk, false);
+            mom.QueueAnimation(Reunion, true);
+            await Wait(3500);
+            if (son3Animation != null)
+            {
+                son3Animation.Transform.LocalPosition = at;
+                son3Animation.PlayAnimation(0, Reunion, true);
+            }
+            await Wait(500);
+            _ = SetActiveOneSpeech(momSpeech2);
+            mom.PlayAnimation(0, ReunionTalk, false);
+            mom.QueueAnimation(Reunion, true);
+            await Wait(3500);
         }
         catch (Exception e)
         {
             Engine.Log.Warning($"Level '{Name}': the ending stopped early ({e.Message}); the level is won all the same", this);
         }
         if (!LevelToken.IsCancellationRequested) OnWin(1.5f);
-    }
-
-    private async Task Ending()
-    {
-        if (Play != null) Play.isCountDown = false;
-        FadeBlack(1f)?.OnComplete(() =>
-        {
-            scene2?.SetActive(false);
-            scene3?.SetActive(true);
-            FadeBlack(0f);
-        });
-        var mom = momAnimation ?? throw new InvalidOperationException("the mother of the ending is not set");
-        var at = mom.Transform.LocalPosition with { Y = MomEntranceY };
-        await Wait(1000);
-        mom.Transform.LocalPosition = at;
-        _ = SetActiveOneSpeech(momSpeech1);
-        mom.PlayAnimation(0, ReunionTalk, false);
-        mom.QueueAnimation(Reunion, true);
-        await Wait(3500);
-        if (son3Animation != null)
-        {
-            son3Animation.Transform.LocalPosition = at;
-            son3Animation.PlayAnimation(0, Reunion, true);
-        }
-        await Wait(500);
-        _ = SetActiveOneSpeech(momSpeech2);
-        mom.PlayAnimation(0, ReunionTalk, false);
-        mom.QueueAnimation(Reunion, true);
-        await Wait(3500);
     }
 
     public IEnumerable<ContentRule> ContentRules()
