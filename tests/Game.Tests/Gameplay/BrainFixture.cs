@@ -27,6 +27,12 @@ public static class BrainFixture
         public void Win() => OnEndlevel(true, false, 0);
     }
 
+    /// <summary>A step that keeps the base's first-time tutorial.</summary>
+    public sealed class TutorialStep : Brain.Core.BaseLevel
+    {
+        public override void OnMouseDown(Vector3 pos) { }
+    }
+
     /// <summary>Registers the step lists (one level per entry of <paramref name="levels"/>, each of that many steps) and the step template.</summary>
     public static Brain.LevelManager Register(GameEngine engine, params int[] levels)
     {

@@ -164,6 +164,35 @@ public sealed class BrainHudTests : PlayFixture
     }
 
     [Fact]
+    public void TheTutorial_ShowsOncePerKindPerInstallation_EachNewKindItsOwn_AndTheCountdownStandsStillWhileOpen()
+    {
+        PlayBrain(1);
+        BrainFixture.TutorialStep Kind(Brain.Core.ModeBrain mode)
+        {
+            var step = new GameObject("kind").AddComponent<BrainFixture.TutorialStep>();
+            step.nameMode = mode;
+            return step;
+        }
+
+        Kind(Brain.Core.ModeBrain.Sort_Item).ShowHintAction();
+        var popup = Brain.TutorialBrainPopup.Instance!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.False(Play.isCountDown);
+        Assert.True(popup.datas.Single(d => d.mode == Brain.Core.ModeBrain.Sort_Item).anim!.ActiveSelf);
+        popup.Close();
+        RunFor(0.6f);
+        Assert.True(Play.isCountDown);
+        Assert.Equal(1, H.Engine.Prefs.GetInt("Brain_Save_Sort_Item"));
+
+        Kind(Brain.Core.ModeBrain.Sort_Item).ShowHintAction();
+        Assert.False(popup.GameObject.ActiveSelf, "a kind's tutorial shows once");
+
+        Kind(Brain.Core.ModeBrain.Draw_Way).ShowHintAction();
+        Assert.True(popup.GameObject.ActiveSelf, "a new kind shows its own");
+        Assert.False(popup.datas.Single(d => d.mode == Brain.Core.ModeBrain.Sort_Item).anim!.ActiveSelf);
+    }
+
+    [Fact]
     public void TheHint_IsChargedOnlyWhenTheStepInPlayWouldShowOne()
     {
         PlayBrain(2);

@@ -35,9 +35,6 @@ public static class GameEvent
         foreach (var field in typeof(GameEvent).GetFields(BindingFlags.Public | BindingFlags.Static))
             if (field.GetValue(null) is IEventList list) list.RemoveAllListeners();
     }
-
-    /// <summary>The old name of <see cref="ClearDelegates"/>.</summary>
-    public static void RemoveAllListeners() => ClearDelegates();
 }
 
 /// <summary>An event list that can be emptied.</summary>
