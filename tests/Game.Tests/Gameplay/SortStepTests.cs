@@ -133,4 +133,23 @@ public sealed class SortStepTests : IDisposable
         Assert.Equal(0, _level.totalNeed);
         Assert.False(_level.EndLevel);
     }
+
+    public static TheoryData<string, int, int[][], string?> Rules => new()
+    {
+        { "a sound map", 2, [[0, 1], [1, 0], []], null },
+        { "an id short of a column", 3, [[0, 1], [1, 0], []], "items of id 0" },
+        { "a map column past its room", 2, [[0, 1, 0], [1, 1], [0]], "column 0 room" },
+        { "an id with no picture", 1, [[0], [1], [2], [3], [4]], "pictures for id 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rules))]
+    public void TheStepDeclaresWhatMakesItsMapWinnable(string what, int capacity, int[][] map, string? broken)
+    {
+        Build(capacity, map);
+        var faults = _level.ContentRules().Where(r => r.Fault(new Borvex.ContentRuleContext(_ => true)) != null).Select(r => r.Name).ToArray();
+
+        if (broken == null) Assert.True(faults.Length == 0, what + ": " + string.Join(", ", faults));
+        else Assert.True(faults.Contains(broken), what + ": " + string.Join(", ", faults));
+    }
 }

@@ -13,7 +13,7 @@ namespace Brain;
 /// it on an empty column or a top of the same id when the whole run fits. A column full of one id is done; one done
 /// column per id wins the step. It has no hint.
 /// </summary>
-public class LevelSort : Core.BaseLevel
+public class LevelSort : Core.BaseLevel, IContentRules
 {
     public const float LiftHeight = 0.3f;
     public const float LiftSeconds = 0.3f;
@@ -82,6 +82,25 @@ public class LevelSort : Core.BaseLevel
         else StartRoutine(SlotSort.Swap(selected, slot, sprites_done));
         slotSortSelect = null;
         slotSortToMove = null;
+    }
+
+    /// <summary>
+    /// What makes a sorting map winnable: every id fills exactly one column, each map column fits its column, every
+    /// id has both pictures, and the column names (by which a second tap is recognised) are unique.
+    /// </summary>
+    public IEnumerable<ContentRule> ContentRules()
+    {
+        var map = SortLevelMap.Parse(source);
+        int capacity = slotSorts.Count > 0 ? slotSorts[0].slotCount : 0;
+        yield return ContentRule.CountAtLeast("columns", slotSorts.Count, map.map.Count, "the map has a column for each of its columns");
+        for (int i = 0; i < map.map.Count && i < slotSorts.Count; i++)
+            yield return ContentRule.CountAtLeast($"column {i} room", slotSorts[i].slotCount, map.map[i].values.Count, "a map column fits its column");
+        foreach (var group in map.map.SelectMany(c => c.values).GroupBy(v => v))
+        {
+            yield return ContentRule.CountEquals($"items of id {group.Key}", group.Count(), capacity, "each id fills one column");
+            yield return ContentRule.CountAtLeast($"pictures for id {group.Key}", Math.Min(sprites.Length, sprites_done.Length), group.Key + 1, "an id indexes both picture arrays");
+        }
+        yield return ContentRule.CountEquals("column names", slotSorts.Select(c => c.GameObject.Name).Distinct().Count(), slotSorts.Count, "a second tap is recognised by the column's name");
     }
 
     /// <summary>Sorting has no hint.</summary>
