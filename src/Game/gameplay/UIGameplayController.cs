@@ -400,7 +400,7 @@ public class UIGameplayController : Behaviour
         CountDownTimeLevelIE = StartRoutine(CountDownTimeLevel(TimeLevelCountDown));
         if (GameData.CurrentLevelData?.Mode != LevelMode.BRAIN_CHALLENGE) return;
         Time.TimeScale = 1f;
-        Play?.GameManager_BrainChallenge?.ResumeLevel();
+        Play?.GameManager_BrainChallenge?.LevelCurrent?.ResumeLevel();
     }
 
     /// <summary>
@@ -546,7 +546,9 @@ public class UIGameplayController : Behaviour
 
     /// <summary>Only a hint that will show something is charged; the stage answers whether this one would.</summary>
     private bool CanShowHint() =>
-        GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE || Play?.GameScene?.CanShowHint() != false;
+        GameData.CurrentLevelData?.Mode == LevelMode.BRAIN_CHALLENGE
+            ? Play?.GameManager_BrainChallenge?.CanShowHint() == true
+            : Play?.GameScene?.CanShowHint() != false;
 
     /// <summary>One hint, paid by the hint button's state.</summary>
     public void PayOneHint()

@@ -150,9 +150,9 @@ public sealed class LevelRunner(GameEngine engine)
     /// </summary>
     public void Replay(string who)
     {
-        var before = GameplayController.Instance?.currentLevel;
+        var before = LevelInPlay();
         GameController.Instance?.LoadScene(SceneName.GAME_PLAY_SCENE);
-        if (!RunUntilInPlay(() => !ReferenceEquals(GameplayController.Instance?.currentLevel, before), closeAds: true))
+        if (!RunUntilInPlay(() => !ReferenceEquals(LevelInPlay(), before), closeAds: true))
             throw new SolutionScriptException($"{who}: the replayed level did not start within {LoadLimitSeconds} s");
     }
 
@@ -183,8 +183,26 @@ public sealed class LevelRunner(GameEngine engine)
 
     private bool IsInPlay() =>
         engine.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
-        && GameplayController.Instance is { isPlayingGame: true, currentLevel: not null }
+        && GameplayController.Instance is { isPlayingGame: true }
+        && LevelInPlay() != null
         && GameController.Instance is { IsLoadingCanvas: false };
+
+    /// <summary>The level object in play: the level, or in the brain mode the step in place (none while one slides in).</summary>
+    private static GameObject? LevelInPlay()
+    {
+        var play = GameplayController.Instance;
+        if (play?.currentLevel is { } level) return level.GameObject;
+        return play?.GameManager_BrainChallenge is { GameObject.ActiveInHierarchy: true, IsStepInPlay: true } brain ? brain.LevelCurrent!.GameObject : null;
+    }
+
+    /// <summary>The root a script path starts from: <c>@step/…</c> names the brain step in play, anything else the level in play.</summary>
+    private static Transform? FindInLevel(string path)
+    {
+        const string StepRoot = "@step/";
+        if (path.StartsWith(StepRoot, StringComparison.Ordinal))
+            return GameplayController.Instance?.GameManager_BrainChallenge?.LevelCurrent?.Transform.Find(path[StepRoot.Length..]);
+        return LevelInPlay()?.Transform.Find(path);
+    }
 
     private static (string Name, string Result)? ReachedOutcome()
     {
@@ -246,8 +264,7 @@ public sealed class LevelRunner(GameEngine engine)
     private Transform LevelObject(string? path, Func<string, string> fail)
     {
         if (string.IsNullOrEmpty(path)) throw new SolutionScriptException(fail("no path"));
-        var level = GameplayController.Instance?.currentLevel;
-        return level?.Transform.Find(path) ?? throw new SolutionScriptException(fail($"no level object at '{path}'"));
+        return FindInLevel(path) ?? throw new SolutionScriptException(fail($"no level object at '{path}'"));
     }
 
     private Vector2 LevelPoint(string? path, Func<string, string> fail) => ScreenOf(LevelObject(path, fail).Position);
@@ -299,8 +316,7 @@ public sealed class LevelRunner(GameEngine engine)
             var found = slash < 0 ? root.Transform : root.Transform.Find(path[(slash + 1)..]);
             if (found != null) return found;
         }
-        return GameplayController.Instance?.currentLevel?.Transform.Find(path)
-            ?? throw new SolutionScriptException(fail($"no scene object at '{path}'"));
+        return FindInLevel(path) ?? throw new SolutionScriptException(fail($"no scene object at '{path}'"));
     }
 
     /// <summary>Answers the rate popup "later" as a finger does: once it has grown in, a touch on its later button.</summary>

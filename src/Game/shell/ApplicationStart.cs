@@ -15,7 +15,7 @@ public static class ApplicationStart
     public static readonly string[] SortingLayers = [Engine.Rendering.SortingLayers.Default, Rudek.RudekBaseLevelCamera.CanvasSortingLayer, BaseBox.PopupSortingLayer];
 
     /// <summary>The game's named physics layers besides "Default".</summary>
-    public static readonly (int Layer, string Name)[] PhysicsLayerNames = [(8, Rudek.ChangeLayerReuseable.DetectLayer), (SpotLayer, SpotLayerName)];
+    public static readonly (int Layer, string Name)[] PhysicsLayerNames = [(8, Rudek.ChangeLayerReuseable.DetectLayer), (SpotLayer, SpotLayerName), (10, Brain.Core.BaseLevel.LayerDetecting)];
 
     /// <summary>The layer of the telltale spots a magnifier rests on.</summary>
     public const int SpotLayer = 9;

@@ -39,13 +39,15 @@ public sealed class BrainHudTests : PlayFixture
             hud.TimelineIcon = icon.AddComponent<Image>();
         }, play =>
         {
+            BrainFixture.Register(H.Engine, steps);
             var runner = new GameObject("BrainChallenge");
             runner.SetActive(false);
             _runner = runner.AddComponent<Brain.GameManager>();
-            for (int i = 0; i < steps; i++) _runner.dataStep.dataLevels.Add(new Brain.DataLevel { nameLevel = "step" + i });
             play.GameManager_BrainChallenge = _runner;
         });
     }
+
+    private BrainFixture.Step Current => (BrainFixture.Step)_runner.LevelCurrent!;
 
     private GameObject[] Marks => Enumerable.Range(0, _marks.Transform.ChildCount).Select(i => _marks.Transform.GetChild(i).GameObject).ToArray();
 
@@ -80,36 +82,125 @@ public sealed class BrainHudTests : PlayFixture
     }
 
     [Fact]
-    public void ANewStep_StopsTheClockAndMovesTheBar_ThenInPlace_RestartsTheFullTimeAndShowsTheTimeline()
+    public void AWonStep_FreezesTheClock_WaitsForTheAd_SlidesTheNextInWithInputOff_ThenRestartsTheFullTime()
     {
-        PlayBrain(4);
+        PlayBrain(2);
+        var first = Current;
+        Assert.Equal(1, first.Inits);
         Assert.Equal("60", Hud.CountDownTimeLevelText!.Value);
         RunFor(5.01f);
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
 
-        _runner.BeginStep(1);
-        RunFor(UIGameplayController.BrainProgressSeconds + 0.05f);
-
+        first.Win();
+        first.Win();
+        Assert.Equal(1, _runner.IndexStep);
         Assert.False(Play.isCountDown);
-        Assert.Equal(0.25f, Hud.ProgressBrainLine!.FillAmount, 3);
+        var second = Current;
+        Assert.NotSame(first, second);
+        Assert.True(_runner.animPlaying, "input is off while the step changes");
+        RunFor(Brain.GameManager.StepAdDelaySeconds - 0.1f);
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
-        Assert.False(Hud.TimelineGroup!.ActiveSelf);
+        Assert.Equal(0.5f, Hud.ProgressBrainLine!.FillAmount, 3);
+        Assert.False(first.IsDestroyed, "the outgoing step stays in view until the slide ends");
 
-        var icon = new Sprite(new Texture(40, 30));
-        _runner.StepInPlace(icon, 2, 5);
+        RunFor(0.1f + Brain.GameManager.SlideSeconds + 0.05f);
 
+        Assert.False(_runner.animPlaying);
+        Assert.True(first.IsDestroyed);
         Assert.True(Play.isCountDown);
         Assert.Equal("60", Hud.CountDownTimeLevelText.Value);
-        RunFor(1.01f);
-        Assert.Equal("59", Hud.CountDownTimeLevelText.Value);
-        Assert.True(Hud.TimelineGroup.ActiveSelf);
-        Assert.Equal("2 / 5", Hud.TimelineText!.Value);
-        Assert.True(Hud.TimelineIcon!.GameObject.ActiveSelf);
-        Assert.Same(icon, Hud.TimelineIcon.Sprite);
+        Assert.Equal(1, second.Timelines);
+        Assert.True(Play.isPlayingGame);
+    }
 
-        Brain.GameEvent.RaiseChangTimeline(null, 3, 5);
-        Assert.Equal("3 / 5", Hud.TimelineText.Value);
-        Assert.False(Hud.TimelineIcon.GameObject.ActiveSelf, "a counter without an icon hides it");
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheLastWin_FillsTheBar_SpawnsNothing_AndOpensTheWinPopupAfterItsTimeAndOneAndAHalfSeconds(int steps)
+    {
+        PlayBrain(steps);
+        for (int i = 0; i < steps - 1; i++)
+        {
+            Current.Win();
+            RunFor(Brain.GameManager.StepAdDelaySeconds + Brain.GameManager.SlideSeconds + 0.1f);
+        }
+        var last = Current;
+
+        last.OnEndlevel(true, false, 0.5f);
+
+        Assert.Same(last, _runner.LevelCurrent);
+        Assert.False(Play.isPlayingGame);
+        RunFor(1.9f);
+        Assert.True(WinPopup.Instance == null || !WinPopup.Instance.GameObject.ActiveSelf);
+        RunFor(0.2f);
+        Assert.True(WinPopup.Instance!.GameObject.ActiveSelf);
+        Assert.Equal(1f, Hud.ProgressBrainLine!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void ALostStep_WithTheStandaloneTimeOut_OpensNothing_AndARevive_MakesTheStepAgainWithNoTutorial()
+    {
+        PlayBrain(2);
+        var first = Current;
+        first.OnEndlevel(false, true, 0);
+        RunFor(2.5f);
+        Assert.True(Play.isPlayingGame);
+        Assert.True(RevivePopup.Instance == null || !RevivePopup.Instance.GameObject.ActiveSelf);
+
+        first.ResumeLevel();
+        first.OnEndlevel(false, false, 0);
+        RunFor(2.1f);
+        Assert.True(RevivePopup.Instance!.GameObject.ActiveSelf);
+        Assert.True(RevivePopup.Instance.IsAddHeart);
+
+        RevivePopup.Instance.Revive();
+        H.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, Current);
+        Assert.Equal((1, false, 0), (Current.Inits, Current.EndLevel, Current.Tutorials));
+        Assert.Equal("60", Hud.CountDownTimeLevelText!.Value);
+        Assert.True(Play.isPlayingGame);
+    }
+
+    [Fact]
+    public void TheTutorial_ShowsOncePerKindPerInstallation_EachNewKindItsOwn_AndTheCountdownStandsStillWhileOpen()
+    {
+        PlayBrain(1);
+        BrainFixture.TutorialStep Kind(Brain.Core.ModeBrain mode)
+        {
+            var step = new GameObject("kind").AddComponent<BrainFixture.TutorialStep>();
+            step.nameMode = mode;
+            return step;
+        }
+
+        Kind(Brain.Core.ModeBrain.Sort_Item).ShowHintAction();
+        var popup = Brain.TutorialBrainPopup.Instance!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.False(Play.isCountDown);
+        Assert.True(popup.datas.Single(d => d.mode == Brain.Core.ModeBrain.Sort_Item).anim!.ActiveSelf);
+        popup.Close();
+        RunFor(0.6f);
+        Assert.True(Play.isCountDown);
+        Assert.Equal(1, H.Engine.Prefs.GetInt("Brain_Save_Sort_Item"));
+
+        Kind(Brain.Core.ModeBrain.Sort_Item).ShowHintAction();
+        Assert.False(popup.GameObject.ActiveSelf, "a kind's tutorial shows once");
+
+        Kind(Brain.Core.ModeBrain.Draw_Way).ShowHintAction();
+        Assert.True(popup.GameObject.ActiveSelf, "a new kind shows its own");
+        Assert.False(popup.datas.Single(d => d.mode == Brain.Core.ModeBrain.Sort_Item).anim!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHint_IsChargedOnlyWhenTheStepInPlayWouldShowOne()
+    {
+        PlayBrain(2);
+        Assert.False(_runner.CanShowHint(), "a step marked no-hint");
+        _runner.DataLevel!.IsNoHint = false;
+        Assert.False(_runner.CanShowHint(), "a step with no picture");
+        _runner.DataLevel.hintSprite = new Sprite(new Texture(4, 4));
+        Assert.True(_runner.CanShowHint());
     }
 
     [Fact]

@@ -113,4 +113,78 @@ public sealed class BrainRecordTests : IDisposable
 
         Assert.Equal(before + 3, GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
     }
+
+    private const BrainChallengeRewardItemState No = BrainChallengeRewardItemState.CanNotClaim, Can = BrainChallengeRewardItemState.CanClaim,
+        Claimed = BrainChallengeRewardItemState.Claimed;
+
+    private void MilestonesAt(params int[] thresholds)
+    {
+        var table = Engine.DataAsset.Create<BrainChallengeRewardSO>(_app.H.Engine);
+        table.BrainChallengeRewardItemDatas = thresholds.Select(t => new BrainChallengeRewardItemData { ItemValue = t }).ToArray();
+        Brain.BrainChallengeRewardSO = table;
+    }
+
+    private static void SaveRewards(int count, params BrainChallengeRewardItemState[] states) =>
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = count, BrainChallengeRewardItemStates = states });
+
+    public static TheoryData<int, BrainChallengeRewardItemState[], BrainChallengeRewardItemState[], bool> MilestoneCases => new()
+    {
+        { 0, [], [No, No, No], false },
+        { 3, [No, No, No], [Can, Can, No], true },
+        { 3, [Claimed, No, No], [Claimed, Can, No], true },
+        { 5, [Claimed, Claimed, Claimed], [Claimed, Claimed, Claimed], false },
+        { 2, [Claimed, Can], [Claimed, No, No], false },
+        { 9, [No, No, No, Claimed], [Can, Can, Can, Claimed], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MilestoneCases))]
+    public void MilestonesAt1_3_5_AreJudgedFromTodaysCount_AClaimedOneStaysClaimed_ALongerSaveKeepsItsExtra(int count,
+        BrainChallengeRewardItemState[] saved, BrainChallengeRewardItemState[] expected, bool newReward)
+    {
+        MilestonesAt(1, 3, 5);
+        SaveRewards(count, saved);
+
+        Brain.InitRewardData();
+
+        Assert.Equal(expected, GameData.GetBrainChallengeRewardSaveData().BrainChallengeRewardItemStates);
+        Assert.Equal(newReward, Brain.IsHaveNewReward);
+    }
+
+    [Fact]
+    public void AClaim_IsSavedAndStaysThroughLaterCompletions_ThenMidnightMakesEveryMilestoneClaimableAgain()
+    {
+        MilestonesAt(1, 3, 5);
+        SaveRewards(0);
+        Brain.InitRewardData();
+        Brain.AddCountLevelFirstComplete(1);
+        Brain.CheckNewReward(true);
+        Brain.ChangeStateRewardItem(0, Claimed, true);
+        Brain.ChangeStateRewardItem(7, Claimed, true);
+        Brain.AddCountLevelFirstComplete(2);
+        Brain.CheckNewReward(true);
+        Assert.Equal([Claimed, Can, No], GameData.GetBrainChallengeRewardSaveData().BrainChallengeRewardItemStates);
+
+        Brain.ResetBrainChallengeRewardSaveData();
+        Brain.InitRewardData();
+
+        var after = GameData.GetBrainChallengeRewardSaveData();
+        Assert.Equal(0, after.CountLevelFirstComplete);
+        Assert.Equal([No, No, No], after.BrainChallengeRewardItemStates);
+        Assert.False(Brain.IsHaveNewReward);
+    }
+
+    [Fact]
+    public void AGrownPack_AppendsLockedRecords_AndKeepsEveryExistingOne()
+    {
+        Brain.Init();
+        Brain.SetStateLevel(2, LevelState.Unlock, true);
+        _app.Root.LevelDataController.brainChallengeData.levels = [.. _app.Root.LevelDataController.brainChallengeData.levels!, new RuntimeLevelInfo(4, "b4")];
+        Brain.BrainChallengeLevelDatas = null;
+
+        var records = Brain.Init();
+
+        Assert.Equal([LevelState.Unlock, LevelState.Unlock, LevelState.Lock, LevelState.Lock], records.Select(r => r.CurrentLevelState));
+        Assert.Equal((4, true), (records[3].ShowLevelID, records[3].FirstComplete));
+    }
 }

@@ -228,7 +228,9 @@ public class StartupTests : IDisposable
     {
         _app.Boot();
         var root = _app.Root;
-        root.BrainChallengeController.MilestoneCount = 3;
+        var table = DataAsset.Create<Brain.BrainChallengeRewardSO>(H.Engine);
+        table.BrainChallengeRewardItemDatas = [new() { ItemValue = 1 }, new() { ItemValue = 3 }, new() { ItemValue = 5 }];
+        root.BrainChallengeController.BrainChallengeRewardSO = table;
         var data = GameData.GetBrainChallengeRewardSaveData();
         data.CountLevelFirstComplete = 4;
         data.BrainChallengeRewardItemStates = [BrainChallengeRewardItemState.Claimed];

@@ -109,12 +109,13 @@ public class RevivePopup : BaseBox
     }
 
     /// <summary>
-    /// Back in play with the level's full time on a new countdown. In the brain mode the countdown's restart also
-    /// resumes the brain step, so the heart form resumes it there, once.
+    /// Back in play with the level's full time on a new countdown. The heart form (a lost brain step) makes the
+    /// step again from its start first; the countdown's restart then resumes the step in play.
     /// </summary>
     public void Revive()
     {
         var play = GameplayController.Instance;
+        if (IsAddHeart) play?.GameManager_BrainChallenge?.ResumeLevel();
         if (!DailyQuestDataHandler.GetDoneQuest(DailyQuest.DailyQuestEnum.UseRevive))
             DailyQuestDataHandler.DailyQuestStatus.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseRevive, 1);
         play?.UIGameplayController?.AddTime();

@@ -5,13 +5,14 @@ using Borvex;
 namespace Brain;
 
 /// <summary>
-/// The brain-challenge records and daily milestone rewards, held by the root controller. The milestone table
-/// comes with the brain-challenge mode; until then it has no milestones.
+/// The brain-challenge records and daily milestone rewards, held by the root controller.
 /// </summary>
 public class BrainChallengeController : Behaviour
 {
-    /// <summary>The number of daily milestones of the reward table.</summary>
-    public int MilestoneCount;
+    /// <summary>The daily milestones; none without a table.</summary>
+    public BrainChallengeRewardSO? BrainChallengeRewardSO;
+
+    private BrainChallengeRewardItemData[] Milestones => BrainChallengeRewardSO?.BrainChallengeRewardItemDatas ?? [];
 
     /// <summary>The per-level records (index show number − 1); none until <see cref="Init"/> loads them.</summary>
     [NonSerialized] public BrainChallengeLevelData[]? BrainChallengeLevelDatas;
@@ -46,11 +47,44 @@ public class BrainChallengeController : Behaviour
         return records;
     }
 
-    /// <summary>Set when a milestone reward can be claimed; the milestones come with the mode.</summary>
+    /// <summary>Set when a milestone reward can be claimed.</summary>
     [NonSerialized] public bool IsHaveNewReward;
 
-    /// <summary>Recomputes the milestone states and their new-reward flag (saved when asked); none to judge yet.</summary>
-    public void CheckNewReward(bool isSave) => IsHaveNewReward = false;
+    /// <summary>
+    /// Recomputes the milestone states from today's first completions: a claimed one stays claimed, the others are
+    /// claimable once the count reaches their threshold. Saved when asked.
+    /// </summary>
+    public void CheckNewReward(bool isSave)
+    {
+        IsHaveNewReward = false;
+        var data = GameData.GetBrainChallengeRewardSaveData();
+        var states = data.BrainChallengeRewardItemStates ?? [];
+        var milestones = Milestones;
+        for (int i = 0; i < milestones.Length && i < states.Length; i++)
+        {
+            if (states[i] == BrainChallengeRewardItemState.Claimed) continue;
+            states[i] = data.CountLevelFirstComplete >= milestones[i].ItemValue ? BrainChallengeRewardItemState.CanClaim : BrainChallengeRewardItemState.CanNotClaim;
+            if (states[i] == BrainChallengeRewardItemState.CanClaim) IsHaveNewReward = true;
+        }
+        if (isSave) GameData.SetBrainChallengeRewardSaveData(data);
+    }
+
+    /// <summary>Sets one milestone's state (saved when asked); an index past the states changes nothing.</summary>
+    public void ChangeStateRewardItem(int itemIndex, BrainChallengeRewardItemState state, bool isSave)
+    {
+        var data = GameData.GetBrainChallengeRewardSaveData();
+        var states = data.BrainChallengeRewardItemStates ?? [];
+        if (itemIndex < 0 || itemIndex >= states.Length) return;
+        states[itemIndex] = state;
+        if (isSave) GameData.SetBrainChallengeRewardSaveData(data);
+    }
+
+    public BrainChallengeRewardSaveData GetBrainChallengeRewardSaveData() => GameData.GetBrainChallengeRewardSaveData();
+
+    public void SaveBrainChallengeRewardSaveData(BrainChallengeRewardSaveData data) => GameData.SetBrainChallengeRewardSaveData(data);
+
+    /// <summary>A developer shortcut: one more first completion today.</summary>
+    public void Cheat() => AddCountLevelFirstComplete(1);
 
     /// <summary>The brain pack's records, in catalogue order.</summary>
     public RuntimeLevelInfo[] GetLevelBrainChallengeDataArray() =>
@@ -85,7 +119,7 @@ public class BrainChallengeController : Behaviour
     public void ActiveFirstComplete(int showIDLevel, bool isSave) =>
         Change(showIDLevel, isSave, (ref BrainChallengeLevelData r) => r.FirstComplete = false);
 
-    /// <summary>Counts today's first completions of brain levels, and saves; the milestones are judged later.</summary>
+    /// <summary>Counts today's first completions of brain levels, and saves; the milestones are judged at the next <see cref="CheckNewReward"/>.</summary>
     public void AddCountLevelFirstComplete(int value)
     {
         var data = GameData.GetBrainChallengeRewardSaveData();
@@ -105,14 +139,15 @@ public class BrainChallengeController : Behaviour
         if (isSave) SaveDataBrainChallengeLevelDatas();
     }
 
-    /// <summary>Loads the day's milestone record, pads the states up to the milestone count, and saves.</summary>
+    /// <summary>Loads the day's milestone record, pads the states up to the milestone count, judges them and saves.</summary>
     public void InitRewardData()
     {
         var data = GameData.GetBrainChallengeRewardSaveData();
         var states = new List<BrainChallengeRewardItemState>(data.BrainChallengeRewardItemStates ?? []);
-        while (states.Count < MilestoneCount) states.Add(BrainChallengeRewardItemState.CanNotClaim);
+        while (states.Count < Milestones.Length) states.Add(BrainChallengeRewardItemState.CanNotClaim);
         data.BrainChallengeRewardItemStates = states.ToArray();
         GameData.SetBrainChallengeRewardSaveData(data);
+        CheckNewReward(true);
     }
 
     /// <summary>The new-day reset: today's count 0 and every milestone back to CanNotClaim.</summary>

@@ -1,50 +1,231 @@
+using System.Numerics;
 using Borvex;
+using Brain.Core;
+using BaseLevel = Brain.Core.BaseLevel;
+using TavikGameCore.Poolable;
+using Engine.Rendering;
 using Engine;
+using Engine.Tweening;
 
 namespace Brain;
 
 /// <summary>
-/// The brain-challenge step runner of the gameplay scene. The mini-games come with the mode; what stands here is
-/// the step list and the HUD's side of a step change: the clock stops while a step slides in and restarts over the
-/// full time once it is in place.
+/// The brain-challenge step runner: it creates the level's first mini-game, passes it the pointer, slides the
+/// next one in from the right when a step is won (the countdown frozen and input off meanwhile), restarts the full
+/// countdown for every step, and re-creates the step in play after a revive.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : TavikGameCore.Singleton<GameManager>
 {
-    /// <summary>The level's record: its steps.</summary>
-    [NonSerialized] public DataStep dataStep = new();
+    public const float StepAdDelaySeconds = 2.2f;
+    public const float SlideSeconds = 1f;
+    public const float ProgressSeconds = 0.3f;
+    public const string StepAdPlacement = "win_step_in_brain_challenge";
+    private const float RayDistance = 50f;
 
-    /// <summary>The index of the step in play.</summary>
+    /// <summary>The gameplay scene's camera; the standalone brain scene brings its own.</summary>
+    public Camera? Camera;
+    /// <summary>The layers on which a touch reaches the mini-game.</summary>
+    public int layerZone;
+    /// <summary>The level's index in the step lists; set in the standalone scene, else from the level in play.</summary>
+    public int IndexLevel;
+
+    [NonSerialized] public Vector2 posMouse;
+    [NonSerialized] public bool isTimeOut;
+    [NonSerialized] public Action? actionShowHint;
+    [NonSerialized] public float timeStart;
     [NonSerialized] public int IndexStep;
+    [NonSerialized] public DataStep? dataStep;
+    [NonSerialized] public DataLevel? DataLevel;
+    [NonSerialized] public bool animPlaying;
 
-    public virtual void Init() => IndexStep = 0;
+    private Camera? _camera;
+    private BaseLevel? _levelCurrent;
 
-    public virtual void ShowHint() { }
+    public Camera? CameraInGame => _camera;
+    public BaseLevel? LevelCurrent => _levelCurrent;
+    public DataStep? DataStep => dataStep;
+    public ModeBrain Mode { get; set; }
 
-    /// <summary>Resumes the current step after a revive.</summary>
-    public virtual void ResumeLevel() { }
+    /// <summary>The step in play is in place and not changing: the level's script may act on it.</summary>
+    public bool IsStepInPlay => _levelCurrent != null && !animPlaying;
 
-    /// <summary>A new step begins: the clock stops and the progress bar moves on to <paramref name="step"/> steps done.</summary>
-    public void BeginStep(int step)
+    private static GameplayController? Play => GameplayController.Instance;
+
+    /// <summary>Starts the level: its background and its first step, the timeline shown at once.</summary>
+    public virtual void Init()
     {
-        IndexStep = step;
-        var play = GameplayController.Instance;
-        if (play == null) return;
-        play.isCountDown = false;
-        play.UIGameplayController?.RunValueInProgressBar(step);
-        play.UIGameplayController?.StopCountDown();
-    }
-
-    /// <summary>The step is in place: the clock runs again over the full time and the step's counter shows.</summary>
-    public void StepInPlace(Engine.Rendering.Sprite? timelineIcon, int value1, int value2)
-    {
-        var play = GameplayController.Instance;
-        if (play != null)
+        if (Play != null && GameData.CurrentLevelData is { } current) IndexLevel = current.ShowId - 1;
+        actionShowHint = null;
+        IndexStep = 0;
+        Mode = ModeBrain.None;
+        timeStart = 0;
+        isTimeOut = true;
+        animPlaying = false;
+        _camera = Camera ?? Camera.Main;
+        dataStep = LevelManager.Instance?.GetDataLevel(IndexLevel);
+        if (dataStep == null)
         {
-            play.isCountDown = true;
-            play.UIGameplayController?.AddTime();
+            Engine.Log.Error($"Brain: no step list for level index {IndexLevel} in Managers/LevelManager");
+            return;
         }
-        GameEvent.RaiseChangTimeline(timelineIcon, value1, value2);
+        if (dataStep.bgStep != null && _camera != null)
+        {
+            var bg = Instantiate(dataStep.bgStep);
+            bg.Transform.SetParent(_camera.Transform, false);
+            bg.Transform.LocalPosition = new Vector3(0, 0, 10);
+        }
+        DataLevel = dataStep.dataLevels.Count > 0 ? dataStep.dataLevels[0] : null;
+        if (DataLevel == null) return;
+        if (!CreateStep(DataLevel, true)) return;
+        SetCameraSize(_levelCurrent!.SiZeCam);
+        actionShowHint = ShowHintOfStepInPlay;
+        Play?.UIGameplayController?.SetActiveHintButton(!DataLevel.IsNoHint);
+        Mode = _levelCurrent.NameMode;
+        _levelCurrent.ShowHintAction();
     }
 
-    protected override void OnDisable() => GameEvent.RemoveAllListeners();
+    private bool CreateStep(DataLevel record, bool showTimeline)
+    {
+        var template = LevelManager.GetLevel(record.nameLevel);
+        if (template == null) return false;
+        _levelCurrent = Instantiate(template);
+        _levelCurrent.GameObject.SetActive(true);
+        _levelCurrent.Transform.Position = Transform.Position;
+        _levelCurrent.OnInit(showTimeline);
+        return true;
+    }
+
+    private void ShowHintOfStepInPlay()
+    {
+        if (_levelCurrent != null && DataLevel != null) _levelCurrent.ShowHint(DataLevel);
+    }
+
+    public void ShowHint() => actionShowHint?.Invoke();
+
+    /// <summary>Whether the hint of the step in play would show something (the HUD charges only then).</summary>
+    public bool CanShowHint() => _levelCurrent != null && DataLevel != null && !animPlaying && _levelCurrent.CanShowHint(DataLevel);
+
+    public bool IsWinAll() => dataStep == null || IndexStep >= dataStep.dataLevels.Count - 1;
+
+    public Vector2 GetSizeCam()
+    {
+        var cam = _camera;
+        if (cam == null) return Vector2.Zero;
+        float height = 2f * cam.OrthographicSize;
+        return new Vector2(height * cam.Aspect, height);
+    }
+
+    public string TimePlayGame()
+    {
+        int seconds = (int)timeStart;
+        return string.Format("{0}:{1}", seconds / 60, seconds % 60);
+    }
+
+    private void SetCameraSize(float size)
+    {
+        if (_camera != null) _camera.OrthographicSize = size;
+    }
+
+    protected override void Start()
+    {
+        if (Play == null) Init();
+    }
+
+    protected override void Update()
+    {
+        timeStart += Engine.Time.DeltaTime;
+        if (_levelCurrent == null || animPlaying || Utils.IsPointerOverUIObject()) return;
+        var input = Engine.Input;
+        if (input.GetMouseButtonDown(0))
+        {
+            if (PointerHits(out var world)) { _levelCurrent.OnMouseDown(world); _levelCurrent.OnUpdate(); }
+        }
+        else if (input.GetMouseButton(0))
+        {
+            if (PointerHits(out var world)) { _levelCurrent.OnMouseHold(world); _levelCurrent.OnUpdate(); }
+        }
+        else if (input.GetMouseButtonUp(0))
+        {
+            _levelCurrent.OnMouseUp(new Vector3(posMouse, 0));
+            _levelCurrent.OnUpdate();
+        }
+    }
+
+    /// <summary>Stores the pointer in world units and answers whether it is over a touch zone of the mini-game.</summary>
+    private bool PointerHits(out Vector3 world)
+    {
+        var screen = new Vector3(Engine.Input.MousePosition, 0);
+        var p = _camera != null ? _camera.ScreenToWorldPoint(screen) : screen;
+        posMouse = new Vector2(p.X, p.Y);
+        world = new Vector3(posMouse, 0);
+        return Engine.Physics.Raycast(posMouse, Vector2.Zero, RayDistance, layerZone) != null;
+    }
+
+    /// <summary>After a won step: the bar moves on and, when a step follows, it slides in after the between-step ad.</summary>
+    public void SpawnLevel()
+    {
+        var play = Play;
+        if (play != null) play.isCountDown = false;
+        IndexStep++;
+        int steps = dataStep?.dataLevels.Count ?? 0;
+        play?.UIGameplayController?.RunValueInProgressBar(IndexStep);
+        if (IndexStep >= steps) return;
+        play?.UIGameplayController?.StopCountDown();
+        var outgoing = _levelCurrent;
+        var record = dataStep!.dataLevels[IndexStep];
+        float width = GetSizeCam().X + 1f;
+        if (!CreateStep(record, false)) return;
+        DataLevel = record;
+        animPlaying = true;
+        _levelCurrent!.Transform.Position = Transform.Position + new Vector3(width, 0, 0);
+        actionShowHint = ShowHintOfStepInPlay;
+        Mode = _levelCurrent.NameMode;
+        var incoming = _levelCurrent;
+        Engine.Tweens.DelayedCall(StepAdDelaySeconds, () => ShowStepAd(() => Slide(outgoing, incoming, width)))
+            .SetUpdate(true).SetLink(GameObject);
+    }
+
+    private static void ShowStepAd(Action then)
+    {
+        var ads = GameController.Instance?.AdmobAds;
+        if (ads != null && GameData.CurrentLevelData is { } current) ads.ShowInterByNextStepInBrainMode(StepAdPlacement, current, then);
+        else then();
+    }
+
+    private void Slide(BaseLevel? outgoing, BaseLevel incoming, float width)
+    {
+        if (_camera == null) { StepArrived(outgoing, incoming); return; }
+        _camera.TweenOrthographicSize(incoming.SiZeCam, SlideSeconds).SetLink(GameObject);
+        Transform.Position += new Vector3(width, 0, 0);
+        _camera.Transform.TweenPositionX(_camera.Transform.Position.X + width, SlideSeconds).SetLink(GameObject)
+            .OnComplete(() => StepArrived(outgoing, incoming));
+    }
+
+    private void StepArrived(BaseLevel? outgoing, BaseLevel incoming)
+    {
+        if (Play is { } play) play.isCountDown = true;
+        if (outgoing != null) Destroy(outgoing.GameObject);
+        animPlaying = false;
+        Play?.UIGameplayController?.AddTime();
+        if (incoming.IsDestroyed) return;
+        incoming.ShowHintAction();
+        incoming.OnChangTimeline();
+    }
+
+    /// <summary>A revive of a lost step: the step in play is made again from its start, with no tutorial.</summary>
+    public virtual void ResumeLevel()
+    {
+        if (_levelCurrent == null) return;
+        animPlaying = true;
+        Destroy(_levelCurrent.GameObject);
+        _levelCurrent = null;
+        DataLevel = dataStep != null && IndexStep < dataStep.dataLevels.Count ? dataStep.dataLevels[IndexStep] : null;
+        ManagerPool.DespawnAllKey(ContentPool.GetKey(ItemID.Fx_DN));
+        if (DataLevel == null) return;
+        if (!CreateStep(DataLevel, true)) return;
+        SetCameraSize(_levelCurrent!.SiZeCam);
+        animPlaying = false;
+    }
+
+    protected override void OnDisable() => GameEvent.ClearDelegates();
 }

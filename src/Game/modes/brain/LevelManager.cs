@@ -1,0 +1,31 @@
+using Borvex;
+using Brain.Core;
+using BaseLevel = Brain.Core.BaseLevel;
+using TavikGameCore.Poolable;
+using Engine.Rendering;
+using Engine;
+
+namespace Brain;
+
+/// <summary>The step lists of every brain level, one entry per level in show-number order.</summary>
+public class LevelManager : TavikGameCore.ScriptableSingleton<LevelManager>
+{
+    /// <summary>The folder of the mini-game templates.</summary>
+    public const string LevelFolder = "Levels/";
+
+    public List<DataStep> dataLevels = new();
+
+    public static LevelManager? Instance => LoadInstance();
+
+    /// <summary>The level at <paramref name="index"/>; none outside the list.</summary>
+    public DataStep? GetDataLevel(int index) => index >= 0 && index < dataLevels.Count ? dataLevels[index] : null;
+
+    /// <summary>The mini-game template of a step; none, with one error line, when it is missing.</summary>
+    public static BaseLevel? GetLevel(string level)
+    {
+        var engine = GameEngine.Current;
+        var template = engine.Resources.Load<GameObject>(LevelFolder + level)?.GetComponent<BaseLevel>();
+        if (template == null) engine.Log.Error($"Brain: no mini-game template at 'Levels/{level}'");
+        return template;
+    }
+}
