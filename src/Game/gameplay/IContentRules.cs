@@ -49,6 +49,10 @@ public abstract class ContentRule
     public static IEnumerable<ContentRule> EachCompletesOnce(BaseItemTargetInfo[]? records) =>
         (records ?? []).Select((record, i) => CompletesOnce($"{nameof(BaseLevel.BaseItemTargetInfos)}[{i}]", record?.BaseItemTarget));
 
+    /// <summary><see cref="EnglishText"/> for every key of the list <paramref name="name"/>, each named by its index.</summary>
+    public static IEnumerable<ContentRule> EachEnglishText(string name, IEnumerable<string> keys) =>
+        keys.Select((key, i) => EnglishText($"{name}[{i}]", key));
+
     /// <summary>The level asks for <paramref name="key"/> by name, so English (which is complete) must define it.</summary>
     public static ContentRule EnglishText(string name, string key) => new EnglishTextRule(name, key);
 

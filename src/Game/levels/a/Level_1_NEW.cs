@@ -48,8 +48,7 @@ public class Level_1_NEW : RoomsLevel, IContentRules
     {
         yield return ContentRule.CountAtLeast(nameof(RoomDatas), RoomDatas.Length, 1, "the level opens its first room at the start");
         yield return ContentRule.CountEquals(nameof(LocalikeyShowRooms), LocalikeyShowRooms.Length, RoomDatas.Length, "each room is announced by its own line");
-        for (int i = 0; i < LocalikeyShowRooms.Length; i++)
-            yield return ContentRule.EnglishText($"{nameof(LocalikeyShowRooms)}[{i}]", LocalikeyShowRooms[i]);
+        foreach (var rule in ContentRule.EachEnglishText(nameof(LocalikeyShowRooms), LocalikeyShowRooms)) yield return rule;
     }
 
     public override void InitLevel()

@@ -48,7 +48,7 @@ public class Level_23 : BaseLevel, IHintContent, IContentRules
         yield return ContentRule.CountEquals(nameof(_girlRoom2Skins), _girlRoom2Skins.Length, Turns, why);
         yield return ContentRule.CountEquals(nameof(correctAnswerSteps), correctAnswerSteps.Length, Turns, why);
         yield return ContentRule.CountEquals(nameof(BaseItemTargetInfos), BaseItemTargetInfos?.Length ?? 0, 2, "the target's id is the side picked, 0 or 1");
-        for (int i = 0; i < hintKeyLocalize.Length; i++) yield return ContentRule.EnglishText($"{nameof(hintKeyLocalize)}[{i}]", hintKeyLocalize[i]);
+        foreach (var rule in ContentRule.EachEnglishText(nameof(hintKeyLocalize), hintKeyLocalize)) yield return rule;
         yield return ContentRule.EnglishText(nameof(winKeyLocalize), winKeyLocalize);
         yield return ContentRule.EnglishText(nameof(loseKeyLocalize), loseKeyLocalize);
     }

@@ -55,8 +55,7 @@ public class Level_138 : RoomsLevel, IContentRules
         yield return ContentRule.CountAtLeast(nameof(RoomDatas), RoomDatas.Length, 2, "room 0 is the opening scene and the play starts in room 1");
         // The room to open is clamped by the announcement keys: with fewer keys than rooms the later rooms are never reached.
         yield return ContentRule.CountEquals(nameof(LocalikeyShowRooms), LocalikeyShowRooms.Length, RoomDatas.Length, "one announcement key per room, or the later rooms cannot be reached");
-        for (int i = 0; i < LocalikeyShowRooms.Length; i++)
-            yield return ContentRule.EnglishText($"{nameof(LocalikeyShowRooms)}[{i}]", LocalikeyShowRooms[i]);
+        foreach (var rule in ContentRule.EachEnglishText(nameof(LocalikeyShowRooms), LocalikeyShowRooms)) yield return rule;
     }
 
     /// <summary>The targets and hints, the start line, then 2 s of the opening scene before room 1.</summary>

@@ -125,7 +125,7 @@ public abstract class DialogueBattleLevel : BaseLevel, IHintContent, IContentRul
         yield return ContentRule.CountAtLeast(nameof(keyLocalize_Hints), keyLocalize_Hints.Count, StepCount, "a hint key for every dialogue step");
         yield return ContentRule.CountEquals("option buttons", ReplyButtons.Count(b => b != null), ReplyButtons.Count, "every reply id has its button");
         yield return ContentRule.CountEquals(nameof(optionsGroup), optionsGroup == null ? 0 : 1, 1, "the reply buttons show and hide as a group");
-        for (int i = 0; i < keyLocalize_Hints.Count; i++) yield return ContentRule.EnglishText($"{nameof(keyLocalize_Hints)}[{i}]", keyLocalize_Hints[i]);
+        foreach (var rule in ContentRule.EachEnglishText(nameof(keyLocalize_Hints), keyLocalize_Hints)) yield return rule;
         foreach (var rule in DialogueRules()) yield return rule;
     }
 
@@ -135,7 +135,7 @@ public abstract class DialogueBattleLevel : BaseLevel, IHintContent, IContentRul
     protected static IEnumerable<ContentRule> LinesRules(string name, IReadOnlyList<string> lines, int steps)
     {
         yield return ContentRule.CountAtLeast(name, lines.Count, steps, "a line for every dialogue step");
-        for (int i = 0; i < lines.Count; i++) yield return ContentRule.EnglishText($"{name}[{i}]", lines[i]);
+        foreach (var rule in ContentRule.EachEnglishText(name, lines)) yield return rule;
     }
 
     /// <summary>A reply record per step with a key for each of <paramref name="replies"/> ids; <paramref name="skip"/> names ids that need none (the right reply of a wrong-answer list).</summary>
