@@ -204,8 +204,9 @@ public sealed class BrainHudTests : PlayFixture
     }
 
     [Fact]
-    public void TheRunnerDisabled_RemovesEveryTimelineListener()
+    public void TheRunnerDisabled_InTheGameplayScene_LeavesTheHudListening()
     {
+        // Only the standalone brain scene going away empties the hub (BrainSceneTests).
         PlayBrain(2);
         _runner.GameObject.SetActive(true);
         Brain.GameEvent.RaiseChangTimeline(null, 1, 2);
@@ -214,6 +215,6 @@ public sealed class BrainHudTests : PlayFixture
         _runner.GameObject.SetActive(false);
         Brain.GameEvent.RaiseChangTimeline(null, 2, 2);
 
-        Assert.Equal("1 / 2", Hud.TimelineText.Value);
+        Assert.Equal("2 / 2", Hud.TimelineText.Value);
     }
 }
