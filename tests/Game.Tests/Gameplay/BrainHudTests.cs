@@ -2,6 +2,8 @@ using Borvex;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brain;
+using BrainLevel = Brain.Core.BaseLevel;
 
 namespace Game.Tests.Gameplay;
 
@@ -12,11 +14,11 @@ public sealed class BrainHudTests : PlayFixture
     private GameObject _marks = null!;
 
     /// <summary>Plays a level of <paramref name="steps"/> steps in <paramref name="mode"/>, with the brain runner and the HUD's brain pieces.</summary>
-    private void PlayBrain(int steps, LevelMode mode = LevelMode.BRAIN_CHALLENGE)
+    private void PlayBrain(int steps, LevelMode mode = LevelMode.BRAIN_CHALLENGE, int show = 1)
     {
         PlayLevel(NewLevel(), hud =>
         {
-            GameData.CurrentLevelData = new RuntimeLevelInfo(1, "b1").ToRuntimeLevelData(mode);
+            GameData.CurrentLevelData = new RuntimeLevelInfo(show, "b" + show).ToRuntimeLevelData(mode);
             var progress = new GameObject("BrainProgress");
             progress.Transform.SetParent(hud.Transform, false);
             progress.SetActive(false);
@@ -39,7 +41,7 @@ public sealed class BrainHudTests : PlayFixture
             hud.TimelineIcon = icon.AddComponent<Image>();
         }, play =>
         {
-            BrainFixture.Register(H.Engine, steps);
+            BrainFixture.Register(H.Engine, Enumerable.Repeat(steps, show).ToArray());
             var runner = new GameObject("BrainChallenge");
             runner.SetActive(false);
             _runner = runner.AddComponent<Brain.GameManager>();
@@ -87,6 +89,7 @@ public sealed class BrainHudTests : PlayFixture
         PlayBrain(2);
         var first = Current;
         Assert.Equal(1, first.Inits);
+        Assert.Equal(1, first.Tutorials);
         Assert.Equal("60", Hud.CountDownTimeLevelText!.Value);
         RunFor(5.01f);
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
@@ -102,6 +105,7 @@ public sealed class BrainHudTests : PlayFixture
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
         Assert.Equal(0.5f, Hud.ProgressBrainLine!.FillAmount, 3);
         Assert.False(first.IsDestroyed, "the outgoing step stays in view until the slide ends");
+        Assert.Equal((0, 0), (second.Tutorials, second.Timelines));
 
         RunFor(0.1f + Brain.GameManager.SlideSeconds + 0.05f);
 
@@ -109,8 +113,42 @@ public sealed class BrainHudTests : PlayFixture
         Assert.True(first.IsDestroyed);
         Assert.True(Play.isCountDown);
         Assert.Equal("60", Hud.CountDownTimeLevelText.Value);
-        Assert.Equal(1, second.Timelines);
+        Assert.Equal((1, 1), (second.Tutorials, second.Timelines));
         Assert.True(Play.isPlayingGame);
+    }
+
+    public static TheoryData<int, int, int?> NextLevels => new()
+    {
+        // show number won, brain levels in the pack → the win popup's next level (none after the last)
+        { 1, 3, 2 },
+        { 2, 3, 3 },
+        { 3, 3, null },
+        { 1, 1, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevels))]
+    public void TheLastStepWon_UnlocksTheNextBrainLevelByCompletion_AndTheLastBrainLevelSetsNoNextLevel(int show, int pack, int? next)
+    {
+        Root.LevelDataController.brainChallengeData.levels = Enumerable.Range(1, pack).Select(i => new RuntimeLevelInfo(i, "brain_" + i) { levelKey = "Brain_Test_" + i }).ToArray();
+        Root.BrainChallengeController.BrainChallengeLevelDatas = null;
+        var before = Root.BrainChallengeController.Init().ToArray();
+        PlayBrain(1, show: show);
+        var last = Current;
+
+        last.Win();
+        RunFor(BrainLevel.WinPopupDelaySeconds + 0.1f);
+
+        Assert.True(WinPopup.Instance!.GameObject.ActiveSelf);
+        Assert.Equal(next, WinPopup.Instance._nextLevelData?.ShowId);
+        Assert.Equal(next, last.RuntimeLevelData?.ShowId);
+        var after = Root.BrainChallengeController.GetBrainChallengeLevelDatas();
+        for (int i = 0; i < pack; i++)
+        {
+            if (i + 1 == next) Assert.Equal((LevelState.Unlock, UnlockBy.CompleteLevel), (after[i].CurrentLevelState, after[i].UnlockMethod));
+            else Assert.Equal((before[i].CurrentLevelState, before[i].UnlockMethod), (after[i].CurrentLevelState, after[i].UnlockMethod));
+        }
+        if (next != null) Assert.Equal(LevelState.Unlock, GameData.GetBrainChallengeLevelDatas()![next.Value - 1].CurrentLevelState);
     }
 
     [Theory]
@@ -204,8 +242,9 @@ public sealed class BrainHudTests : PlayFixture
     }
 
     [Fact]
-    public void TheRunnerDisabled_RemovesEveryTimelineListener()
+    public void TheRunnerDisabled_InTheGameplayScene_LeavesTheHudListening()
     {
+        // Only the standalone brain scene going away empties the hub (BrainSceneTests).
         PlayBrain(2);
         _runner.GameObject.SetActive(true);
         Brain.GameEvent.RaiseChangTimeline(null, 1, 2);
@@ -214,6 +253,6 @@ public sealed class BrainHudTests : PlayFixture
         _runner.GameObject.SetActive(false);
         Brain.GameEvent.RaiseChangTimeline(null, 2, 2);
 
-        Assert.Equal("1 / 2", Hud.TimelineText.Value);
+        Assert.Equal("2 / 2", Hud.TimelineText.Value);
     }
 }
