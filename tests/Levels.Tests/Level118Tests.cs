@@ -69,4 +69,30 @@ public class Level118Tests
         Assert.True(result.Passed, result.Failure);
         Assert.Equal(["top", "low", "top", "low", "low", "top", "low"], rowsOfA);
     }
+
+    /// <summary>Every slot a pick shows, each with the picture of its own name, and every slot a pick empties.</summary>
+    private static readonly string[] PickedSlots =
+    [
+        "nv_vo_gay_chan", "nv_vo_gay_quan_ao", "nv_vo_gay", "nuoc", "nv_vo_mat_1", "nv_vo_mieng_1", "nv_vo_mat_2", "nv_vo_mieng_3",
+        "nv_vo_giay_den_1", "nv_vo_giay_den_2", "nv_vo_giay_tim_1", "nv_vo_giay_tim_2", "ta_vay_sau", "nv_vo_beo_vay_dai_1",
+        "nv_vo_gay_vay_dai_1", "tai_tho", "nv_vo_beo_vay_ngan_1", "nv_vo_gay_vay_ngan_1", "nv_vo_toc_dai_1", "nv_vo_toc_ngan_1",
+        "vong_kim_cuong", "vong_xich", "nv_vo_khoc",
+        "nv_vo_beo_chan", "nv_vo_beo_quan_ao", "nv_vo_beo", "nv_vo_mieng_4", "nv_vo_mat_3", "nv_vo_dep_1", "nv_vo_dep_2", "nv_vo_toc_ngan",
+    ];
+
+    [Fact]
+    public void TheWoman_CarriesEveryPictureThePicksPutOn()
+    {
+        using var app = new LevelApp();
+        var result = Play(app, "lose-wrong-shoes");
+        Assert.True(result.Passed, result.Failure);
+
+        var level = Assert.IsType<Level_118>(GameplayController.Instance!.currentLevel);
+        var skeleton = level.GirlAnim!.Skeleton;
+        var missing = PickedSlots.Where(slot => !skeleton.SetAttachment(slot, slot)).ToList();
+        Assert.True(missing.Count == 0, $"no picture for {string.Join(", ", missing)}");
+        Assert.NotEmpty(level.GirlAnim.FindSlotsContaining("mo_hoi"));
+        // The first scene's woman is the same one, at home.
+        Assert.Equal(skeleton.Data.Name, level.GirlAnim2!.Skeleton.Data.Name);
+    }
 }
