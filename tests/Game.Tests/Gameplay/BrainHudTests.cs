@@ -43,7 +43,8 @@ public sealed class BrainHudTests : PlayFixture
             hud.TimelineIcon = icon.AddComponent<Image>();
         }, play =>
         {
-            edit?.Invoke(BrainFixture.Register(H.Engine, Enumerable.Repeat(steps, show).ToArray()));
+            var manager = BrainFixture.Register(H.Engine, Enumerable.Repeat(steps, show).ToArray());
+            edit?.Invoke(manager);
             var runner = new GameObject("BrainChallenge");
             runner.SetActive(false);
             _runner = runner.AddComponent<Brain.GameManager>();
