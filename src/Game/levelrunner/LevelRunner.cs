@@ -74,6 +74,7 @@ public sealed class LevelRunner(GameEngine engine)
     private LevelRunResult Watched(SolutionScript script, Action start)
     {
         using var watch = new RunWatch(engine);
+        using var ads = new AdFillForRun(script.AdFill);
         var result = Play(script, start);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0
@@ -86,6 +87,7 @@ public sealed class LevelRunner(GameEngine engine)
         double start = engine.Time.GameTime;
         try
         {
+            if (script.Seed is { } seed) engine.Random.InitState(seed);
             startLevel();
             var play = GameplayController.Instance!;
             double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
@@ -256,6 +258,10 @@ public sealed class LevelRunner(GameEngine engine)
                 engine.Input.FeedMouseWheel(new Vector2(0, step.Notches));
                 Frame();
                 break;
+            case "dragPoints":
+                if (step.Problem() is { } problem) throw new SolutionScriptException(Fail(problem));
+                DragThrough(step.Points!.Select(p => ScreenOf(new Vector2(p[0], p[1]))).ToArray(), step.Seconds);
+                break;
             default:
                 throw new SolutionScriptException(Fail("unknown step"));
         }
@@ -377,6 +383,31 @@ public sealed class LevelRunner(GameEngine engine)
         Frame();
     }
 
+    /// <summary>
+    /// Down at the first point, then through each of the others at an even speed, the whole path taking about
+    /// <paramref name="seconds"/> (each point reached in a frame of its own), and up at the last.
+    /// </summary>
+    private void DragThrough(Vector2[] points, float seconds)
+    {
+        float length = 0;
+        for (int i = 1; i < points.Length; i++) length += Vector2.Distance(points[i - 1], points[i]);
+        int frames = Math.Max(points.Length - 1, (int)MathF.Round(seconds / FrameTime));
+        engine.Input.FeedTouchDown(0, points[0]);
+        Frame();
+        for (int i = 1; i < points.Length; i++)
+        {
+            float share = length > 0 ? Vector2.Distance(points[i - 1], points[i]) / length : 1f / (points.Length - 1);
+            int segmentFrames = Math.Max(1, (int)MathF.Round(frames * share));
+            for (int f = 1; f <= segmentFrames; f++)
+            {
+                engine.Input.FeedTouchMove(0, Vector2.Lerp(points[i - 1], points[i], f / (float)segmentFrames));
+                Frame();
+            }
+        }
+        engine.Input.FeedTouchUp(0, points[^1]);
+        Frame();
+    }
+
     /// <summary>Fingers 0 and 1 two world units either side of the centre, each moving out by half the spread over a few frames, then lifted.</summary>
     private void Pinch(Vector3 centre, float spread)
     {
@@ -419,4 +450,22 @@ public sealed class LevelRunner(GameEngine engine)
         _framesLeft--;
         engine.Frame(FrameTime);
     }
+}
+
+/// <summary>
+/// The ad network's fill for one run: none unless the script asks for it, then the settings file's network; the
+/// network the run found comes back after.
+/// </summary>
+internal sealed class AdFillForRun : IDisposable
+{
+    private readonly SimulatedAdNetwork _network = ServicePlatform.AdNetwork;
+    private readonly AdNetworkSettings _before;
+
+    public AdFillForRun(bool fill)
+    {
+        _before = _network.Settings;
+        _network.Settings = fill ? ServicePlatform.Settings.Ads : AdNetworkSettings.NoFill(_before);
+    }
+
+    public void Dispose() => _network.Settings = _before;
 }
