@@ -232,7 +232,7 @@ public class Level_13 : BaseLevel, IContentRules
         room1?.SetActive(false);
         room2?.SetActive(true);
         whiteSpriteRenderer?.TweenAlpha(0f, FadeSeconds).SetLink(GameObject);
-        if (Play != null && !string.IsNullOrEmpty(endKeyLocalize)) CallDialog(endKeyLocalize);
+        CallDialog(endKeyLocalize);
         await Engine.Delays.Wait(BeforeWinMs, LevelToken);
         OnWin(1.5f);
     }
