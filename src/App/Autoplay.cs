@@ -20,9 +20,15 @@ public static class Autoplay
     /// once for this user only, with no shared parent folder that another account could own.</summary>
     public static string FreshDataFolder() => Directory.CreateTempSubdirectory("borvex-autoplay-").FullName;
 
-    /// <summary>A fresh install's start-up questions are answered here, not by each script: no consent to ask, offline.</summary>
-    public static void AnswerStartUp(GameEngine engine) =>
+    /// <summary>
+    /// A fresh install's start-up questions are answered here, not by each script: no consent to ask, offline; and the
+    /// ad network fills nothing from the start (a script that asks for ads gets them for its run).
+    /// </summary>
+    public static void AnswerStartUp(GameEngine engine)
+    {
         ServicePlatform.Settings = ServiceSettings.Load(engine) with { ConsentStatus = "not_required", Reachability = "offline" };
+        ServicePlatform.AdNetwork.Settings = AdNetworkSettings.NoFill(ServicePlatform.Settings.Ads);
+    }
 
     public static int Run(GameEngine engine, AppOptions options)
     {
@@ -37,7 +43,8 @@ public static class Autoplay
             return refusedStatus;
         }
         string key = choice.Record.levelKey;
-        if (StaticResource.StaticController.Instance?.IsResourceExist(key) != true)
+        // Brain levels ship with the app as step lists, not bundles.
+        if (choice.Mode != LevelMode.BRAIN_CHALLENGE && StaticResource.StaticController.Instance?.IsResourceExist(key) != true)
         {
             engine.Log.Error($"--play {choice.Record.ShowId}: the {choice.Mode} level's bundle '{key}' is missing from the content cache");
             return ExitCodes.RunFailed;

@@ -200,6 +200,30 @@ public sealed class CommandLineTests : IDisposable
         var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
         Assert.True(status == ExitCodes.Ok, output);
         Assert.Contains("NORMAL 1 2 Level_3 Level_3", Lines(output));
+        Assert.Contains("BRAIN_CHALLENGE 1 brain_1 Brain_Sort_1 Sort_01:LevelSort Sort_02:LevelSort", Lines(output));
+    }
+
+    [Fact]
+    public void ABrainLevelWithoutItsSteps_IsListedWithTheReason_AndExits1()
+    {
+        SavedCatalogue("""{"ShowId":1,"Id":"0","levelKey":"test_three_targets"}""",
+            """{"ShowId":1,"Id":"brain_1","levelKey":"Brain_Sort_1"},{"ShowId":2,"Id":"brain_2","levelKey":"Brain_Sort_2"},{"ShowId":3,"Id":"brain_3","levelKey":"Brain_Sort_3"}""");
+        var (status, output) = AppProcess.Run(["--list-levels", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.RunFailed, output);
+        Assert.Contains("BRAIN_CHALLENGE 2 brain_2 Brain_Sort_2 Sort_03:LevelSort Sort_04:LevelSort", Lines(output));
+        Assert.Contains("BRAIN_CHALLENGE 3 brain_3 Brain_Sort_3 (no steps in Managers/LevelManager)", Lines(output));
+        NoStackTrace(output);
+    }
+
+    [Theory]
+    [InlineData("1", "win", "Brain_Sort_1/win.json: win (WinPopup) in ")]
+    [InlineData("2", "win", "Brain_Sort_2/win.json: win (WinPopup) in ")]
+    [InlineData("1", "timeout", "Brain_Sort_1/timeout.json: lose (RevivePopup) in ")]
+    public void ABrainLevel_IsPlayedByItsScript_ThroughTheStepsShippedWithTheApp(string show, string script, string outcome)
+    {
+        var (status, output) = AppProcess.Run(["--play", show, "--mode", "BRAIN_CHALLENGE", "--autoplay", "--script", script, "--headless", "--data-dir", DataDir]);
+        Assert.True(status == ExitCodes.Ok, output);
+        Assert.Contains(outcome, output);
     }
 
     [Fact]
@@ -226,14 +250,15 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>A saved catalogue configuration whose normal pack is a test pack of these level records (the others stay shipped).</summary>
-    private void SavedCatalogue(string normalLevels)
+    private void SavedCatalogue(string normalLevels, string? brainLevels = null)
     {
         Directory.CreateDirectory(Path.Combine(DataDir, "Static"));
         File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_normal"), $$"""{"levels":[{{normalLevels}}]}""");
+        if (brainLevels != null) File.WriteAllText(Path.Combine(DataDir, "Static", "test_pack_brain"), $$"""{"levels":[{{brainLevels}}]}""");
         var config = JsonSerializer.Serialize(new
         {
             normalKey = "test_pack_normal", midAutumnKey = "level_pack_mid_autumn",
-            brainChallengeKey = "level_pack_brain_challenge", halloweenKey = "level_pack_halloween",
+            brainChallengeKey = brainLevels != null ? "test_pack_brain" : "level_pack_brain_challenge", halloweenKey = "level_pack_halloween",
         });
         var holder = JsonSerializer.Serialize(new { version = 1, config });
         File.WriteAllText(Path.Combine(DataDir, "prefs.json"), JsonSerializer.Serialize(new Dictionary<string, object> { ["QVLocalConfig"] = new { @string = holder } }));

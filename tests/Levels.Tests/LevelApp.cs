@@ -20,6 +20,8 @@ public sealed class LevelApp : IDisposable
         Journal.Clear();
         H = new EngineHarness();
         ServicePlatform.Settings = settings;
+        // As in a scripted run of the app: no ad fills unless a script asks for one.
+        ServicePlatform.AdNetwork.Settings = AdNetworkSettings.NoFill(settings.Ads);
         Reachability.Override = settings.Reachability == "online";
         var registry = new ContentRegistry();
         registry.Scan(typeof(GameStatics).Assembly);

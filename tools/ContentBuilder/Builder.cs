@@ -74,10 +74,12 @@ public static class Builder
             engine.Log.MinimumLevel = LogLevel.Error;
             engine.Content.Registry = CreateRegistry();
             engine.Content.ContentRoot = contentDir;
+            var rules = new Borvex.ContentRuleContext(TextMerge.EnglishKeys(contentDir).Contains);
             CatalogueCheck.Run(engine, contentDir, resources.Select(r => r.Item1).ToHashSet(StringComparer.Ordinal), errors);
             LevelBundleWalk.Check(engine, contentDir, errors, TargetRecordCheck.Check, DragContactCheck.Check, SkeletonNameCheck.Check,
                 KitLevelCheck.Check, ServingLevelCheck.Check, EventRecordCheck.Check, NightShadeCheck.Check,
-                ContentRuleCheck.With(new Borvex.ContentRuleContext(TextMerge.EnglishKeys(contentDir).Contains)));
+                ContentRuleCheck.With(rules));
+            if (errors.Count == 0) ContentRuleCheck.CheckTemplates(engine, contentDir, rules, errors);
             TutorialLevelCheck.Run(engine, contentDir, errors);
             WinningScriptCheck.Run(contentDir, errors);
             PopupTemplateCheck.Run(engine, contentDir, errors);

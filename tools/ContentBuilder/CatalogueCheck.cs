@@ -8,7 +8,8 @@ namespace ContentBuilder;
 /// <summary>
 /// Checks the level catalogue the app ships: the built-in configuration names four pack files of "Static/", each in
 /// the pack format, with show numbers 1..N in catalogue order, every level key a bundle of "Bundles/" and every
-/// preview key a resource of the default pack. One error per problem, naming the file and the record.
+/// preview key a resource of the default pack. Brain levels ship with the app, not as bundles: their pack is checked
+/// against the step lists instead (<see cref="BrainPackCheck"/>). One error per problem, naming the file and the record.
 /// </summary>
 public static class CatalogueCheck
 {
@@ -38,18 +39,22 @@ public static class CatalogueCheck
                 errors.Add($"{file}: the {mode} pack file named by the default configuration is missing");
                 continue;
             }
-            CheckPack(file, File.ReadAllText(file), bundles, packIds, errors);
+            bool brain = mode == "BRAIN_CHALLENGE";
+            var keys = CheckPack(file, File.ReadAllText(file), brain ? null : bundles, packIds, errors);
+            if (brain && keys != null) BrainPackCheck.Run(engine, contentDir, file, keys.Count, errors);
         }
     }
 
-    public static void CheckPack(string file, string text, ISet<string> bundles, ISet<string> packIds, List<string> errors)
+    /// <summary>Checks one pack file; its records' level keys in order, or none when it is not a pack at all.</summary>
+    /// <param name="bundles">The bundles a level key must name; none for a pack whose levels are not bundles.</param>
+    public static List<string?>? CheckPack(string file, string text, ISet<string>? bundles, ISet<string> packIds, List<string> errors)
     {
         JsonDocument document;
         try { document = JsonDocument.Parse(text); }
         catch (JsonException e)
         {
             errors.Add($"{file}: not JSON ({e.Message})");
-            return;
+            return null;
         }
         using (document)
         {
@@ -57,8 +62,9 @@ public static class CatalogueCheck
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
             {
                 errors.Add($"{file}: a pack file is an object with a \"levels\" list");
-                return;
+                return null;
             }
+            var keys = new List<string?>();
             int i = 0;
             var ids = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var record in levels.EnumerateArray())
@@ -67,6 +73,7 @@ public static class CatalogueCheck
                 i++;
                 if (record.ValueKind != JsonValueKind.Object)
                 {
+                    keys.Add(null);
                     errors.Add($"{where}: a level record is an object");
                     continue;
                 }
@@ -81,11 +88,14 @@ public static class CatalogueCheck
                 }
                 if (Text("Id") is { } id && !ids.TryAdd(id, i - 1))
                     errors.Add($"{where}: the id '{id}' is levels[{ids[id]}]'s too; each record has an id of its own");
-                if (Text("levelKey") is { } levelKey && !bundles.Contains(levelKey))
+                string? levelKey = Text("levelKey");
+                keys.Add(levelKey);
+                if (levelKey != null && bundles != null && !bundles.Contains(levelKey))
                     errors.Add($"{where}: level key '{levelKey}' is not a bundle of {ContentLayout.BundlesFolder}/");
                 if (Text("previewSpriteKey") is { } preview && !packIds.Contains(preview))
                     errors.Add($"{where}: preview '{preview}' is not a resource of the default pack");
             }
+            return keys;
         }
     }
 }

@@ -11,7 +11,8 @@ namespace Engine.Content;
 /// Sprites/&lt;id&gt;.sprite.json), "art" (a sprite painted from the recipe
 /// Art/&lt;id&gt;.json), "recipe" (that recipe itself), "audio" (Audio/&lt;id&gt;.wav), "font" (Fonts/&lt;id&gt;.ttf)
 /// "skeleton" (Skeletons/&lt;id&gt;.json, whose pictures may name "art" and "sprite" ids) and "material"
-/// (Materials/&lt;id&gt;.json: a shader, a colour, a texture by sprite id and named floats).
+/// (Materials/&lt;id&gt;.json: a shader, a colour, a texture by sprite id and named floats) and "text" (a text asset
+/// read whole from TextAssets/&lt;id&gt;.json, e.g. a mini-game's map that its code parses).
 /// </summary>
 public static class StandardAssetKinds
 {
@@ -24,6 +25,7 @@ public static class StandardAssetKinds
         registry.AddAssetKind(new FileAssetKind<Font>("font", "Fonts", ".ttf", (s, id, _) => new Font(id, ReadAll(s))));
         registry.AddAssetKind(new SkeletonAssetKind(registry));
         registry.AddAssetKind(new FileAssetKind<Material>(MaterialKind, MaterialFolder, ".json", ReadMaterial));
+        registry.AddAssetKind(new FileAssetKind<TextAsset>("text", "TextAssets", ".json", (s, id, _) => new TextAsset(id, ReadAll(s))));
     }
 
     public const string MaterialKind = "material";

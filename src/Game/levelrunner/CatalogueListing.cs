@@ -3,7 +3,7 @@ using StaticResource;
 
 namespace Borvex.LevelRunner;
 
-/// <summary>One catalogue record and what its bundle holds: the level controller's type, or why there is none.</summary>
+/// <summary>One catalogue record and what its bundle holds: the level controller's type (a brain level's steps), or why there is none.</summary>
 public sealed record CatalogueEntry(LevelMode Mode, RuntimeLevelInfo Record, string? ControllerType, string? Problem)
 {
     public override string ToString() => $"{Mode} {Record.ShowId} {Record.Id} {Record.levelKey} {ControllerType ?? Problem}";
@@ -31,9 +31,31 @@ public sealed class CatalogueListing(GameEngine engine)
 
     private CatalogueEntry Inspect(LevelMode mode, RuntimeLevelInfo record)
     {
+        if (mode == LevelMode.BRAIN_CHALLENGE)
+        {
+            var (steps, problem) = ReadSteps(record);
+            return new CatalogueEntry(mode, record, steps, problem);
+        }
         string key = record.levelKey ?? "";
         if (!_bundles.TryGetValue(key, out var read)) _bundles[key] = read = Read(key);
         return new CatalogueEntry(mode, record, read.ControllerType, read.Problem);
+    }
+
+    /// <summary>
+    /// A brain level ships as a step list, not a bundle: its steps as "template:controller", in play order, or why the
+    /// list or a template is missing.
+    /// </summary>
+    private static (string? Steps, string? Problem) ReadSteps(RuntimeLevelInfo record)
+    {
+        var list = Brain.LevelManager.Instance?.GetDataLevel(record.ShowId - 1);
+        if (list == null || list.dataLevels.Count == 0) return (null, $"(no steps in {Brain.LevelManager.ResourcePath})");
+        var steps = new List<string>();
+        foreach (var step in list.dataLevels)
+        {
+            if (Brain.LevelManager.GetLevel(step.nameLevel) is not { } template) return (null, $"(no template at {Brain.LevelManager.LevelFolder}{step.nameLevel})");
+            steps.Add($"{step.nameLevel}:{template.GetType().Name}");
+        }
+        return (string.Join(' ', steps), null);
     }
 
     private (string? ControllerType, string? Problem) Read(string key)

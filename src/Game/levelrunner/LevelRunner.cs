@@ -74,6 +74,7 @@ public sealed class LevelRunner(GameEngine engine)
     private LevelRunResult Watched(SolutionScript script, Action start)
     {
         using var watch = new RunWatch(engine);
+        using var ads = new AdFillForRun(script.AdFill);
         var result = Play(script, start);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0
@@ -449,4 +450,22 @@ public sealed class LevelRunner(GameEngine engine)
         _framesLeft--;
         engine.Frame(FrameTime);
     }
+}
+
+/// <summary>
+/// The ad network's fill for one run: none unless the script asks for it, then the settings file's network; the
+/// network the run found comes back after.
+/// </summary>
+internal sealed class AdFillForRun : IDisposable
+{
+    private readonly SimulatedAdNetwork _network = ServicePlatform.AdNetwork;
+    private readonly AdNetworkSettings _before;
+
+    public AdFillForRun(bool fill)
+    {
+        _before = _network.Settings;
+        _network.Settings = fill ? ServicePlatform.Settings.Ads : AdNetworkSettings.NoFill(_before);
+    }
+
+    public void Dispose() => _network.Settings = _before;
 }

@@ -16,6 +16,10 @@ public sealed class RunWatch : IDisposable, ILogSink
     // not the level's, so a long run offline is not failed for it.
     private const string ServicesOffline = "Analytics platform dependency check failed: the service start-up timed out";
 
+    // A run's ad network fills nothing unless its script asks (see SolutionScript.AdFill), and the ad facade logs that
+    // as errors: the network's state, not the level's.
+    private static readonly string[] NoAdFilled = ["interstitial ad failed to load an ad with error", "Interstitial ad is not ready yet."];
+
     private readonly GameEngine _engine;
     private readonly ILocalizedTexts _texts;
     private readonly List<string> _faults = new();
@@ -37,9 +41,12 @@ public sealed class RunWatch : IDisposable, ILogSink
     public void Write(in LogEntry entry)
     {
         if (entry.Level == LogLevel.Error && entry.Message.StartsWith(ServicesOffline, StringComparison.Ordinal)) return;
+        if (entry.Level == LogLevel.Error && IsNoAdFilled(entry.Message)) return;
         if (entry.Level == LogLevel.Error) Add($"an error was logged: {entry.Message}");
         else if (entry.Level == LogLevel.Warning && UnknownSkeletonName.IsMatch(entry.Message)) Add($"a name the skeleton lacks: {entry.Message}");
     }
+
+    private static bool IsNoAdFilled(string message) => Array.Exists(NoAdFilled, m => message.StartsWith(m, StringComparison.Ordinal));
 
     public void Dispose()
     {

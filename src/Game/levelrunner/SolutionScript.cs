@@ -19,6 +19,12 @@ public sealed class SolutionScript
 
     public ExpectedOutcome Expect { get; set; } = new();
 
+    /// <summary>
+    /// Whether the simulated ad network fills during the run. Off by default, so no full-screen ad stands between a
+    /// script's steps (the between-step ad of a brain level, a level's start ad); a script about ads turns it on.
+    /// </summary>
+    public bool AdFill { get; set; }
+
     /// <summary>The file the script was read from, for failure messages.</summary>
     [JsonIgnore] public string File { get; set; } = "";
 

@@ -4,6 +4,7 @@ using Engine.Rendering;
 namespace Brain;
 
 /// <summary>One brain-challenge level: its background and its mini-game steps in play order.</summary>
+[Serializable]
 public class DataStep
 {
     public GameObject? bgStep;
@@ -11,6 +12,7 @@ public class DataStep
 }
 
 /// <summary>One step of a brain-challenge level: the mini-game template's name and its hint.</summary>
+[Serializable]
 public class DataLevel
 {
     public string nameLevel = "";

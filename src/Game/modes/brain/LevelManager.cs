@@ -13,6 +13,9 @@ public class LevelManager : TavikGameCore.ScriptableSingleton<LevelManager>
     /// <summary>The folder of the mini-game templates.</summary>
     public const string LevelFolder = "Levels/";
 
+    /// <summary>Where the step lists are loaded from.</summary>
+    public const string ResourcePath = ResourceFolder + nameof(LevelManager);
+
     public List<DataStep> dataLevels = new();
 
     public static LevelManager? Instance => LoadInstance();

@@ -34,7 +34,13 @@ public sealed record AdNetworkSettings
     public const string NativeCustom = "native_custom";
     public const string AppOpen = "app_open";
 
+    /// <summary>The network that never fills and shows nothing, not even an ad it filled before.</summary>
+    public const string NoNetwork = "none";
+
     public string Network { get; init; } = "simulated";
+
+    /// <summary>These settings on the network that never fills: a scripted run's, so no full-screen ad stands between its steps.</summary>
+    public static AdNetworkSettings NoFill(AdNetworkSettings settings) => settings with { Network = NoNetwork };
     public string MediationSdkKey { get; init; } = "";
     public string InterstitialAdUnitId { get; init; } = "sim-inter";
     public string RewardedAdUnitId { get; init; } = "sim-rewarded";
@@ -58,7 +64,7 @@ public sealed record AdNetworkSettings
     public static readonly AdNetworkSettings Default = new();
 
     public AdUnitProfile ProfileFor(string format, string unitId) =>
-        Network == "none" ? new AdUnitProfile { FillRate = 0 }
+        Network == NoNetwork ? new AdUnitProfile { FillRate = 0, DisplayFailureRate = 1 }
         : Units.TryGetValue(unitId, out var unit) ? unit
         : Formats.TryGetValue(format, out var byFormat) ? byFormat
         : new AdUnitProfile();

@@ -28,8 +28,23 @@ public sealed class SimulatedAdNetwork
         MobileAds = new SimulatedMobileAdsSdk(this);
     }
 
-    /// <summary>Read at every load and show, so a test may script the network between steps.</summary>
-    public AdNetworkSettings Settings { get; set; }
+    /// <summary>
+    /// Read at every load and show, so a test may script the network between steps. Switching to the network that
+    /// never fills drops the ads the units hold, so nothing filled before shows after.
+    /// </summary>
+    public AdNetworkSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            if (value.Network != AdNetworkSettings.NoNetwork) return;
+            foreach (var unit in _units)
+                if (unit.State == AdUnitState.Ready) unit.State = AdUnitState.Idle;
+        }
+    }
+
+    private AdNetworkSettings _settings = AdNetworkSettings.Default;
 
     internal GameEngine Engine => _engine;
 
