@@ -368,7 +368,7 @@ public partial class AdmobAds : Behaviour
     // ---- brain-challenge steps ----
 
     /// <summary>Both stages between brain-challenge steps; nothing during the ad-free trial or inside the gap.</summary>
-    public void ShowInterByNextStepInBrainMode(string actionWatchLog, RuntimeLevelData runtimeLevelData, Action? closeInterAction)
+    public virtual void ShowInterByNextStepInBrainMode(string actionWatchLog, RuntimeLevelData runtimeLevelData, Action? closeInterAction)
     {
         if (UseProfile.IsTryRemoveAds)
         {

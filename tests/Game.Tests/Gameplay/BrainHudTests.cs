@@ -229,6 +229,59 @@ public sealed class BrainHudTests : PlayFixture
         Assert.Equal(!firstNoHint, button.ActiveSelf);
     }
 
+    /// <summary>The between-step ad, held open until the test closes it.</summary>
+    private sealed class HeldStepAd : AdmobAds
+    {
+        public readonly List<(string Placement, int ShowId, double At)> Asked = new();
+        public Action? Close;
+
+        public override void ShowInterByNextStepInBrainMode(string actionWatchLog, RuntimeLevelData runtimeLevelData, Action? closeInterAction)
+        {
+            Asked.Add((actionWatchLog, runtimeLevelData.ShowId, Engine.Time.UnscaledTime));
+            Close = closeInterAction;
+        }
+    }
+
+    [Fact]
+    public void TheBetweenStepAd_IsAskedForAfterTwoSecondsOfRealTime_AndTheNextStepSlidesInOnlyOnceItCloses()
+    {
+        PlayBrain(2);
+        var ads = Root.GameObject.AddComponent<HeldStepAd>();
+        Root.AdmobAds = ads;
+        var first = Current;
+        RunFor(3f);
+        double won = H.Engine.Time.UnscaledTime;
+
+        first.Win();
+        var second = Current;
+        var waiting = second.Transform.Position;
+        // The wait runs in real time: a stopped game clock does not hold it up.
+        H.Engine.Time.TimeScale = 0f;
+        RunFor(Brain.GameManager.StepAdDelaySeconds - 0.1f);
+        Assert.Empty(ads.Asked);
+        RunFor(0.15f);
+        H.Engine.Time.TimeScale = 1f;
+        var asked = Assert.Single(ads.Asked);
+        Assert.Equal((Brain.GameManager.StepAdPlacement, 1), (asked.Placement, asked.ShowId));
+        Assert.Equal(Brain.GameManager.StepAdDelaySeconds, asked.At - won, 0.05);
+
+        RunFor(5f);
+        Assert.True(_runner.animPlaying);
+        Assert.False(Play.isCountDown);
+        Assert.Equal("57", Hud.CountDownTimeLevelText!.Value);
+        Assert.Equal(waiting, second.Transform.Position);
+        Assert.False(first.IsDestroyed);
+
+        ads.Close!();
+        RunFor(Brain.GameManager.SlideSeconds + 0.05f);
+
+        Assert.False(_runner.animPlaying);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal("60", Hud.CountDownTimeLevelText.Value);
+        var camera = _runner.CameraInGame!.Transform.Position;
+        Assert.Equal(second.Transform.Position.X, camera.X, 3);
+    }
+
     public static TheoryData<int, int, int?> NextLevels => new()
     {
         // show number won, brain levels in the pack → the win popup's next level (none after the last)
