@@ -42,6 +42,9 @@ public class CatalogueLosingTests
     public void EachLevel_TouchedByNothing_EndsAtTheCountdownsRevivePopup(string key)
     {
         using var app = new LevelApp();
+        // A first-time brain tutorial holds the countdown until it is closed: here every kind's was seen before.
+        foreach (var kind in Enum.GetValues<Brain.Core.ModeBrain>())
+            app.H.Engine.Prefs.SetInt(string.Format(Brain.Core.BaseLevel.TutorialKeyFormat, kind), 1);
         var script = new SolutionScript
         {
             Level = key,

@@ -89,7 +89,9 @@ public sealed class LevelRunner(GameEngine engine)
         {
             startLevel();
             var play = GameplayController.Instance!;
-            double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
+            // Every step of a brain level gets the whole countdown.
+            int steps = play.GameManager_BrainChallenge is { GameObject.ActiveInHierarchy: true, DataStep.dataLevels.Count: > 1 and var n } ? n : 1;
+            double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) * steps + MarginSeconds;
             _deadline = engine.Time.GameTime + budget;
             _framesLeft = (long)Math.Ceiling(budget / FrameTime) * SlowMotionRoom;
             for (int i = 0; i < script.Steps.Count; i++)
