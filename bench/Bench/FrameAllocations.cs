@@ -13,10 +13,11 @@ public static class FrameAllocations
     private const int Settle = 300;
     private const int Measured = 600;
 
-    public static void Quick()
+    public static void Quick(bool physicsOnly = false)
     {
         Physics(200);
         Physics(0);
+        if (physicsOnly) return;
         using var app = new HeadlessApp("frames", ads: true);
         Console.WriteLine($"home: {PerFrame(app):0.0} B per frame over {Measured} frames");
         foreach (var record in GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL))
@@ -37,9 +38,16 @@ public static class FrameAllocations
     {
         var physics = new PhysicsBenchmarks { DynamicBodies = 100, Triggers = triggers };
         physics.Setup();
+        // What the step allocates, by type, on asking only: the probe's own events allocate on this thread too.
+        using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocationProbe() : null;
+        probe?.Start();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++) physics.Frame();
-        Console.WriteLine($"physics scene, {triggers} triggers: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)Measured:0.0} B per step over {Measured} steps");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        probe?.Stop();
+        Console.WriteLine($"physics scene, {triggers} triggers: {allocated / (double)Measured:0.0} B per step over {Measured} steps");
+        if (probe != null)
+            foreach (var (type, samples) in probe.Samples().Take(5)) Console.WriteLine($"  sampled {samples}x: {type}");
         physics.Cleanup();
     }
 

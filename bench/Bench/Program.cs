@@ -55,7 +55,7 @@ if (args.Length > 0 && args[0] == "loadframes")
 
 if (args.Length > 0 && args[0] == "frames")
 {
-    Bench.FrameAllocations.Quick();
+    Bench.FrameAllocations.Quick(physicsOnly: args.Length > 1 && args[1] == "physics");
     return;
 }
 

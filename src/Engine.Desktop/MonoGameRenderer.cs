@@ -108,15 +108,24 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     }
 
     /// <summary>
-    /// Uploads from the front of the queue for about <see cref="UploadAheadBudgetMs"/> a frame, at least one texture, so
-    /// a level's art reaches the GPU while its load is still under the loading screen rather than all on its first draw.
+    /// Uploads from the front of the queue for about <see cref="UploadAheadBudgetMs"/> a frame, at least one band of rows,
+    /// so a level's art reaches the GPU while its load is still under the loading screen rather than all on its first
+    /// draw. A texture whose pixels a worker is still decoding or painting goes to the back of the queue: the frame
+    /// never waits for it.
     /// </summary>
     public void UploadAhead(Queue<Engine.Rendering.Texture> pending)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (pending.TryDequeue(out var texture))
+        for (int skipped = 0; skipped < pending.Count && pending.TryPeek(out var texture);)
         {
-            _textures.Get(texture);
+            if (!texture.PreparePixels())
+            {
+                pending.Enqueue(pending.Dequeue());
+                skipped++;
+                continue;
+            }
+            skipped = 0;
+            if (_textures.UploadBand(texture)) pending.Dequeue();
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadBudgetMs) break;
         }
     }

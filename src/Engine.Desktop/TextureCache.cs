@@ -16,7 +16,13 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         public required Texture2D Gpu;
         public required WeakReference<EngineTexture> Source;
         public int Version;
+
+        /// <summary>Rows of <see cref="Version"/> on the GPU so far, from the top; the whole height once uploaded.</summary>
+        public int Rows;
     }
+
+    /// <summary>Pixels premultiplied and sent in one band of an upload ahead: a big texture takes a few frames, not one long one.</summary>
+    public const int BandPixels = 1 << 17;
 
     private readonly ConditionalWeakTable<EngineTexture, Entry> _entries = new();
     private readonly List<Entry> _all = new();
@@ -37,20 +43,31 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
     /// <summary>GPU copies held (benchmarks and tests).</summary>
     public int Count => _all.Count;
 
+    /// <summary>The GPU copy to draw, whole: what an earlier upload ahead left unsent is sent now.</summary>
     public Texture2D Get(EngineTexture? texture)
     {
         if (texture == null) return White;
-        if (_entries.TryGetValue(texture, out var entry))
-        {
-            if (entry.Version != texture.Version) Upload(entry.Gpu, texture, entry);
-            return entry.Gpu;
-        }
+        var entry = EntryFor(texture);
+        UploadRows(entry, texture, texture.Height);
+        return entry.Gpu;
+    }
+
+    /// <summary>Sends the next band of the texture's rows; true once it is all on the GPU.</summary>
+    public bool UploadBand(EngineTexture texture)
+    {
+        var entry = EntryFor(texture);
+        UploadRows(entry, texture, Math.Max(1, BandPixels / texture.Width));
+        return entry.Rows == texture.Height;
+    }
+
+    private Entry EntryFor(EngineTexture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry)) return entry;
         var gpu = new Texture2D(device, texture.Width, texture.Height);
-        entry = new Entry { Gpu = gpu, Source = new WeakReference<EngineTexture>(texture) };
-        Upload(gpu, texture, entry);
+        entry = new Entry { Gpu = gpu, Source = new WeakReference<EngineTexture>(texture), Version = texture.Version };
         _entries.Add(texture, entry);
         _all.Add(entry);
-        return gpu;
+        return entry;
     }
 
     /// <summary>Disposes the GPU copies whose engine textures are gone; returns how many.</summary>
@@ -69,22 +86,28 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return released;
     }
 
-    private void Upload(Texture2D gpu, EngineTexture texture, Entry entry)
+    /// <summary>Premultiplies and sends up to <paramref name="maxRows"/> more rows; a changed texture starts again from the top.</summary>
+    private void UploadRows(Entry entry, EngineTexture texture, int maxRows)
     {
+        if (entry.Version != texture.Version) (entry.Version, entry.Rows) = (texture.Version, 0);
+        if (entry.Rows >= texture.Height) return;
         var src = texture.Pixels;
+        int width = texture.Width, first = entry.Rows, rows = Math.Min(maxRows, texture.Height - first);
+        int start = first * width * 4, length = rows * width * 4;
         // One scratch buffer for every upload: a level's art would otherwise leave its size in large-object garbage.
-        if (_upload.Length < src.Length) _upload = new byte[src.Length];
+        if (_upload.Length < length) _upload = new byte[length];
         var data = _upload;
-        for (int i = 0; i < src.Length; i += 4)
+        for (int i = 0; i < length; i += 4)
         {
-            int a = src[i + 3];
-            data[i] = (byte)(src[i] * a / 255);
-            data[i + 1] = (byte)(src[i + 1] * a / 255);
-            data[i + 2] = (byte)(src[i + 2] * a / 255);
+            int a = src[start + i + 3];
+            data[i] = (byte)(src[start + i] * a / 255);
+            data[i + 1] = (byte)(src[start + i + 1] * a / 255);
+            data[i + 2] = (byte)(src[start + i + 2] * a / 255);
             data[i + 3] = (byte)a;
         }
-        gpu.SetData(data, 0, src.Length);
-        entry.Version = texture.Version;
+        if (rows == texture.Height) entry.Gpu.SetData(data, 0, length);
+        else entry.Gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, first, width, rows), data, 0, length);
+        entry.Rows = first + rows;
     }
 
     public void Dispose()

@@ -85,6 +85,9 @@ public sealed class Skin(string name)
         foreach (var (key, attachment) in other._attachments) _attachments[key] = attachment;
     }
 
+    /// <summary>Every attachment of the skin, in no set order.</summary>
+    public IEnumerable<Attachment> Attachments => _attachments.Values;
+
     /// <summary>The attachments of one slot, by name.</summary>
     public IEnumerable<Attachment> AttachmentsOf(int slotIndex) =>
         _attachments.Where(p => p.Key.Slot == slotIndex).Select(p => p.Value);
@@ -166,4 +169,7 @@ public sealed class SkeletonData : ISkeletonData
     ISkeletonAnimationClip? ISkeletonData.FindAnimation(string name) => FindAnimation(name);
 
     public bool HasSkin(string name) => _skins.ContainsKey(name);
+
+    /// <summary>The textures of every skin's pictures, each once: what a skeleton may draw in any look.</summary>
+    public IEnumerable<Texture> Textures() => _skinList.SelectMany(s => s.Attachments).Select(a => a.Sprite.Texture).Distinct();
 }

@@ -226,6 +226,7 @@ internal sealed class ShapeSink
         fixture.Friction = Collider.Friction;
         fixture.Restitution = Collider.Bounciness;
         _world.ApplyFilter(Collider, fixture);
+        _world.PrepareShape(fixture.Shape);
         Collider.Fixtures.Add(fixture);
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     private readonly ShapeSink _sink;
     private readonly ContactReporter _contacts = new();
     private readonly QueryReportFixtureDelegate _wakeCallback;
+    private readonly FastBodySweep _fastBodies;
     private Body? _ground;
     private bool _attachmentsDirty;
     private int _sequence;
@@ -37,6 +38,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         _world.ContactManager.PreSolve = KeepTriggersApart;
         _sink = new ShapeSink(this);
         _wakeCallback = WakeFixture;
+        _fastBodies = new FastBodySweep(_world, AllowedPair);
         Layers.MatrixChanged += RefilterAll;
         Pointer = new PointerRouter2D(engine);
     }
@@ -66,7 +68,9 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (deltaSeconds <= 0f) return;
         SyncTransforms();
         ApplyGravityScales();
+        for (int i = 0; i < _bodies.Count; i++) FastBodySweep.Begin(_bodies[i]);
         _world.Step(deltaSeconds);
+        for (int i = 0; i < _bodies.Count; i++) _fastBodies.End(_bodies[i]);
         WriteBackPoses();
         _contacts.Report(_world);
     }
@@ -131,6 +135,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     }
 
     private static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { IsTrigger: true };
+
+    internal void PrepareShape(nkast.Aether.Physics2D.Collision.Shapes.Shape shape) => _fastBodies.Prepare(shape);
 
     internal void ApplyFilter(Collider2D collider, Fixture fixture)
     {
@@ -320,6 +326,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         var pose = PoseTracker.Read(c.Transform);
         var own = _world.CreateBody(pose.Position.ToAether(), pose.Angle * AetherConvert.DegToRad, BodyType.Static);
         own.Tag = c;
+        own.IgnoreCCD = true;
         c.OwnBody = own;
         c.OwnPose = pose;
         Build(c, own);

@@ -43,6 +43,9 @@ public sealed class Rigidbody2D : Component, IRestorable
     // The pose last exchanged with the transform; a different transform pose means code moved it.
     internal PoseTracker Pose;
 
+    // Where the body stood before the physics step under way (the fast-body sweep's start).
+    internal nkast.Aether.Physics2D.Common.Sweep StepStart;
+
     internal bool Simulated { get; private set; }
 
     private PhysicsWorld2D World => Engine.Physics;
@@ -179,6 +182,8 @@ public sealed class Rigidbody2D : Component, IRestorable
         body.LinearDamping = _linearDamping;
         body.AngularDamping = _angularDamping;
         body.Tag = this;
+        // Fast bodies are swept by the engine's own pass (FastBodySweep), which allocates nothing.
+        body.IgnoreCCD = true;
     }
 
     /// <summary>Starts simulating (the object became active); idempotent.</summary>

@@ -15,6 +15,7 @@ public sealed class Texture
     private Texture? _silhouette;
     private byte[]? _pixels;
     private Func<byte[]>? _paint;
+    private Task? _decoding;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -66,6 +67,23 @@ public sealed class Texture
     /// <summary>False while the pixels of a lazily painted texture have not been made yet.</summary>
     public bool IsPainted => _pixels != null;
 
+    /// <summary>
+    /// True when the pixels can be read without waiting or painting; otherwise makes sure a worker is making them
+    /// (decoding or painting) and answers false, so a frame can move on and come back later.
+    /// </summary>
+    public bool PreparePixels()
+    {
+        if (_pixels != null) return true;
+        var work = _decoding;
+        if (work == null)
+            lock (this)
+            {
+                if (_pixels != null) return true;
+                work = _decoding ??= Task.Run(() => _ = Pixels);
+            }
+        return work.IsCompleted;
+    }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads on change.</summary>
     public int Version { get; private set; }
 
@@ -100,13 +118,15 @@ public sealed class Texture
     {
         if (!TryReadPngSize(data, out int width, out int height)) return null;
         var decoded = Task.Run(() => FromImage(data, name));
-        return Lazy(width, height, () =>
+        var texture = Lazy(width, height, () =>
         {
             var image = decoded.GetAwaiter().GetResult();
             if (image != null && image.Width == width && image.Height == height) return image.Pixels;
             damaged?.Invoke();
             return new byte[width * height * 4];
         }, name);
+        texture._decoding = decoded;
+        return texture;
     }
 
     /// <summary>The size in a PNG's header (signature, then the IHDR chunk's width and height, big-endian).</summary>

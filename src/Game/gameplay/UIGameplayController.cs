@@ -663,7 +663,10 @@ public class UIGameplayController : Behaviour
             default:
                 return;
         }
-        if (!DailyQuestDataHandler.CheckDriecToHome()) GameController.Instance?.PlayLevelByShowId(level.ShowId + 1, level.Mode);
+        if (DailyQuestDataHandler.CheckDriecToHome() || GameController.Instance is not { } root) return;
+        // After the mode's last level nothing follows: home, rather than a level left standing with play off.
+        if (root.LevelDataController.GetLevelDataByLevelShow(level.ShowId + 1, level.Mode) == null) root.LoadScene(SceneName.HOME_SCENE);
+        else root.PlayLevelByShowId(level.ShowId + 1, level.Mode);
     }
 
     public void OnClickCoinButton() => ShopPopup.Setup(() =>

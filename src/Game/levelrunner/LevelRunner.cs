@@ -87,6 +87,7 @@ public sealed class LevelRunner(GameEngine engine)
         double start = engine.Time.GameTime;
         try
         {
+            if (script.Seed is { } seed) engine.Random.InitState(seed);
             startLevel();
             var play = GameplayController.Instance!;
             // Every step of a brain level gets the whole countdown.
@@ -259,6 +260,10 @@ public sealed class LevelRunner(GameEngine engine)
                 engine.Input.FeedMouseWheel(new Vector2(0, step.Notches));
                 Frame();
                 break;
+            case "dragPoints":
+                if (step.Problem() is { } problem) throw new SolutionScriptException(Fail(problem));
+                DragThrough(step.Points!.Select(p => ScreenOf(new Vector2(p[0], p[1]))).ToArray(), step.Seconds);
+                break;
             default:
                 throw new SolutionScriptException(Fail("unknown step"));
         }
@@ -377,6 +382,31 @@ public sealed class LevelRunner(GameEngine engine)
             Frame();
         }
         engine.Input.FeedTouchUp(0, to);
+        Frame();
+    }
+
+    /// <summary>
+    /// Down at the first point, then through each of the others at an even speed, the whole path taking about
+    /// <paramref name="seconds"/> (each point reached in a frame of its own), and up at the last.
+    /// </summary>
+    private void DragThrough(Vector2[] points, float seconds)
+    {
+        float length = 0;
+        for (int i = 1; i < points.Length; i++) length += Vector2.Distance(points[i - 1], points[i]);
+        int frames = Math.Max(points.Length - 1, (int)MathF.Round(seconds / FrameTime));
+        engine.Input.FeedTouchDown(0, points[0]);
+        Frame();
+        for (int i = 1; i < points.Length; i++)
+        {
+            float share = length > 0 ? Vector2.Distance(points[i - 1], points[i]) / length : 1f / (points.Length - 1);
+            int segmentFrames = Math.Max(1, (int)MathF.Round(frames * share));
+            for (int f = 1; f <= segmentFrames; f++)
+            {
+                engine.Input.FeedTouchMove(0, Vector2.Lerp(points[i - 1], points[i], f / (float)segmentFrames));
+                Frame();
+            }
+        }
+        engine.Input.FeedTouchUp(0, points[^1]);
         Frame();
     }
 

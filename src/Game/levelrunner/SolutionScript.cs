@@ -12,6 +12,9 @@ public sealed class SolutionScript
     /// <summary>The level's content key.</summary>
     public string Level { get; set; } = "";
 
+    /// <summary>When set, the engine's random source starts from it before the level starts, so random draws repeat run to run.</summary>
+    public int? Seed { get; set; }
+
     public List<SolutionStep> Steps { get; set; } = new();
 
     public ExpectedOutcome Expect { get; set; } = new();
@@ -45,6 +48,8 @@ public sealed class SolutionScript
             throw new SolutionScriptException($"{file}: not a solution script ({e.Message})");
         }
         if (script == null || string.IsNullOrEmpty(script.Level)) throw new SolutionScriptException($"{file}: no level key");
+        for (int i = 0; i < script.Steps.Count; i++)
+            if (script.Steps[i]?.Problem() is { } problem) throw new SolutionScriptException($"{file}: step {i + 1} ({script.Steps[i]}): {problem}");
         script.File = file;
         return script;
     }
@@ -56,7 +61,8 @@ public sealed class SolutionScript
 /// offset), "wait" (seconds), "press" (a UI button by path, from a root of the active scene or under the level
 /// object), "answer" (the rate popup's "later" button, touched once the popup has grown in), "pinch" (two fingers two
 /// world units either side of a path or point, moving apart by <c>spread</c> world units, negative to pinch in), "wheel"
-/// (the mouse over a path or point, turning the wheel by <c>notches</c>).
+/// (the mouse over a path or point, turning the wheel by <c>notches</c>), "dragPoints" (down at the first of the world
+/// <c>points</c>, through each of the others at an even speed over <c>seconds</c>, up at the last: paths, cuts, swipes).
 /// </summary>
 public sealed class SolutionStep
 {
@@ -71,6 +77,16 @@ public sealed class SolutionStep
     public string? Popup { get; set; }
     public float Spread { get; set; }
     public float Notches { get; set; }
+    public float[][]? Points { get; set; }
+
+    /// <summary>What makes the step unplayable before the level is touched, or none.</summary>
+    public string? Problem() => Do switch
+    {
+        "dragPoints" when Points is not { Length: >= 2 } || Array.Exists(Points, p => p is not { Length: 2 }) =>
+            "\"points\" must list at least two points, each [x, y]",
+        "dragPoints" when Seconds < 0 => "\"seconds\" must not be negative",
+        _ => null,
+    };
 
     public override string ToString() => Do + (Path != null ? $" '{Path}'" : "") + (Popup != null ? $" '{Popup}'" : "");
 }

@@ -63,25 +63,11 @@ public partial class GameController
         var level = Instantiate(levelInstance, levelHolder, worldPositionStays: true);
         _currentLevel = level;
         _levelMaterials.Clear();
-        foreach (var renderer in level.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-        {
-            AddDistinct(renderer.Material);
-            UploadAhead(renderer.Sprite);
-        }
-        foreach (var image in level.GetComponentsInChildren<Image>(includeInactive: true))
-        {
-            AddDistinct(image.Material);
-            UploadAhead(image.Sprite);
-        }
+        foreach (var renderer in level.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) AddDistinct(renderer.Material);
+        foreach (var image in level.GetComponentsInChildren<Image>(includeInactive: true)) AddDistinct(image.Material);
         foreach (var material in _levelMaterials) material.Shader = FindShader(material.Shader);
         _levelMaterials.Clear();
         level.SetActive(false);
-    }
-
-    /// <summary>The level's art goes to the GPU over the loading frames; the loading screen stays up until it is there.</summary>
-    private void UploadAhead(Sprite? sprite)
-    {
-        if (sprite != null) Engine.Rendering.UploadAhead(sprite.Texture);
     }
 
     private void AddDistinct(Material? material)

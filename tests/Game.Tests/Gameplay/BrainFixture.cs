@@ -11,6 +11,8 @@ public static class BrainFixture
     public sealed class Step : Brain.Core.BaseLevel
     {
         public int Inits, Timelines, Tutorials;
+        /// <summary>The pointer calls the step received, with the world point each was given.</summary>
+        public readonly List<(string Call, Vector3 At)> Pointer = new();
 
         public override bool OnInit(bool isShowTimeLine)
         {
@@ -18,7 +20,13 @@ public static class BrainFixture
             return base.OnInit(isShowTimeLine);
         }
 
-        public override void OnMouseDown(Vector3 pos) { }
+        public override void OnMouseDown(Vector3 pos) => Pointer.Add(("down", pos));
+
+        public override void OnMouseHold(Vector3 pos) => Pointer.Add(("hold", pos));
+
+        public override void OnMouseUp(Vector3 pos) => Pointer.Add(("up", pos));
+
+        public override void OnUpdate() => Pointer.Add(("update", Vector3.Zero));
 
         public override void OnChangTimeline() => Timelines++;
 

@@ -2,6 +2,8 @@ using Borvex;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using Brain;
+using BrainLevel = Brain.Core.BaseLevel;
 
 namespace Game.Tests.Gameplay;
 
@@ -12,11 +14,13 @@ public sealed class BrainHudTests : PlayFixture
     private GameObject _marks = null!;
 
     /// <summary>Plays a level of <paramref name="steps"/> steps in <paramref name="mode"/>, with the brain runner and the HUD's brain pieces.</summary>
-    private void PlayBrain(int steps, LevelMode mode = LevelMode.BRAIN_CHALLENGE)
+    private void PlayBrain(int steps, LevelMode mode = LevelMode.BRAIN_CHALLENGE, int show = 1, Action<Brain.LevelManager>? edit = null,
+        Action<UIGameplayController>? moreHud = null)
     {
         PlayLevel(NewLevel(), hud =>
         {
-            GameData.CurrentLevelData = new RuntimeLevelInfo(1, "b1").ToRuntimeLevelData(mode);
+            moreHud?.Invoke(hud);
+            GameData.CurrentLevelData = new RuntimeLevelInfo(show, "b" + show).ToRuntimeLevelData(mode);
             var progress = new GameObject("BrainProgress");
             progress.Transform.SetParent(hud.Transform, false);
             progress.SetActive(false);
@@ -39,7 +43,8 @@ public sealed class BrainHudTests : PlayFixture
             hud.TimelineIcon = icon.AddComponent<Image>();
         }, play =>
         {
-            BrainFixture.Register(H.Engine, steps);
+            var manager = BrainFixture.Register(H.Engine, Enumerable.Repeat(steps, show).ToArray());
+            edit?.Invoke(manager);
             var runner = new GameObject("BrainChallenge");
             runner.SetActive(false);
             _runner = runner.AddComponent<Brain.GameManager>();
@@ -87,6 +92,7 @@ public sealed class BrainHudTests : PlayFixture
         PlayBrain(2);
         var first = Current;
         Assert.Equal(1, first.Inits);
+        Assert.Equal(1, first.Tutorials);
         Assert.Equal("60", Hud.CountDownTimeLevelText!.Value);
         RunFor(5.01f);
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
@@ -102,6 +108,7 @@ public sealed class BrainHudTests : PlayFixture
         Assert.Equal("55", Hud.CountDownTimeLevelText.Value);
         Assert.Equal(0.5f, Hud.ProgressBrainLine!.FillAmount, 3);
         Assert.False(first.IsDestroyed, "the outgoing step stays in view until the slide ends");
+        Assert.Equal((0, 0), (second.Tutorials, second.Timelines));
 
         RunFor(0.1f + Brain.GameManager.SlideSeconds + 0.05f);
 
@@ -109,8 +116,151 @@ public sealed class BrainHudTests : PlayFixture
         Assert.True(first.IsDestroyed);
         Assert.True(Play.isCountDown);
         Assert.Equal("60", Hud.CountDownTimeLevelText.Value);
-        Assert.Equal(1, second.Timelines);
+        Assert.Equal((1, 1), (second.Tutorials, second.Timelines));
         Assert.True(Play.isPlayingGame);
+    }
+
+    /// <summary>A touch zone of the step's layer round the world point (x, y), two units square.</summary>
+    private void Zone(float x, float y)
+    {
+        var zone = new GameObject("Zone");
+        zone.Layer = 10;
+        zone.Transform.Position = new System.Numerics.Vector3(x, y, 0);
+        zone.AddComponent<Engine.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(2, 2);
+        _runner.layerZone = 1 << 10;
+        H.Step();
+    }
+
+    private System.Numerics.Vector2 ScreenOf(float x, float y)
+    {
+        var p = _runner.CameraInGame!.WorldToScreenPoint(new System.Numerics.Vector3(x, y, 0));
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    private string[] Calls(BrainFixture.Step step) => step.Pointer.Select(p => p.Call).ToArray();
+
+    [Fact]
+    public void ThePointer_ReachesTheStepOnlyOverAZone_AndTheReleaseAfterAMissedHold_GetsTheLastPointerPlace()
+    {
+        PlayBrain(2);
+        Zone(0, 0);
+        var step = Current;
+        var input = H.Engine.Input;
+
+        input.FeedTouchDown(0, ScreenOf(4, 4));
+        H.Step();
+        input.FeedTouchMove(0, ScreenOf(4.5f, 4));
+        H.Step();
+        Assert.Empty(step.Pointer);
+        input.FeedTouchUp(0, ScreenOf(5, 4));
+        H.Step();
+        Assert.Equal(["up", "update"], Calls(step));
+        Assert.Equal(4.5f, step.Pointer[0].At.X, 3);
+        step.Pointer.Clear();
+
+        input.FeedTouchDown(0, ScreenOf(0.5f, 0));
+        H.Step();
+        input.FeedTouchMove(0, ScreenOf(0.2f, 0.3f));
+        H.Step();
+        input.FeedTouchMove(0, ScreenOf(3, 3));
+        H.Step();
+        input.FeedTouchUp(0, ScreenOf(3.5f, 3));
+        H.Step();
+
+        Assert.Equal(["down", "update", "hold", "update", "up", "update"], Calls(step));
+        Assert.Equal((0.5f, 0f, 0f), (MathF.Round(step.Pointer[0].At.X, 3), MathF.Round(step.Pointer[0].At.Y, 3), step.Pointer[0].At.Z));
+        Assert.Equal((3f, 3f), (MathF.Round(step.Pointer[4].At.X, 3), MathF.Round(step.Pointer[4].At.Y, 3)));
+    }
+
+    [Fact]
+    public void WhileTheStepChanges_AndOverTheHud_TouchesReachNoStep()
+    {
+        PlayBrain(2);
+        Zone(0, 0);
+        var first = Current;
+        first.Win();
+        var second = Current;
+        Zone(second.Transform.Position.X, 0);
+
+        H.Tap(ScreenOf(0, 0));
+        H.Tap(ScreenOf(second.Transform.Position.X, 0));
+        Assert.Empty(first.Pointer);
+        Assert.Empty(second.Pointer);
+
+        RunFor(Brain.GameManager.StepAdDelaySeconds + Brain.GameManager.SlideSeconds + 0.1f);
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var button = new GameObject("Button", typeof(RectTransform));
+        button.Transform.SetParent(canvas.Transform, false);
+        button.AddComponent<Image>();
+        ((RectTransform)button.Transform).SizeDelta = new System.Numerics.Vector2(4000, 4000);
+        H.Step();
+        H.Tap(ScreenOf(second.Transform.Position.X, 0));
+        Assert.Empty(second.Pointer);
+
+        button.SetActive(false);
+        H.Tap(ScreenOf(second.Transform.Position.X, 0));
+        Assert.Equal(["down", "update", "up", "update"], Calls(second));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheFirstStep_DecidesTheHintButtonForTheWholeLevel(bool firstNoHint, bool secondNoHint)
+    {
+        PlayBrain(2, edit: manager =>
+        {
+            manager.dataLevels[0].dataLevels[0].IsNoHint = firstNoHint;
+            manager.dataLevels[0].dataLevels[1].IsNoHint = secondNoHint;
+        }, moreHud: hud =>
+        {
+            var hint = new GameObject("Hint", typeof(RectTransform));
+            hint.Transform.SetParent(hud.Transform, false);
+            hint.AddComponent<Image>();
+            hud.HintButton = hint.AddComponent<Button>();
+        });
+        var button = Hud.HintButton!.GameObject;
+        Assert.Equal(!firstNoHint, button.ActiveSelf);
+
+        Current.Win();
+        RunFor(Brain.GameManager.StepAdDelaySeconds + Brain.GameManager.SlideSeconds + 0.1f);
+
+        Assert.Equal(1, _runner.IndexStep);
+        Assert.Equal(!firstNoHint, button.ActiveSelf);
+    }
+
+    public static TheoryData<int, int, int?> NextLevels => new()
+    {
+        // show number won, brain levels in the pack → the win popup's next level (none after the last)
+        { 1, 3, 2 },
+        { 2, 3, 3 },
+        { 3, 3, null },
+        { 1, 1, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextLevels))]
+    public void TheLastStepWon_UnlocksTheNextBrainLevelByCompletion_AndTheLastBrainLevelSetsNoNextLevel(int show, int pack, int? next)
+    {
+        Root.LevelDataController.brainChallengeData.levels = Enumerable.Range(1, pack).Select(i => new RuntimeLevelInfo(i, "brain_" + i) { levelKey = "Brain_Test_" + i }).ToArray();
+        Root.BrainChallengeController.BrainChallengeLevelDatas = null;
+        var before = Root.BrainChallengeController.Init().ToArray();
+        PlayBrain(1, show: show);
+        var last = Current;
+
+        last.Win();
+        RunFor(BrainLevel.WinPopupDelaySeconds + 0.1f);
+
+        Assert.True(WinPopup.Instance!.GameObject.ActiveSelf);
+        Assert.Equal(next, WinPopup.Instance._nextLevelData?.ShowId);
+        Assert.Equal(next, last.RuntimeLevelData?.ShowId);
+        var after = Root.BrainChallengeController.GetBrainChallengeLevelDatas();
+        for (int i = 0; i < pack; i++)
+        {
+            if (i + 1 == next) Assert.Equal((LevelState.Unlock, UnlockBy.CompleteLevel), (after[i].CurrentLevelState, after[i].UnlockMethod));
+            else Assert.Equal((before[i].CurrentLevelState, before[i].UnlockMethod), (after[i].CurrentLevelState, after[i].UnlockMethod));
+        }
+        if (next != null) Assert.Equal(LevelState.Unlock, GameData.GetBrainChallengeLevelDatas()![next.Value - 1].CurrentLevelState);
     }
 
     [Theory]
@@ -204,8 +354,9 @@ public sealed class BrainHudTests : PlayFixture
     }
 
     [Fact]
-    public void TheRunnerDisabled_RemovesEveryTimelineListener()
+    public void TheRunnerDisabled_InTheGameplayScene_LeavesTheHudListening()
     {
+        // Only the standalone brain scene going away empties the hub (BrainSceneTests).
         PlayBrain(2);
         _runner.GameObject.SetActive(true);
         Brain.GameEvent.RaiseChangTimeline(null, 1, 2);
@@ -214,6 +365,6 @@ public sealed class BrainHudTests : PlayFixture
         _runner.GameObject.SetActive(false);
         Brain.GameEvent.RaiseChangTimeline(null, 2, 2);
 
-        Assert.Equal("1 / 2", Hud.TimelineText.Value);
+        Assert.Equal("2 / 2", Hud.TimelineText.Value);
     }
 }

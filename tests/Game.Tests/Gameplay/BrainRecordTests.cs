@@ -187,4 +187,71 @@ public sealed class BrainRecordTests : IDisposable
         Assert.Equal([LevelState.Unlock, LevelState.Unlock, LevelState.Lock, LevelState.Lock], records.Select(r => r.CurrentLevelState));
         Assert.Equal((4, true), (records[3].ShowLevelID, records[3].FirstComplete));
     }
+
+    private static string PathOf(string file) => Utils.GetPathDataFile(file, ".txt");
+
+    public static TheoryData<string, string> Damages => new()
+    {
+        // which brain file is damaged, and how
+        { DataFileNames.BRAIN_CHALLENGE_LEVELS, "garbage" },
+        { DataFileNames.BRAIN_CHALLENGE_LEVELS, "truncated" },
+        { DataFileNames.BRAIN_CHALLENGE_LEVELS, "wrong shape" },
+        { DataFileNames.BRAIN_CHALLENGE_REWARD, "garbage" },
+        { DataFileNames.BRAIN_CHALLENGE_REWARD, "truncated" },
+        { DataFileNames.BRAIN_CHALLENGE_REWARD, "wrong shape" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedBrainFile_IsOneLogLine_SetAside_AndStartsAgainSoundly_WhileTheOtherFileAndTheCoinsStand(string file, string damage)
+    {
+        MilestonesAt(1, 3, 5);
+        Brain.Init();
+        Brain.SetStateLevel(2, LevelState.Unlock, true);
+        Brain.AddHintUses(1, true);
+        SaveRewards(3, Claimed, Can, No);
+        GameData.Coin = 77;
+        bool levels = file == DataFileNames.BRAIN_CHALLENGE_LEVELS;
+        string damaged = PathOf(file), other = PathOf(levels ? DataFileNames.BRAIN_CHALLENGE_REWARD : DataFileNames.BRAIN_CHALLENGE_LEVELS);
+        byte[] otherBefore = File.ReadAllBytes(other);
+        byte[] good = File.ReadAllBytes(damaged);
+        byte[] bad = damage switch
+        {
+            "garbage" => Enumerable.Repeat((byte)0x5A, 48).ToArray(),
+            "truncated" => good[..^7],
+            _ => _app.Root.EncryptUtil.EncryptStringToBytes_Aes(levels ? "{\"ShowLevelID\":1}" : "[1,2,3]"),
+        };
+        File.WriteAllBytes(damaged, bad);
+        int errorsBefore = _app.H.LogLines(Engine.LogLevel.Error).Count();
+        Brain.BrainChallengeLevelDatas = null;
+
+        var records = Brain.Init();
+        Brain.InitRewardData();
+
+        var errors = _app.H.LogLines(Engine.LogLevel.Error).Skip(errorsBefore).ToArray();
+        Assert.True(errors.Length == 1, string.Join(" | ", errors));
+        Assert.Contains(Path.GetFileName(damaged), errors[0]);
+        Assert.DoesNotContain("\n", errors[0]);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(damaged)!, Path.GetFileName(damaged) + ".damaged-*"));
+        Assert.Equal(bad, File.ReadAllBytes(aside));
+        Assert.Equal(77, GameData.Coin);
+        var rewards = GameData.GetBrainChallengeRewardSaveData();
+        if (levels)
+        {
+            // Fresh records, the first level open; the milestones as they were.
+            Assert.Equal([LevelState.Unlock, LevelState.Lock, LevelState.Lock], records.Select(r => r.CurrentLevelState));
+            Assert.Equal(0, records[0].HintUses);
+            Assert.Equal(records, OnDisk);
+            Assert.Equal(3, rewards.CountLevelFirstComplete);
+            Assert.Equal([Claimed, Can, No], rewards.BrainChallengeRewardItemStates);
+        }
+        else
+        {
+            // Today's count from nothing, one state per milestone; the level records as they were.
+            Assert.Equal(0, rewards.CountLevelFirstComplete);
+            Assert.Equal([No, No, No], rewards.BrainChallengeRewardItemStates);
+            Assert.Equal(otherBefore, File.ReadAllBytes(other));
+            Assert.Equal((LevelState.Unlock, 1), (records[1].CurrentLevelState, records[0].HintUses));
+        }
+    }
 }

@@ -265,6 +265,30 @@ public class HintAndSkipTests : PlayFixture
     }
 
     [Fact]
+    public void ASkipOfTheLastBrainLevel_CountsTheSkipOnItself_UnlocksNothing_AndGoesHome()
+    {
+        PlayLevel(NewLevel());
+        Root.LevelDataController.brainChallengeData.levels = [new RuntimeLevelInfo(1, "brain_1"), new RuntimeLevelInfo(2, "brain_2")];
+        var brain = Root.BrainChallengeController;
+        brain.BrainChallengeLevelDatas = null;
+        var before = brain.Init().ToArray();
+        GameData.CurrentLevelData = new RuntimeLevelInfo(2, "brain_2").ToRuntimeLevelData(LevelMode.BRAIN_CHALLENGE);
+        // Today's skip quest already done and its trip home taken, so the skip itself decides where the player goes.
+        DailyQuestDataHandler.DailyQuestStatus.IncreaseDailyQuestStatus(DailyQuest.DailyQuestEnum.UseSkip, 99);
+        DailyQuestDataHandler.ClearDriectStatus();
+
+        Hud.CallSkip();
+        for (int i = 0; i < 400 && H.Engine.Scenes.ActiveScene?.Name != SceneName.HOME_SCENE; i++) H.Step();
+
+        var after = brain.GetBrainChallengeLevelDatas();
+        Assert.Equal(2, after.Length);
+        Assert.Equal(before[0], after[0]);
+        Assert.Equal(before[1] with { SkipUses = 1 }, after[1]);
+        Assert.Equal(after, GameData.GetBrainChallengeLevelDatas());
+        Assert.Equal(SceneName.HOME_SCENE, H.Engine.Scenes.ActiveScene?.Name);
+    }
+
+    [Fact]
     public void ASkipCancelledInTheShop_PutsTheLevelBackInPlay_WithTheCountdownRunning()
     {
         PlayLevel(NewLevel());

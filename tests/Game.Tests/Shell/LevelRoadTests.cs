@@ -279,11 +279,13 @@ public class LevelRoadTests : IDisposable
     {
         public bool Let;
         public readonly List<Engine.Rendering.Texture> Uploaded = new();
+        public List<Engine.Rendering.Texture> Held = new();
 
         public void Render(Engine.Rendering.RenderFrame frame) { }
 
         public void UploadAhead(Queue<Engine.Rendering.Texture> pending)
         {
+            if (!Let) Held = pending.ToList();
             while (Let && pending.TryDequeue(out var texture)) Uploaded.Add(texture);
         }
     }
@@ -299,16 +301,22 @@ public class LevelRoadTests : IDisposable
         _ads.CloseAd();
         RunSettled(1f);
 
-        var art = Root.CurrentLevel!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true)
-            .Select(r => r.Sprite?.Texture).OfType<Engine.Rendering.Texture>().Distinct().ToList();
-        Assert.NotEmpty(art);
-        Assert.Equal(art.Count, H.Engine.Rendering.UploadsAhead);
+        // Every sprite the level shows and every picture of its people, in any look, is queued, each once.
+        var level = Root.CurrentLevel!;
+        var sprites = level.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true)
+            .Select(r => r.Sprite?.Texture).OfType<Engine.Rendering.Texture>();
+        var people = level.GetComponentsInChildren<Engine.Animation.SkeletonRenderer>(includeInactive: true)
+            .SelectMany(r => r.SkeletonData!.Textures()).ToList();
+        Assert.NotEmpty(people);
+        Assert.Subset(sprites.Concat(people).ToHashSet(), uploads.Held.ToHashSet());
+        Assert.Equal(uploads.Held.Count, uploads.Held.Distinct().Count());
+        Assert.Equal(uploads.Held.Count, H.Engine.Rendering.UploadsAhead);
         Assert.True(_app.IsActive(SceneName.HOME_SCENE), "the scene waits under the loading canvas for the level's art");
 
         uploads.Let = true;
         RunSettled(0.1f);
         Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
         Assert.True(Root.IsLoadingCanvas);
-        Assert.Equivalent(art, uploads.Uploaded);
+        Assert.Equivalent(uploads.Held, uploads.Uploaded);
     }
 }

@@ -52,9 +52,16 @@ public class Level_118 : BaseLevel, IContentRules
         yield return ContentRule.CountEquals($"{nameof(OptA)} children", OptA?.Transform.ChildCount ?? 0, Pairs, "one option A per pair");
         yield return ContentRule.CountEquals($"{nameof(OptB)} children", OptB?.Transform.ChildCount ?? 0, Pairs, "one option B per pair");
         yield return ContentRule.CountEquals(nameof(Hints), Hints.Count, Pairs, "one hint target per pair");
+        yield return ContentRule.CountEquals(nameof(HintDataItems), HintDataItems?.Length ?? 0, Pairs, "one hint line per pair");
         yield return ContentRule.CountAtLeast($"{nameof(MainLevel)} children", MainLevel?.Transform.ChildCount ?? 0, 3, "the first scene, the dressing scene and the ending");
-        for (int i = 1; i <= LastDialog; i++) yield return ContentRule.EnglishText(DialogPrefix + i, DialogPrefix + i);
+        // The slide shows each pair's options itself, one pair at a time.
+        foreach (var side in new[] { OptA, OptB })
+            if (side != null) yield return ContentRule.StartsInactive($"{side.Name} children", Children(side), "the slide shows each pair when its turn comes");
+        foreach (var rule in ContentRule.EachEnglishText("lines", Enumerable.Range(1, LastDialog).Select(i => DialogPrefix + i))) yield return rule;
     }
+
+    private static IEnumerable<GameObject> Children(GameObject parent) =>
+        Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).GameObject);
 
     public override void InitLevel()
     {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Borvex;
 using Brain.Core;
@@ -20,6 +21,9 @@ public class GameManager : TavikGameCore.Singleton<GameManager>
     public const float SlideSeconds = 1f;
     public const float ProgressSeconds = 0.3f;
     public const string StepAdPlacement = "win_step_in_brain_challenge";
+    /// <summary>The standalone scene's step timer, and the extra time it may give once it has run out.</summary>
+    public const float PlayingSeconds = 180f;
+    public const float MoreTimeSeconds = 120f;
     private const float RayDistance = 50f;
 
     /// <summary>The gameplay scene's camera; the standalone brain scene brings its own.</summary>
@@ -61,7 +65,7 @@ public class GameManager : TavikGameCore.Singleton<GameManager>
         timeStart = 0;
         isTimeOut = true;
         animPlaying = false;
-        _camera = Camera ?? Camera.Main;
+        _camera = BaseScene.Instance?.CameraInGame ?? Camera ?? Camera.Main;
         dataStep = LevelManager.Instance?.GetDataLevel(IndexLevel);
         if (dataStep == null)
         {
@@ -227,5 +231,44 @@ public class GameManager : TavikGameCore.Singleton<GameManager>
         animPlaying = false;
     }
 
-    protected override void OnDisable() => GameEvent.ClearDelegates();
+    // ---- the standalone scene's step timers (the gameplay scene's countdown is the HUD's) ----
+
+    /// <summary>The step timer: 180 s from now, ending the step as timed out (opening nothing) unless it ends first.</summary>
+    public IEnumerator IE_GamePlaying()
+    {
+        isTimeOut = false;
+        timeStart = 0;
+        return StepTimer(_levelCurrent, PlayingSeconds);
+    }
+
+    /// <summary>Once the step timer has run out: the step resumes with 120 s more.</summary>
+    public void MoreTime()
+    {
+        if (isTimeOut) StartRoutine(IE_GamePlayingMoreTime());
+    }
+
+    public IEnumerator IE_GamePlayingMoreTime()
+    {
+        // The elapsed time starts again, or the extra time would be over before it began.
+        isTimeOut = false;
+        timeStart = 0;
+        _levelCurrent?.ResumeLevel();
+        return StepTimer(_levelCurrent, MoreTimeSeconds);
+    }
+
+    /// <summary>Times the step in play when it starts: a won step's successor, already in place, is not timed by it.</summary>
+    private IEnumerator StepTimer(BaseLevel? step, float duration)
+    {
+        while (step is { EndLevel: false, IsDestroyed: false })
+        {
+            GameEvent.OnShowTime.Invoke(timeStart, duration);
+            if (timeStart >= duration)
+            {
+                isTimeOut = true;
+                step.OnEndlevel(false, true, 0);
+                yield break;
+            }
+            yield return null;
+        }
+    }
 }
