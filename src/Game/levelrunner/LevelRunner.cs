@@ -58,7 +58,12 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     /// <summary>Plays the script on that record of the mode.</summary>
-    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Watched(script, () => Enter(record, mode, script.File));
+    /// <remarks>The ad network fills nothing during the run unless the script asks for ads.</remarks>
+    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    {
+        using var ads = new AdFillForRun(script.AdFill);
+        return Watched(script, () => Enter(record, mode, script.File));
+    }
 
     /// <summary>Plays the script's steps on its level already in play, reached by the player's own road.</summary>
     public LevelRunResult RunInPlay(SolutionScript script) => Watched(script, () =>
@@ -74,7 +79,6 @@ public sealed class LevelRunner(GameEngine engine)
     private LevelRunResult Watched(SolutionScript script, Action start)
     {
         using var watch = new RunWatch(engine);
-        using var ads = new AdFillForRun(script.AdFill);
         var result = Play(script, start);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0
