@@ -54,6 +54,9 @@ public class CatalogueLosingTests
             expect = own.Expect;
         }
         using var app = new LevelApp();
+        // A first-time brain tutorial holds the countdown until it is closed: here every kind's was seen before.
+        foreach (var kind in Enum.GetValues<Brain.Core.ModeBrain>())
+            app.H.Engine.Prefs.SetInt(string.Format(Brain.Core.BaseLevel.TutorialKeyFormat, kind), 1);
         var script = new SolutionScript { Level = key, File = $"untouched {key}", Expect = expect };
 
         var result = new LevelRunner(app.H.Engine).Run(script);

@@ -84,7 +84,8 @@ public class DialogueLevelTests
     [Fact]
     public void Level20_ReplayedWhileItsLastReplyIsBeingSaid_TheOldLevelEndsNothing()
     {
-        using var app = new LevelApp();
+        // The replay passes the level's start ad, so the old level is still saying its last reply when its object goes.
+        using var app = LevelApp.WithAds();
         var engine = app.H.Engine;
         var runner = new LevelRunner(engine);
         var record = GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL).First(r => r.levelKey == "Level_20");

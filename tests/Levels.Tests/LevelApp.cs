@@ -12,16 +12,16 @@ public sealed class LevelApp : IDisposable
 {
     private const int StartFrameLimit = 600;
 
-    public LevelApp() : this(new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" }) => RunToHome();
+    public LevelApp() : this(new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" }, adFill: false) => RunToHome();
 
-    private LevelApp(ServiceSettings settings)
+    private LevelApp(ServiceSettings settings, bool adFill)
     {
         GameStatics.ResetAll();
         Journal.Clear();
         H = new EngineHarness();
         ServicePlatform.Settings = settings;
-        // As in a scripted run of the app: no ad fills unless a script asks for one.
-        ServicePlatform.AdNetwork.Settings = AdNetworkSettings.NoFill(settings.Ads);
+        // As in a scripted run of the app: no ad fills unless asked for.
+        if (!adFill) ServicePlatform.AdNetwork.Settings = AdNetworkSettings.NoFill(settings.Ads);
         Reachability.Override = settings.Reachability == "online";
         var registry = new ContentRegistry();
         registry.Scan(typeof(GameStatics).Assembly);
@@ -30,7 +30,15 @@ public sealed class LevelApp : IDisposable
     }
 
     /// <summary>A fresh install's first launch online (the country known, as online it is): booted, its consent dialog still to be answered before the home.</summary>
-    public static LevelApp FirstLaunchOnline() => new(new ServiceSettings { Reachability = "online", ConsentStatus = "required", Country = "GB" });
+    public static LevelApp FirstLaunchOnline() => new(new ServiceSettings { Reachability = "online", ConsentStatus = "required", Country = "GB" }, adFill: true);
+
+    /// <summary>The fresh install run to its home with the ad network filling from the start, for a test of the road through its ads.</summary>
+    public static LevelApp WithAds()
+    {
+        var app = new LevelApp(new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required" }, adFill: true);
+        app.RunToHome();
+        return app;
+    }
 
     /// <summary>Frames until the home shows, its loading canvas gone.</summary>
     public void RunToHome()

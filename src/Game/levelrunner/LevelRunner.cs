@@ -58,7 +58,12 @@ public sealed class LevelRunner(GameEngine engine)
     }
 
     /// <summary>Plays the script on that record of the mode.</summary>
-    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode) => Watched(script, () => Enter(record, mode, script.File));
+    /// <remarks>The ad network fills nothing during the run unless the script asks for ads.</remarks>
+    public LevelRunResult Run(SolutionScript script, RuntimeLevelInfo record, LevelMode mode)
+    {
+        using var ads = new AdFillForRun(script.AdFill);
+        return Watched(script, () => Enter(record, mode, script.File));
+    }
 
     /// <summary>Plays the script's steps on its level already in play, reached by the player's own road.</summary>
     public LevelRunResult RunInPlay(SolutionScript script) => Watched(script, () =>
@@ -74,7 +79,6 @@ public sealed class LevelRunner(GameEngine engine)
     private LevelRunResult Watched(SolutionScript script, Action start)
     {
         using var watch = new RunWatch(engine);
-        using var ads = new AdFillForRun(script.AdFill);
         var result = Play(script, start);
         // A run that reached its outcome still fails on what the player should never see.
         return result.Passed && watch.Faults.Count > 0
@@ -90,7 +94,9 @@ public sealed class LevelRunner(GameEngine engine)
             if (script.Seed is { } seed) engine.Random.InitState(seed);
             startLevel();
             var play = GameplayController.Instance!;
-            double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) + MarginSeconds;
+            // Every step of a brain level gets the whole countdown.
+            int steps = play.GameManager_BrainChallenge is { GameObject.ActiveInHierarchy: true, DataStep.dataLevels.Count: > 1 and var n } ? n : 1;
+            double budget = (play.UIGameplayController?.TimeLevelCountDown ?? 0) * steps + MarginSeconds;
             _deadline = engine.Time.GameTime + budget;
             _framesLeft = (long)Math.Ceiling(budget / FrameTime) * SlowMotionRoom;
             for (int i = 0; i < script.Steps.Count; i++)

@@ -20,8 +20,9 @@ public sealed class SolutionScript
     public ExpectedOutcome Expect { get; set; } = new();
 
     /// <summary>
-    /// Whether the simulated ad network fills during the run. Off by default, so no full-screen ad stands between a
-    /// script's steps (the between-step ad of a brain level, a level's start ad); a script about ads turns it on.
+    /// Whether the simulated ad network fills during a run from the level's record. Off by default, so no full-screen
+    /// ad stands between a script's steps (the between-step ad of a brain level, a level's start ad); a script about
+    /// ads turns it on. A script played on a level already in play (the player's own road) leaves the ads as they are.
     /// </summary>
     public bool AdFill { get; set; }
 

@@ -30,6 +30,31 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void SwitchedToNoFill_AUnitDropsTheAdItHeld_SoNothingFilledBeforeShows_AndLoadsNoMore()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Net");
+        var network = new SimulatedAdNetwork(h.Engine, new AdNetworkSettings());
+        var unit = network.Mediation.Interstitial("u");
+        var failed = new List<int>();
+        unit.DisplayFailed += failed.Add;
+        unit.Load();
+        network.Step(1.1f);
+        Assert.True(unit.IsReady);
+
+        network.Settings = AdNetworkSettings.NoFill(network.Settings);
+        Assert.False(unit.IsReady);
+        unit.Show("test");
+        network.Step(0.1f);
+        unit.Load();
+        network.Step(1.1f);
+
+        Assert.Null(network.Showing);
+        Assert.Equal([SimulatedAdUnit.ErrorCodes.NotReady], failed);
+        Assert.False(unit.IsReady);
+    }
+
+    [Fact]
     public void LoadsAndCountdownsRunInRealTime_SoTheyGoOnWhileTheGameIsPaused()
     {
         using var h = new GameHarness();
