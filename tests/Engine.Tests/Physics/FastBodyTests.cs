@@ -4,6 +4,7 @@ using Engine.Physics;
 namespace Engine.Tests.Physics;
 
 /// <summary>Bodies that cross more than their own size in a step still stop at thin walls, and only at walls they hit.</summary>
+[Collection(AllocationProbeCollection.Name)]
 public class FastBodyTests : PhysicsTestBase
 {
     /// <summary>A wall 0.1 thick at x = 3; 60 units a second is 1.2 units a step, far more than the wall or the body.</summary>

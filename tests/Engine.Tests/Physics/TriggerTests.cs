@@ -3,6 +3,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(AllocationProbeCollection.Name)]
 public class TriggerTests : PhysicsTestBase
 {
     /// <summary>A drop zone as the levels build it: a trigger on a floating dynamic body.</summary>
