@@ -1,6 +1,7 @@
 using Borvex.App;
 using Engine.Desktop;
 
+NativeHeap.ShareArenas();
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {
