@@ -8,7 +8,9 @@ namespace Bench;
 /// <summary>
 /// Resident memory over replays of the food-serving level drawn by the real backend (offscreen), each frame presented as
 /// a window's is: the level from its record, a second of play, then home, twenty times (BENCH_REPLAYS for another
-/// count). Goal: after twenty within 10 % of after one, under 250 MB.
+/// count). Goal: after twenty within 10 % of after one, under 250 MB. Each figure is split by kind of memory: the C heap's
+/// main arena, other anonymous memory (the managed heap's share is named) and mapped files (BENCH_SMAPS=DIR keeps each
+/// figure's /proc/self/smaps there). What the C library keeps per thread can be seen by running with MALLOC_ARENA_MAX=1.
 /// </summary>
 public static class ReplayMemory
 {
@@ -17,7 +19,6 @@ public static class ReplayMemory
 
     public static void Quick()
     {
-        NativeHeap.ShareArenas();
         DesktopHost.UseOffscreenVideo();
         using var app = new HeadlessApp("replays");
         var record = Array.Find(GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL), r => r.levelKey == Level31Benchmarks.LevelKey)

@@ -1,7 +1,6 @@
 using Borvex.App;
 using Engine.Desktop;
 
-NativeHeap.ShareArenas();
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {
