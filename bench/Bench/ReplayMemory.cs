@@ -8,7 +8,9 @@ namespace Bench;
 /// <summary>
 /// Resident memory over replays of the food-serving level drawn by the real backend (offscreen), each frame presented as
 /// a window's is: the level from its record, a second of play, then home, twenty times (BENCH_REPLAYS for another
-/// count). Goal: after twenty within 10 % of after one, under 250 MB.
+/// count). Goal: after twenty within 10 % of after one, under 250 MB. Each figure is split by kind of memory: the C heap's
+/// main arena, other anonymous memory (the managed heap's share is named) and mapped files (BENCH_SMAPS=DIR keeps each
+/// figure's /proc/self/smaps there). What the C library keeps per thread can be seen by running with MALLOC_ARENA_MAX=1.
 /// </summary>
 public static class ReplayMemory
 {
@@ -23,6 +25,7 @@ public static class ReplayMemory
                      ?? throw new InvalidOperationException($"'{Level31Benchmarks.LevelKey}' is not in the NORMAL pack");
         using var host = new DesktopHost(app.Engine, new DesktopOptions { Headless = true });
         host.RunOneFrame();
+        Report("before any level", Resident(host), host);
         long afterOne = 0;
         for (int i = 1; i <= Replays; i++)
         {
@@ -32,29 +35,49 @@ public static class ReplayMemory
             app.GoHome();
             long resident = Resident(host);
             if (i == 1) afterOne = resident;
-            if (i == 1 || i % 5 == 0)
-                Console.WriteLine($"after {i,2} replays of {record.levelKey}: {resident / 1048576.0:0} MB resident, " +
-                                  $"managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB committed), " +
-                                  $"native heap {NativeHeap() / 1048576.0:0} MB, {host.Renderer?.TexturesHeld} GPU textures");
+            if (i == 1 || i % 5 == 0) Report($"after {i,2} replays of {record.levelKey}", resident, host);
         }
         Console.WriteLine($"growth from one to {Replays} replays: {(Resident(host) - afterOne) * 100.0 / afterOne:0.0} % (goal within 10 %, under 250 MB)");
     }
 
-    /// <summary>
-    /// Resident bytes of the C heap (the brk heap in /proc/self/smaps; 0 where there is none): the software GL driver's
-    /// threaded rasteriser keeps its working memory there, most of what a level adds beyond the managed heap.
-    /// </summary>
-    private static long NativeHeap()
+    private static void Report(string when, long resident, DesktopHost host)
     {
-        if (!File.Exists("/proc/self/smaps")) return 0;
-        long kb = 0;
-        bool inHeap = false;
+        var (heap, anonymous, files) = ResidentByKind();
+        Console.WriteLine($"{when}: {resident / 1048576.0:0} MB resident = C heap {heap / 1048576.0:0} MB + other anonymous " +
+                          $"{anonymous / 1048576.0:0} MB (of which managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB, " +
+                          $"{GC.GetTotalMemory(false) / 1048576.0:0} MB live) + mapped files {files / 1048576.0:0} MB; {host.Renderer?.TexturesHeld} GPU textures");
+        if (Environment.GetEnvironmentVariable("BENCH_SMAPS") is { Length: > 0 } folder)
+            File.Copy("/proc/self/smaps", Path.Combine(folder, $"smaps {when.Trim()}.txt"), true);
+    }
+
+    /// <summary>
+    /// Resident bytes by kind of mapping in /proc/self/smaps (zeros where there is none): the brk heap (the C heap's
+    /// main arena, where the software GL driver keeps most of its working memory), other anonymous memory (the
+    /// managed heap, other threads' C arenas, large C blocks) and mapped files (libraries: the driver's compiler alone
+    /// is about 54 MB).
+    /// </summary>
+    private static (long Heap, long Anonymous, long Files) ResidentByKind()
+    {
+        if (!File.Exists("/proc/self/smaps")) return (0, 0, 0);
+        long heap = 0, anonymous = 0, files = 0;
+        int kind = 0;
         foreach (var line in File.ReadLines("/proc/self/smaps"))
         {
-            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) inHeap = line.EndsWith("[heap]");
-            else if (inHeap && line.StartsWith("Rss:")) kb += long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                string name = fields.Length > 5 ? fields[5].Trim() : "";
+                kind = name == "[heap]" ? 0 : name.Length == 0 ? 1 : name.StartsWith('/') ? 2 : 3;
+            }
+            else if (line.StartsWith("Rss:"))
+            {
+                long bytes = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) * 1024;
+                if (kind == 0) heap += bytes;
+                else if (kind == 1) anonymous += bytes;
+                else if (kind == 2) files += bytes;
+            }
         }
-        return kb * 1024;
+        return (heap, anonymous, files);
     }
 
     /// <summary>After a full collection and a second of presented frames, so the renderer has given back what the collector took.</summary>

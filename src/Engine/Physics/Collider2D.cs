@@ -165,6 +165,13 @@ internal sealed class ShapeSink
         _placement = placement;
     }
 
+    /// <summary>Lets go of the collider: held past its build, the last one built would keep its whole scene alive.</summary>
+    public void End()
+    {
+        Collider = null!;
+        Body = null!;
+    }
+
     public void AddCircle(Vector2 center, float radius)
     {
         float r = _placement.ScaleRadius(radius);

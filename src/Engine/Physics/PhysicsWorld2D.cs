@@ -190,6 +190,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
             if (ReferenceEquals(c.Host, rb)) DestroyFixtures(c);
         foreach (var joint in _joints) joint.BodyRemoved(rb);
         _world.Remove(body);
+        Forget(body);
         _attachmentsDirty = true;
     }
 
@@ -337,7 +338,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         c.Placement = PlacementOf(c);
         c.BuiltLayer = c.GameObject.Layer;
         _sink.Begin(c, body, c.Placement);
-        c.BuildShapes(_sink);
+        try { c.BuildShapes(_sink); }
+        finally { _sink.End(); }
     }
 
     private static ShapePlacement PlacementOf(Collider2D c)
@@ -377,14 +379,27 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     private void RemoveFixtures(Collider2D c)
     {
         foreach (var f in c.Fixtures)
+        {
             if (f.Body != null) f.Body.Remove(f);
+            f.Tag = null;
+        }
         c.Fixtures.Clear();
     }
+
+    /// <summary>
+    /// Unties a removed body from its component: the library keeps its last step's bodies and contacts in its
+    /// arrays, and through their tags they would keep a destroyed level (and all its art) alive.
+    /// </summary>
+    private static void Forget(Body body) => body.Tag = null;
 
     private void DestroyFixtures(Collider2D c)
     {
         RemoveFixtures(c);
-        if (c.OwnBody != null) _world.Remove(c.OwnBody);
+        if (c.OwnBody != null)
+        {
+            _world.Remove(c.OwnBody);
+            Forget(c.OwnBody);
+        }
         c.OwnBody = null;
         c.Host = null;
     }

@@ -100,16 +100,24 @@ public sealed class RenderFrame
     {
         var pass = _pool.Count > 0 ? _pool[^1] : new CameraPass();
         if (_pool.Count > 0) _pool.RemoveAt(_pool.Count - 1);
-        pass.Commands.Clear();
         return pass;
     }
 
+    /// <summary>Pools the passes for the next frame, emptied: a spare pass must not keep an old scene (its camera, its textures) alive.</summary>
     internal void Reset()
     {
+        foreach (var pass in Passes) Empty(pass);
+        foreach (var pass in OverlayPasses) Empty(pass);
         _pool.AddRange(Passes);
         _pool.AddRange(OverlayPasses);
         Passes.Clear();
         OverlayPasses.Clear();
+    }
+
+    private static void Empty(CameraPass pass)
+    {
+        pass.Commands.Clear();
+        pass.Camera = null!;
     }
 }
 

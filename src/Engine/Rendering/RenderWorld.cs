@@ -185,6 +185,8 @@ public sealed class DrawList : IDrawSink
 
     private Entry[] _entries = new Entry[256];
     private int _count;
+    // Entries the last list filled: past this list's count they still hold that frame's textures, so they are emptied.
+    private int _filled;
     private List<DrawCommand> _target = null!;
     private RenderOrder _order;
     private bool _isMask;
@@ -224,5 +226,7 @@ public sealed class DrawList : IDrawSink
     {
         _entries.AsSpan(0, _count).Sort(ByOrder);
         for (int i = 0; i < _count; i++) _target.Add(_entries[i].Command);
+        if (_filled > _count) Array.Clear(_entries, _count, _filled - _count);
+        _filled = _count;
     }
 }

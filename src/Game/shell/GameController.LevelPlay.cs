@@ -47,6 +47,18 @@ public partial class GameController
         LoadScene(SceneName.GAME_PLAY_SCENE);
     }
 
+    /// <summary>
+    /// Leaving a level for home gives its art back: its bundle is unloaded (a replay opens it again), and a full
+    /// collection lets the renderer drop the GPU copies of its textures at its next sweep; play at home allocates
+    /// nothing, so no collection would come by itself.
+    /// </summary>
+    private void GiveBackLevel()
+    {
+        if (GameData.CurrentLevelData is not { } left) return;
+        PurgeLevel(left);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     public void PurgeLevel(RuntimeLevelData levelData)
     {
         if (string.IsNullOrEmpty(levelData.CdnKey)) return;

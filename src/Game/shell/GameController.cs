@@ -177,6 +177,7 @@ public partial class GameController : Behaviour
         {
             Destroy(_currentLevel);
             _currentLevel = null;
+            GiveBackLevel();
         }
         StartRoutine(Loading.StartLoadScene(sceneName));
     }
