@@ -341,6 +341,29 @@ public class DelayTests : IDisposable
     }
 
     [Fact]
+    public void AWaitAfterACancelledOne_ResumesOnlyItself_ThoughItMayTakeOverTheOldOnesRecord()
+    {
+        var log = new List<string>();
+        var dropped = new CancellationTokenSource();
+        async Task After(int ms, string label, CancellationToken token)
+        {
+            await _h.Engine.Delays.Wait(ms, token);
+            log.Add(label);
+        }
+        _h.Engine.RunInContext(() => _ = After(300, "cancelled", dropped.Token));
+        dropped.Cancel();
+        _h.Step(1);
+        _h.Engine.RunInContext(() =>
+        {
+            _ = After(100, "first", default);
+            _ = After(200, "second", default);
+        });
+        _h.RunFor(1f);
+        Assert.Equal(["first", "second"], log);
+        Assert.Equal(0, _h.Engine.Delays.PendingCount);
+    }
+
+    [Fact]
     public void LevelStyleOwner_CancelsItsDelaysWhenDestroyed()
     {
         var owner = _h.Spawn("level").AddComponent<DelayOwner>();

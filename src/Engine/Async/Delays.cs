@@ -14,7 +14,7 @@ public sealed class Delays
     {
         public double Due;
         public long Sequence;
-        public required Action Continuation;
+        public Action? Continuation;
         public CancellationToken Token;
     }
 
@@ -22,6 +22,8 @@ public sealed class Delays
     private readonly Logger _log;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    /// <summary>Records of waits that ended, reused by the next ones: a wait every second of play allocates nothing.</summary>
+    private readonly Stack<Pending> _spare = new();
     private readonly object _lock = new();
     private long _sequence;
     /// <summary><c>_pending.Count</c>, written under the lock and read without it: a frame with nothing waiting takes no lock.</summary>
@@ -44,9 +46,13 @@ public sealed class Delays
     internal void Register(int milliseconds, CancellationToken token, Action continuation)
     {
         if (token.IsCancellationRequested) return;
-        var pending = new Pending { Due = _time.UnscaledTime + milliseconds / 1000.0, Continuation = continuation, Token = token };
+        double due = _time.UnscaledTime + milliseconds / 1000.0;
         lock (_lock)
         {
+            var pending = _spare.Count > 0 ? _spare.Pop() : new Pending();
+            pending.Due = due;
+            pending.Continuation = continuation;
+            pending.Token = token;
             pending.Sequence = _sequence++;
             _pending.Add(pending);
             _waiting = _pending.Count;
@@ -65,7 +71,11 @@ public sealed class Delays
             for (int i = _pending.Count - 1; i >= 0; i--)
             {
                 var p = _pending[i];
-                if (p.Token.IsCancellationRequested) _pending.RemoveAt(i);
+                if (p.Token.IsCancellationRequested)
+                {
+                    _pending.RemoveAt(i);
+                    Spare(p);
+                }
                 else if (p.Due <= now)
                 {
                     _pending.RemoveAt(i);
@@ -79,10 +89,20 @@ public sealed class Delays
         foreach (var p in due)
         {
             if (p.Token.IsCancellationRequested) continue;
-            try { p.Continuation(); }
+            try { p.Continuation!(); }
             catch (Exception e) { _log.Exception(e); }
         }
+        lock (_lock)
+            foreach (var p in due) Spare(p);
         due.Clear();
+    }
+
+    /// <summary>Under the lock: the record lets go of what it held and waits for the next wait.</summary>
+    private void Spare(Pending p)
+    {
+        p.Continuation = null;
+        p.Token = default;
+        _spare.Push(p);
     }
 
     public readonly struct DelayAwaitable(Delays owner, int milliseconds, CancellationToken token)
