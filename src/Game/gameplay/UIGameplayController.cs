@@ -377,7 +377,7 @@ public class UIGameplayController : Behaviour
     public void UpdateTimeCountDown(int time)
     {
         if (CountDownTimeLevelText == null) return;
-        CountDownTimeLevelText.Value = time.ToString(CultureInfo.InvariantCulture);
+        CountDownTimeLevelText.Value = CountStrings.Of(time);
         CountDownTimeLevelText.Color = time <= WarningSeconds && IsSetColorCountDowntText ? WarningColor : NormalColorCountDown;
     }
 

@@ -114,8 +114,11 @@ public class TimeManager : Behaviour
     {
         CurrentTime = DateText.Now;
         // Each listener is guarded on its own: a failing one is logged and never stops the day check.
+        // Walked without copying the list, and the day check's delegate made once: the tick runs every second of play.
         if (ShowTime != null)
-            foreach (var listener in ShowTime.GetInvocationList()) Guarded((Action)listener);
-        Guarded(CheckDayTransition);
+            foreach (var listener in Delegate.EnumerateInvocationList(ShowTime)) Guarded(listener);
+        Guarded(_checkDayTransition ??= CheckDayTransition);
     }
+
+    private Action? _checkDayTransition;
 }
