@@ -88,12 +88,15 @@ public class Level_118 : BaseLevel, IContentRules
     {
         // The slide stands still while a popup holds the input, and goes on from where it stopped.
         bool paused = Play?.IsPopupShowing == true;
-        foreach (var move in new[] { moveA, moveB })
-        {
-            if (move is not { IsActive: true }) continue;
-            if (paused) move.Pause();
-            else move.Play();
-        }
+        HoldOrGo(moveA, paused);
+        if (!ReferenceEquals(moveB, moveA)) HoldOrGo(moveB, paused);
+    }
+
+    private static void HoldOrGo(Tween? move, bool paused)
+    {
+        if (move is not { IsActive: true }) return;
+        if (paused) move.Pause();
+        else move.Play();
     }
 
     private void After(float seconds, Action action) =>
