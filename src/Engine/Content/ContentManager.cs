@@ -48,6 +48,7 @@ public sealed class ContentManager
         engine.Resources.AddResolver(new TextResourceResolver(this));
         engine.Scenes.AddSource(new ContentSceneSource(this));
         engine.AddSystem(FramePhase.Tweens, new WorkPump(_work));
+        StandardAssetKinds.PrepareJsonContracts();
     }
 
     /// <summary>The registry content is checked against; the game replaces it with one that has scanned its assemblies.</summary>
