@@ -67,28 +67,10 @@ public sealed class ContentBundle
         return type.IsAssignableFrom(typeof(GameObject)) ? template : template.GetComponent(type);
     }
 
-    /// <summary>
-    /// Queues every texture the bundle's assets have loaded so far (sprites, skeletons' pictures in every look,
-    /// materials) for upload over the coming frames: a level's first drawn frame then sends nothing of its own.
-    /// </summary>
+    /// <summary>Queues every texture the bundle's assets have loaded so far: a level's first drawn frame then sends nothing of its own.</summary>
     private void UploadArtAhead()
     {
-        var rendering = _content.Engine.Rendering;
-        foreach (var loaded in _lookup.Loaded)
-        {
-            switch (loaded)
-            {
-                case Rendering.Sprite sprite:
-                    rendering.UploadAhead(sprite.Texture);
-                    break;
-                case Animation.SkeletonData skeleton:
-                    foreach (var texture in skeleton.Textures()) rendering.UploadAhead(texture);
-                    break;
-                case Rendering.Material { Texture: { } texture }:
-                    rendering.UploadAhead(texture);
-                    break;
-            }
-        }
+        foreach (var loaded in _lookup.Loaded) ArtAhead.Queue(_content.Engine.Rendering, loaded);
     }
 
     /// <summary>

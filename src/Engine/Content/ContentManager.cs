@@ -142,7 +142,16 @@ public sealed class ContentManager
         var file = _folder.Describe(relative);
         using var stream = _folder.Open(relative) ?? throw new ContentException(file, "$", "no such scene file");
         using var document = ContentJson.Parse(stream, file);
-        return new ObjectTreeBuilder(_engine, _registry, file, (kind, id) => _folderLookup.Get(kind, id)).BuildRoots(document.RootElement, parent);
+        // A scene that loads for real queues the art it names for upload: its first drawn frame then sends none.
+        var named = new List<object>();
+        var roots = new ObjectTreeBuilder(_engine, _registry, file, (kind, id) =>
+        {
+            var asset = _folderLookup.Get(kind, id);
+            if (asset != null && parent == null) named.Add(asset);
+            return asset;
+        }).BuildRoots(document.RootElement, parent);
+        foreach (var asset in named) ArtAhead.Queue(_engine.Rendering, asset);
+        return roots;
     }
 
     internal bool HasScene(string sceneName) => ResourceIds.IsValidId(sceneName) && _folder.Exists($"{ScenesFolder}/{sceneName}{TemplateExtension}");

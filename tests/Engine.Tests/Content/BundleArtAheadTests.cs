@@ -6,6 +6,7 @@ namespace Engine.Tests.Content;
 /// <summary>
 /// A bundle's asset, once built, has queued every texture it loaded for upload ahead, whatever holds it: sprite
 /// renderers, skeletons in every look (not only the one they start in), from the bundle or the content folder.
+/// A scene that loads queues the art it names; a check of a scene file queues none.
 /// </summary>
 public class BundleArtAheadTests : IDisposable
 {
@@ -70,5 +71,23 @@ public class BundleArtAheadTests : IDisposable
 
         Assert.Equal(["frown", "own_box", "shared_dot", "smile"], backend.Uploaded.Select(t => t.Name).Order());
         Assert.DoesNotContain(backend.Uploaded, t => t.IsPainted);
+    }
+
+    [Fact]
+    public void ASceneThatLoads_QueuesTheArtItNames_ACheckOfItsFileQueuesNone()
+    {
+        _c.Write("Scenes/Hud.json", """
+            { "roots": [ { "name": "Bar", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "art": "shared_dot" } } } ] } ] }
+            """);
+        var backend = new TakesAll();
+        _c.Engine.Rendering.Backend = backend;
+
+        _c.Engine.Content.CheckScene("Hud");
+        _c.H.Step();
+        Assert.Empty(backend.Uploaded);
+
+        _c.Engine.Scenes.LoadSceneNow("Hud");
+        _c.H.Step();
+        Assert.Equal(["shared_dot"], backend.Uploaded.Select(t => t.Name));
     }
 }
