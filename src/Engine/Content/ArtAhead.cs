@@ -1,8 +1,10 @@
+using System.Text.Json;
+
 namespace Engine.Content;
 
 /// <summary>
 /// The textures of loaded assets, queued for upload over the coming frames (sprites, skeletons' pictures in every
-/// look, materials), so the first frame that draws them sends nothing.
+/// look, materials), so the first frame that draws them sends nothing; and the asset references of a content file.
 /// </summary>
 internal static class ArtAhead
 {
@@ -21,4 +23,26 @@ internal static class ArtAhead
                 break;
         }
     }
+
+    /// <summary>Asset references are objects of one key naming an asset kind (<c>{"sprite": "id"}</c>); a placed template also has a name and overrides.</summary>
+    public static void CollectReferences(JsonElement element, ContentRegistry registry, List<(AssetKind, string)> found)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CollectReferences(item, registry, found);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        int count = 0;
+        foreach (var property in element.EnumerateObject())
+        {
+            count++;
+            if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array) CollectReferences(property.Value, registry, found);
+        }
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Value.ValueKind != JsonValueKind.String || (count > 1 && property.Name != ContentManager.TemplateKindName)) continue;
+            if (registry.FindAssetKind(property.Name) is not { } kind) continue;
+            var id = property.Value.GetString();
+            if (kind.IdIsPath ? ResourceIds.IsValidPath(id) : ResourceIds.IsValidId(id)) found.Add((kind, id!));
+        }
+    }
+
 }

@@ -96,7 +96,7 @@ public sealed class ContentBundle
                 using var stream = source.Open(name + ContentManager.TemplateExtension);
                 if (stream == null) continue;
                 using var document = JsonDocument.Parse(stream, ContentJson.DocumentOptions);
-                Collect(document.RootElement, found);
+                ArtAhead.CollectReferences(document.RootElement, _content.Registry, found);
                 break;
             }
         }
@@ -105,27 +105,6 @@ public sealed class ContentBundle
             // The build that follows reads the file again and reports what is wrong with it.
         }
         return new Queue<(AssetKind, string)>(found.Distinct());
-    }
-
-    /// <summary>Asset references are objects of one key naming an asset kind (<c>{"sprite": "id"}</c>); a placed template also has a name and overrides.</summary>
-    private void Collect(JsonElement element, List<(AssetKind, string)> found)
-    {
-        if (element.ValueKind == JsonValueKind.Array)
-            foreach (var item in element.EnumerateArray()) Collect(item, found);
-        if (element.ValueKind != JsonValueKind.Object) return;
-        int count = 0;
-        foreach (var property in element.EnumerateObject())
-        {
-            count++;
-            if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array) Collect(property.Value, found);
-        }
-        foreach (var property in element.EnumerateObject())
-        {
-            if (property.Value.ValueKind != JsonValueKind.String || (count > 1 && property.Name != ContentManager.TemplateKindName)) continue;
-            if (_content.Registry.FindAssetKind(property.Name) is not { } kind) continue;
-            var id = property.Value.GetString();
-            if (kind.IdIsPath ? ResourceIds.IsValidPath(id) : ResourceIds.IsValidId(id)) found.Add((kind, id!));
-        }
     }
 
     /// <summary>Loads one named asset ahead into the bundle's cache; a failure is left for the build to meet and report.</summary>

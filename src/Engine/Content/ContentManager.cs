@@ -1,3 +1,4 @@
+using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>
@@ -142,16 +143,31 @@ public sealed class ContentManager
         var file = _folder.Describe(relative);
         using var stream = _folder.Open(relative) ?? throw new ContentException(file, "$", "no such scene file");
         using var document = ContentJson.Parse(stream, file);
-        // A scene that loads for real queues the art it names for upload: its first drawn frame then sends none.
-        var named = new List<object>();
-        var roots = new ObjectTreeBuilder(_engine, _registry, file, (kind, id) =>
+        return new ObjectTreeBuilder(_engine, _registry, file, (kind, id) => _folderLookup.Get(kind, id)).BuildRoots(document.RootElement, parent);
+    }
+
+    /// <summary>
+    /// Loads the assets a scene file names and queues their textures for upload, while the scene waits to activate
+    /// (it is built only then): its first drawn frame then sends none. A file that cannot be read queues nothing;
+    /// its load reports it.
+    /// </summary>
+    public void UploadSceneArtAhead(string sceneName)
+    {
+        if (!HasScene(sceneName)) return;
+        var found = new List<(AssetKind Kind, string Id)>();
+        try
         {
-            var asset = _folderLookup.Get(kind, id);
-            if (asset != null && parent == null) named.Add(asset);
-            return asset;
-        }).BuildRoots(document.RootElement, parent);
-        foreach (var asset in named) ArtAhead.Queue(_engine.Rendering, asset);
-        return roots;
+            using var stream = _folder.Open($"{ScenesFolder}/{sceneName}{TemplateExtension}");
+            if (stream == null) return;
+            using var document = JsonDocument.Parse(stream, ContentJson.DocumentOptions);
+            ArtAhead.CollectReferences(document.RootElement, _registry, found);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        foreach (var (kind, id) in found.Distinct())
+        {
+            try { ArtAhead.Queue(_engine.Rendering, _folderLookup.Get(kind, id)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
     }
 
     internal bool HasScene(string sceneName) => ResourceIds.IsValidId(sceneName) && _folder.Exists($"{ScenesFolder}/{sceneName}{TemplateExtension}");
