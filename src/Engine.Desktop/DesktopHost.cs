@@ -114,9 +114,17 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _renderer?.Present();
+        if (_renderer?.Present() == true && !_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            // How long a start takes to show something, as a player sees it.
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            _engine.Log.Notice($"First frame shown {sinceStart.TotalMilliseconds:0} ms after the process started");
+        }
         base.Draw(gameTime);
     }
+
+    private bool _firstFrameShown;
 
     private void Finish()
     {

@@ -199,15 +199,16 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         return target;
     }
 
-    /// <summary>Shows the last frame on the window's back buffer.</summary>
-    public void Present()
+    /// <summary>Shows the last frame on the window's back buffer; false while no frame has been drawn yet.</summary>
+    public bool Present()
     {
-        if (Shown is not { } shown) return;
+        if (Shown is not { } shown) return false;
         _device.Clear(XColor.Black);
         _present.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
         _present.Draw(shown, new Microsoft.Xna.Framework.Rectangle(0, 0, _device.PresentationParameters.BackBufferWidth,
             _device.PresentationParameters.BackBufferHeight), XColor.White);
         _present.End();
+        return true;
     }
 
     /// <summary>The last frame as the window shows it, backdrop and all.</summary>

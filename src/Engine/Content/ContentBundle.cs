@@ -67,36 +67,80 @@ public sealed class ContentBundle
         return type.IsAssignableFrom(typeof(GameObject)) ? template : template.GetComponent(type);
     }
 
-    /// <summary>
-    /// Queues every texture the bundle's assets have loaded so far (sprites, skeletons' pictures in every look,
-    /// materials) for upload over the coming frames: a level's first drawn frame then sends nothing of its own.
-    /// </summary>
+    /// <summary>Queues every texture the bundle's assets have loaded so far: a level's first drawn frame then sends nothing of its own.</summary>
     private void UploadArtAhead()
     {
-        var rendering = _content.Engine.Rendering;
-        foreach (var loaded in _lookup.Loaded)
-        {
-            switch (loaded)
-            {
-                case Rendering.Sprite sprite:
-                    rendering.UploadAhead(sprite.Texture);
-                    break;
-                case Animation.SkeletonData skeleton:
-                    foreach (var texture in skeleton.Textures()) rendering.UploadAhead(texture);
-                    break;
-                case Rendering.Material { Texture: { } texture }:
-                    rendering.UploadAhead(texture);
-                    break;
-            }
-        }
+        foreach (var loaded in _lookup.Loaded) ArtAhead.Queue(_content.Engine.Rendering, loaded);
     }
 
-    /// <summary>Loads the asset in the next frame.</summary>
-    public ContentRequest<object> LoadAssetAsync<T>(string name) where T : class
+    /// <summary>
+    /// Loads the asset over the coming frames: first the assets its template names (sprites, skeletons, templates it
+    /// places...), about <paramref name="msPerFrame"/> of them a frame, then the template itself from what is loaded,
+    /// so no one frame reads a whole level. Failures end as <see cref="LoadAsset(string, Type)"/>'s do: one line, nothing.
+    /// </summary>
+    public ContentRequest<object> LoadAssetAsync<T>(string name, double msPerFrame = 8) where T : class
     {
         var request = new ContentRequest<object>(_content.Engine.Log);
-        _content.Engine.MainThread.Post(() => request.Finish(LoadAsset(name, typeof(T))));
+        _content.Pump(new AssetLoad(this, name, typeof(T), msPerFrame, request));
         return request;
+    }
+
+    /// <summary>The assets a template of the bundle names, each once, in the order it names them; none when it cannot be read.</summary>
+    private Queue<(AssetKind Kind, string Id)> ReferencesOf(string name)
+    {
+        var found = new List<(AssetKind, string)>();
+        try
+        {
+            foreach (var source in _lookup.Sources)
+            {
+                using var stream = source.Open(name + ContentManager.TemplateExtension);
+                if (stream == null) continue;
+                using var document = JsonDocument.Parse(stream, ContentJson.DocumentOptions);
+                ArtAhead.CollectReferences(document.RootElement, _content.Registry, found);
+                break;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The build that follows reads the file again and reports what is wrong with it.
+        }
+        return new Queue<(AssetKind, string)>(found.Distinct());
+    }
+
+    /// <summary>Loads one named asset ahead into the bundle's cache; a failure is left for the build to meet and report.</summary>
+    private void Preload(AssetKind kind, string id)
+    {
+        try { _lookup.Get(kind, id); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+    }
+
+    private sealed class AssetLoad(ContentBundle bundle, string name, Type type, double msPerFrame, ContentRequest<object> request) : IPumpedWork
+    {
+        private Queue<(AssetKind Kind, string Id)>? _pending;
+        private int _total;
+
+        public bool Step()
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (_pending == null && !bundle.IsUnloaded && Array.IndexOf(bundle._assetNames, name) >= 0)
+            {
+                _pending = bundle.ReferencesOf(name);
+                _total = _pending.Count;
+            }
+            bool preloaded = false;
+            while (_pending is { Count: > 0 } && !bundle.IsUnloaded)
+            {
+                var (kind, id) = _pending.Dequeue();
+                bundle.Preload(kind, id);
+                preloaded = true;
+                request.Progress = 0.9f * (_total - _pending.Count) / _total;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= msPerFrame) return false;
+            }
+            // A frame that has spent half its share reading ahead leaves the build to the next one.
+            if (preloaded && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= msPerFrame / 2) return false;
+            request.Finish(bundle.LoadAsset(name, type));
+            return true;
+        }
     }
 
     /// <summary>Forgets the bundle; with <paramref name="unloadAllLoadedObjects"/>, also destroys every object loaded from it.</summary>

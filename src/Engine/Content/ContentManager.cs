@@ -1,3 +1,4 @@
+using System.Text.Json;
 namespace Engine.Content;
 
 /// <summary>
@@ -48,6 +49,7 @@ public sealed class ContentManager
         engine.Resources.AddResolver(new TextResourceResolver(this));
         engine.Scenes.AddSource(new ContentSceneSource(this));
         engine.AddSystem(FramePhase.Tweens, new WorkPump(_work));
+        StandardAssetKinds.PrepareJsonContracts();
     }
 
     /// <summary>The registry content is checked against; the game replaces it with one that has scanned its assemblies.</summary>
@@ -142,6 +144,30 @@ public sealed class ContentManager
         using var stream = _folder.Open(relative) ?? throw new ContentException(file, "$", "no such scene file");
         using var document = ContentJson.Parse(stream, file);
         return new ObjectTreeBuilder(_engine, _registry, file, (kind, id) => _folderLookup.Get(kind, id)).BuildRoots(document.RootElement, parent);
+    }
+
+    /// <summary>
+    /// Loads the assets a scene file names and queues their textures for upload, while the scene waits to activate
+    /// (it is built only then): its first drawn frame then sends none. A file that cannot be read queues nothing;
+    /// its load reports it.
+    /// </summary>
+    public void UploadSceneArtAhead(string sceneName)
+    {
+        if (!HasScene(sceneName)) return;
+        var found = new List<(AssetKind Kind, string Id)>();
+        try
+        {
+            using var stream = _folder.Open($"{ScenesFolder}/{sceneName}{TemplateExtension}");
+            if (stream == null) return;
+            using var document = JsonDocument.Parse(stream, ContentJson.DocumentOptions);
+            ArtAhead.CollectReferences(document.RootElement, _registry, found);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { return; }
+        foreach (var (kind, id) in found.Distinct())
+        {
+            try { ArtAhead.Queue(_engine.Rendering, _folderLookup.Get(kind, id)); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
     }
 
     internal bool HasScene(string sceneName) => ResourceIds.IsValidId(sceneName) && _folder.Exists($"{ScenesFolder}/{sceneName}{TemplateExtension}");

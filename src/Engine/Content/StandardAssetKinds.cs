@@ -125,6 +125,34 @@ public static class StandardAssetKinds
         Converters = { new ColorConverter(), new Vector2Converter(), new Vector4Converter(), new JsonStringEnumConverter() },
     };
 
+    private static int _contractsStarted;
+
+    /// <summary>
+    /// Builds the JSON contracts of recipes, sprite settings and materials on a worker, once a process, by reading a
+    /// small example of each: the first scene's art then finds them made (or waits for the worker already at it)
+    /// instead of building them by reflection on the main thread while the app starts.
+    /// </summary>
+    internal static void PrepareJsonContracts()
+    {
+        if (Interlocked.Exchange(ref _contractsStarted, 1) != 0) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                JsonSerializer.Deserialize<ArtRecipe>("""
+                    {"width": 2, "height": 2, "pivot": [0.5, 0], "border": [0, 0, 0, 0], "label": {"text": "a", "color": "#000000", "size": 1},
+                     "shapes": [{"kind": "Polygon", "points": [[0, 0], [1, 1]], "fill": "#FFFFFF", "fillTo": "#000000FF", "outline": null}]}
+                    """, RecipeOptions);
+                JsonSerializer.Deserialize<SpriteSettings>("""{"pivot": [0.5, 0], "border": [1, 1, 1, 1], "pixelsPerUnit": 100}""", RecipeOptions);
+                JsonSerializer.Deserialize<MaterialFile>("""{"shader": "Sprites/Default", "color": "#FFFFFF", "floats": {"_Glow": 0}}""", RecipeOptions);
+            }
+            catch (JsonException)
+            {
+                // Only a head start: a real file is read, and its faults reported, as before.
+            }
+        });
+    }
+
     /// <summary>The largest side of a recipe's canvas, in pixels.</summary>
     public const int MaxRecipeSide = 4096;
 

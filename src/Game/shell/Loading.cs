@@ -198,6 +198,7 @@ public class Loading : Behaviour
         mapping ??= p => p;
         _sceneLoad = Engine.Scenes.LoadSceneAsync(sceneName);
         if (_sceneLoad == null) yield break;
+        Engine.Content.UploadSceneArtAhead(sceneName);
         _sceneLoad.AllowSceneActivation = false;
         _appOpenRequested = false;
         float progress = 0f;

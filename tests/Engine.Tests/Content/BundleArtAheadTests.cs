@@ -6,6 +6,7 @@ namespace Engine.Tests.Content;
 /// <summary>
 /// A bundle's asset, once built, has queued every texture it loaded for upload ahead, whatever holds it: sprite
 /// renderers, skeletons in every look (not only the one they start in), from the bundle or the content folder.
+/// A scene's art can be queued from its file before the scene is built; a file that cannot be read queues nothing.
 /// </summary>
 public class BundleArtAheadTests : IDisposable
 {
@@ -70,5 +71,26 @@ public class BundleArtAheadTests : IDisposable
 
         Assert.Equal(["frown", "own_box", "shared_dot", "smile"], backend.Uploaded.Select(t => t.Name).Order());
         Assert.DoesNotContain(backend.Uploaded, t => t.IsPainted);
+    }
+
+    [Fact]
+    public void ASceneFilesArt_IsQueuedBeforeTheSceneIsBuilt_AndADamagedFileQueuesNothing()
+    {
+        _c.Write("Scenes/Hud.json", """
+            { "roots": [ { "name": "Bar", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "art": "shared_dot" } } } ] } ] }
+            """);
+        _c.Write("Scenes/Torn.json", """{ "roots": [ { "name": "Bar", "components": [ { "type": "SpriteRe""");
+        var backend = new TakesAll();
+        _c.Engine.Rendering.Backend = backend;
+
+        _c.Engine.Content.UploadSceneArtAhead("Torn");
+        _c.Engine.Content.UploadSceneArtAhead("Missing");
+        _c.H.Step();
+        Assert.Empty(backend.Uploaded);
+
+        _c.Engine.Content.UploadSceneArtAhead("Hud");
+        _c.H.Step();
+        Assert.Equal(["shared_dot"], backend.Uploaded.Select(t => t.Name));
+        Assert.Null(GameObject.Find("Bar"));
     }
 }

@@ -64,6 +64,37 @@ public class BundleTests : IDisposable
         Assert.Equal("kid", instance.GetComponent<AllFields>()!.Receiver!.Id);
     }
 
+    /// <summary>Steps frames until the condition holds, at most a hundred (a load spreads over a few).</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        for (int frame = 0; frame < 100 && !condition(); frame++) _c.H.Step();
+    }
+
+    private List<string> Held() =>
+        Enumerable.Range(0, _c.Engine.Content.Holder.Transform.ChildCount).Select(i => _c.Engine.Content.Holder.Transform.GetChild(i).GameObject.Name).ToList();
+
+    [Fact]
+    public void AnAssetLoadedOverFrames_ReadsWhatItNamesFirst_ThenBuildsTheTemplateInALastFrame()
+    {
+        var bundle = ContentBundle.LoadFromFile(_c.Engine, _file)!;
+        var request = bundle.LoadAssetAsync<GameObject>("Level_7", msPerFrame: 0);
+
+        // Level_7 names its note and the Extra template: one a frame, and the level itself is not there until the last.
+        _c.H.Step();
+        Assert.False(request.IsDone);
+        Assert.DoesNotContain("Level_7", Held());
+        _c.H.Step();
+        Assert.False(request.IsDone);
+        Assert.Contains("Extra", Held());
+        Assert.DoesNotContain("Level_7", Held());
+        _c.H.Step();
+
+        var level = Assert.IsType<GameObject>(request.Result);
+        Assert.Equal("from the bundle", level.GetComponent<AllFields>()!.Note!.Text);
+        Assert.Same(bundle.LoadAsset<GameObject>("Extra"), level.GetComponent<AllFields>()!.Prefab);
+        Assert.Empty(_c.H.LogLines(LogLevel.Error));
+    }
+
     [Fact]
     public void Unload_WithItsObjects_DestroysEveryTemplateLoadedFromIt_ButNotInstances()
     {
@@ -181,10 +212,11 @@ public class BundleTests : IDisposable
         var bundle = ContentBundle.LoadFromFile(_c.Engine, _file)!;
         int heldBefore = _c.Engine.Content.Holder.Transform.ChildCount;
 
-        var request = bundle.LoadAssetAsync<GameObject>("Level_7");
+        // One named asset a frame: the failing one is met part-way, and the load still ends as an immediate one does.
+        var request = bundle.LoadAssetAsync<GameObject>("Level_7", msPerFrame: 0);
         int completions = 0;
         request.Completed += _ => completions++;
-        _c.H.Step(2);
+        StepUntil(() => request.IsDone);
 
         Assert.True(request.IsDone);
         Assert.Null(request.Result);
@@ -218,7 +250,7 @@ public class BundleTests : IDisposable
             if (open.Result is not { } bundle) continue;
             opened++;
             var loads = bundle.GetAllAssetNames().Select(name => bundle.LoadAssetAsync<GameObject>(name)).ToList();
-            _c.H.Step(2);
+            StepUntil(() => loads.All(l => l.IsDone));
             Assert.All(loads, l => Assert.True(l.IsDone, $"round {round}: an asset load never ended"));
             bundle.Unload(unloadAllLoadedObjects: true);
         }

@@ -14,6 +14,17 @@ public class DefaultPackAndPurgeTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
+    public void TheFirstFrame_IsLeftToTheWindow_AndTheNextOneUnpacksThePack()
+    {
+        StaticCacheFixture.WritePack(_f.AppFolder, [("sample_level", [1, 2, 3])]);
+        _f.Start(ready: false);
+        _f.H.Step();
+        Assert.False(File.Exists(_f.Local("sample_level")));
+        _f.H.Step();
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(_f.Local("sample_level")));
+    }
+
+    [Fact]
     public void AFreshDataFolder_IsFilledFromTheBuiltPack()
     {
         foreach (var name in new[] { StaticController.DefaultAssetIdsName, StaticController.DefaultAssetPackName })

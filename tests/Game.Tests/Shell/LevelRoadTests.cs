@@ -308,7 +308,7 @@ public class LevelRoadTests : IDisposable
         var people = level.GetComponentsInChildren<Engine.Animation.SkeletonRenderer>(includeInactive: true)
             .SelectMany(r => r.SkeletonData!.Textures()).ToList();
         Assert.NotEmpty(people);
-        Assert.Subset(sprites.Concat(people).ToHashSet(), uploads.Held.ToHashSet());
+        Assert.Equal("", string.Join(",", sprites.Concat(people).Except(uploads.Held).Select(t => t.Name)));
         Assert.Equal(uploads.Held.Count, uploads.Held.Distinct().Count());
         Assert.Equal(uploads.Held.Count, H.Engine.Rendering.UploadsAhead);
         Assert.True(_app.IsActive(SceneName.HOME_SCENE), "the scene waits under the loading canvas for the level's art");

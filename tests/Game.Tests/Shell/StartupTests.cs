@@ -56,7 +56,8 @@ public class StartupTests : IDisposable
         Assert.Equal(60, H.Engine.Time.TargetFrameRate);
         var layers = H.Engine.Rendering.SortingLayers;
         Assert.True(layers.ValueOf(BaseBox.PopupSortingLayer) > layers.ValueOf("Default"), "popups sort in front of the default layer");
-        H.Step();
+        // The first frame is left to the window; the second unpacks.
+        H.Step(2);
         Assert.True(File.Exists(Path.Combine(StaticController.StaticHomePath, "level_pack_normal")), "the default pack was unpacked through the main-thread queue");
     }
 

@@ -78,7 +78,9 @@ public sealed partial class StaticController
         Engine.Log.Info($"Init Default Data: {(present ? "Success" : "ConnectionError")}");
         if (!present) Engine.Log.Warning($"Static content: no default pack at {pack}");
         var limits = PackLimits;
-        // The extraction is handed to the main-thread queue and runs inside one frame, before any queued download goes on.
+        // The extraction is handed to the main-thread queue and runs inside one frame, before any queued download goes on;
+        // not the first frame, which a window shows as soon as it can.
+        yield return null;
         while (Borvex.SubThreadController.Instance == null) yield return null;
         Borvex.SubThreadController.RunOnMainThread(() =>
         {

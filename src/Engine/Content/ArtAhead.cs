@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Engine.Content;
+
+/// <summary>
+/// The textures of loaded assets, queued for upload over the coming frames (sprites, skeletons' pictures in every
+/// look, materials), so the first frame that draws them sends nothing; and the asset references of a content file.
+/// </summary>
+internal static class ArtAhead
+{
+    public static void Queue(Rendering.RenderWorld rendering, object? asset)
+    {
+        switch (asset)
+        {
+            case Rendering.Sprite sprite:
+                rendering.UploadAhead(sprite.Texture);
+                break;
+            case Animation.SkeletonData skeleton:
+                foreach (var texture in skeleton.Textures()) rendering.UploadAhead(texture);
+                break;
+            case Rendering.Material { Texture: { } texture }:
+                rendering.UploadAhead(texture);
+                break;
+        }
+    }
+
+    /// <summary>Asset references are objects of one key naming an asset kind (<c>{"sprite": "id"}</c>); a placed template also has a name and overrides.</summary>
+    public static void CollectReferences(JsonElement element, ContentRegistry registry, List<(AssetKind, string)> found)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+            foreach (var item in element.EnumerateArray()) CollectReferences(item, registry, found);
+        if (element.ValueKind != JsonValueKind.Object) return;
+        int count = 0;
+        foreach (var property in element.EnumerateObject())
+        {
+            count++;
+            if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array) CollectReferences(property.Value, registry, found);
+        }
+        foreach (var property in element.EnumerateObject())
+        {
+            if (property.Value.ValueKind != JsonValueKind.String || (count > 1 && property.Name != ContentManager.TemplateKindName)) continue;
+            if (registry.FindAssetKind(property.Name) is not { } kind) continue;
+            var id = property.Value.GetString();
+            if (kind.IdIsPath ? ResourceIds.IsValidPath(id) : ResourceIds.IsValidId(id)) found.Add((kind, id!));
+        }
+    }
+
+}
