@@ -117,7 +117,7 @@ public sealed class Texture
     public static Texture? DecodeInBackground(byte[] data, string name = "", Action? damaged = null)
     {
         if (!TryReadPngSize(data, out int width, out int height)) return null;
-        var decoded = Task.Run(() => FromImage(data, name));
+        var decoded = ImageDecoders.Run(() => FromImage(data, name));
         var texture = Lazy(width, height, () =>
         {
             var image = decoded.GetAwaiter().GetResult();

@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The two background threads that decode images. The decoder takes its buffers from the C heap, and the C library
+/// gives every thread that allocates there a heap of its own that keeps what was freed in it: decoded on whichever
+/// pool thread was free, each level's art left a little more memory behind in yet another heap. Two fixed threads
+/// keep that to two heaps, while a level's pictures still decode side by side.
+/// </summary>
+internal static class ImageDecoders
+{
+    private const int Threads = 2;
+
+    private static readonly BlockingCollection<Action> Work = Start();
+
+    /// <summary>Runs <paramref name="decode"/> on a decoder thread; its exception, if any, is the task's.</summary>
+    public static Task<T> Run<T>(Func<T> decode)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Work.Add(() =>
+        {
+            try { done.SetResult(decode()); }
+            catch (Exception e) { done.SetException(e); }
+        });
+        return done.Task;
+    }
+
+    private static BlockingCollection<Action> Start()
+    {
+        var work = new BlockingCollection<Action>();
+        for (int i = 0; i < Threads; i++)
+            new Thread(() =>
+            {
+                foreach (var item in work.GetConsumingEnumerable()) item();
+            }) { IsBackground = true, Name = $"image decoder {i + 1}" }.Start();
+        return work;
+    }
+}
