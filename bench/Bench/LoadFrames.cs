@@ -103,6 +103,6 @@ public static class LoadFrames
 
     private static bool InPlay() =>
         Engine.GameEngine.Current.Scenes.ActiveScene?.Name == SceneName.GAME_PLAY_SCENE
-        && GameplayController.Instance is { isPlayingGame: true, currentLevel: not null }
+        && GameplayController.Instance is { isPlayingGame: true } && LevelRunner.LevelInPlay() != null
         && GameController.Instance is { IsLoadingCanvas: false };
 }

@@ -196,7 +196,7 @@ public sealed class LevelRunner(GameEngine engine)
         && GameController.Instance is { IsLoadingCanvas: false };
 
     /// <summary>The level object in play: the level, or in the brain mode the step in place (none while one slides in).</summary>
-    private static GameObject? LevelInPlay()
+    public static GameObject? LevelInPlay()
     {
         var play = GameplayController.Instance;
         if (play?.currentLevel is { } level) return level.GameObject;
