@@ -18,7 +18,8 @@ public static class LoadFrames
     private const int InPlayFrames = 60;
     private const int FrameLimit = 36000;
 
-    public static void Quick()
+    /// <summary>Walks the catalogue's levels, or only those whose content keys are given (<c>loadframes Level_12 Brain_Sort_1</c>).</summary>
+    public static void Quick(IReadOnlyCollection<string> only)
     {
         DesktopHost.UseOffscreenVideo();
         using var app = new HeadlessApp("loadframes");
@@ -31,6 +32,7 @@ public static class LoadFrames
         foreach (var mode in Enum.GetValues<LevelMode>())
         foreach (var record in GameController.Instance!.LevelDataController.Levels(mode))
         {
+            if (only.Count > 0 && !only.Contains(record.levelKey)) continue;
             app.PutOffInterstitial();
             var (worst, drawn, worstCpu, frames) = Load(host, draw, record, mode);
             Console.WriteLine($"{mode} {record.levelKey}: worst frame {worst:0.0} ms ({drawn:0.0} ms of it drawing and uploading), " +

@@ -49,7 +49,7 @@ if (args.Length > 0 && args[0] == "draw")
 
 if (args.Length > 0 && args[0] == "loadframes")
 {
-    Bench.LoadFrames.Quick();
+    Bench.LoadFrames.Quick(args.Skip(1).ToHashSet());
     return;
 }
 
