@@ -59,6 +59,12 @@ if (args.Length > 0 && args[0] == "frames")
     return;
 }
 
+if (args.Length > 0 && args[0] == "physics")
+{
+    Bench.PhysicsBenchmarks.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "tweens")
 {
     Bench.TweenPacing.Quick();
