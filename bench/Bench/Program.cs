@@ -17,6 +17,12 @@ if (args.Length > 0 && args[0] == "startup")
     return;
 }
 
+if (args.Length == 3 && args[0] == "coldstart-run")
+{
+    Bench.ColdStart.MeasureOneRun(args[1], args[2]);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "coldstart")
 {
     Bench.ColdStart.Measure();

@@ -31,6 +31,7 @@ public static class GameLauncher
         if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);
         if (engine == null) return status;
+        StartupTimeline.Mark("engine");
         try
         {
             signals.Attach(engine);
@@ -120,6 +121,7 @@ public static class GameLauncher
             if (options.Scripted) Autoplay.AnswerStartUp(engine);
             else if (options.Headless) ConsentDialog.Opened += () => engine.Log.Notice(HeadlessConsentMessage);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
+            StartupTimeline.Mark("first scene");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -182,6 +184,7 @@ public static class GameLauncher
         DesktopHost? host = null;
         try
         {
+            StartupTimeline.Mark("host");
             host = new DesktopHost(engine, new DesktopOptions
             {
                 Width = options.Size.Width,

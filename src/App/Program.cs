@@ -1,6 +1,8 @@
 using Borvex.App;
+using Engine;
 using Engine.Desktop;
 
+StartupTimeline.Mark("Main");
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {
