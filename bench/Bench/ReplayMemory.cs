@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Borvex;
 using Borvex.LevelRunner;
 using Engine.Desktop;
@@ -25,6 +26,8 @@ public static class ReplayMemory
                      ?? throw new InvalidOperationException($"'{Level31Benchmarks.LevelKey}' is not in the NORMAL pack");
         using var host = new DesktopHost(app.Engine, new DesktopOptions { Headless = true });
         host.RunOneFrame();
+        var gc = GC.GetConfigurationVariables();
+        Console.WriteLine("GC: " + string.Join(", ", gc.Where(v => v.Key is "GCgen0size" or "GCConserveMemory" or "ConcurrentGCEnabled" or "ServerGC" or "GCRetainVM").Select(v => $"{v.Key}={v.Value}")));
         Report("before any level", Resident(host), host);
         long afterOne = 0;
         for (int i = 1; i <= Replays; i++)
@@ -43,7 +46,9 @@ public static class ReplayMemory
     private static void Report(string when, long resident, DesktopHost host)
     {
         var (heap, anonymous, files) = ResidentByKind();
-        Console.WriteLine($"{when}: {resident / 1048576.0:0} MB resident = C heap {heap / 1048576.0:0} MB + other anonymous " +
+        var (inUse, free) = CHeapBlocks();
+        Console.WriteLine($"{when}: {resident / 1048576.0:0} MB resident = C heap {heap / 1048576.0:0} MB (all arenas: {inUse / 1048576.0:0} MB in use, " +
+                          $"{free / 1048576.0:0} MB free; {host.Renderer?.HeapTrims} trims) + other anonymous " +
                           $"{anonymous / 1048576.0:0} MB (of which managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB, " +
                           $"{GC.GetTotalMemory(false) / 1048576.0:0} MB live) + mapped files {files / 1048576.0:0} MB; {host.Renderer?.TexturesHeld} GPU textures");
         if (Environment.GetEnvironmentVariable("BENCH_SMAPS") is { Length: > 0 } folder)
@@ -78,6 +83,32 @@ public static class ReplayMemory
             }
         }
         return (heap, anonymous, files);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, USmBlks, FSmBlks, UOrdBlks, FOrdBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 GetMallInfo2();
+
+    /// <summary>
+    /// Bytes the C library counts in use and free over all its arenas (glibc 2.33 and later; zeros elsewhere): free
+    /// bytes are what a trim can give back at most, the rest is held by the game and its libraries.
+    /// </summary>
+    private static (long InUse, long Free) CHeapBlocks()
+    {
+        try
+        {
+            var info = GetMallInfo2();
+            return ((long)(info.UOrdBlks + info.HBlkHd), (long)info.FOrdBlks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
     }
 
     /// <summary>After a full collection and a second of presented frames, so the renderer has given back what the collector took.</summary>

@@ -34,6 +34,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     private PhoneViewport _phone;
     private bool _hasFrame;
     private int _framesDrawn;
+    private bool _trimDue;
     /// <summary>A pass of this frame has written masks into the stencil since it was last cleared.</summary>
     private bool _stencilWritten;
 
@@ -96,15 +97,29 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     /// <summary>GPU copies of engine textures held now (benchmarks and tests).</summary>
     public int TexturesHeld => _textures.Count;
 
+    /// <summary>Times the C heap's free pages were given back after GPU copies were released (benchmarks and tests).</summary>
+    public int HeapTrims { get; private set; }
+
     /// <summary>The GPU copy the renderer draws for an engine texture (benchmarks drawing the same sprites their own way).</summary>
     internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
 
     public void Render(RenderFrame frame)
     {
-        if (++_framesDrawn % ReleaseEveryFrames == 0) _textures.ReleaseCollected();
+        if (++_framesDrawn % ReleaseEveryFrames == 0) ReleaseCollected();
         _target = DrawInto(_target, frame);
         ComposeWindow();
         _hasFrame = true;
+    }
+
+    /// <summary>
+    /// Gives back the GPU copies of collected textures (a level's art after its unload) and, one sweep later, the C
+    /// heap's free pages: the copies and the driver's working memory for the level are freed there (the driver frees
+    /// a deleted texture only once the frames that drew it are done) but would stay resident.
+    /// </summary>
+    private void ReleaseCollected()
+    {
+        if (_trimDue && NativeHeap.GiveBack()) HeapTrims++;
+        _trimDue = _textures.ReleaseCollected() > 0;
     }
 
     /// <summary>
