@@ -193,10 +193,18 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         _basic.Projection = projection;
         _alphaTest.Projection = projection;
         _device.RasterizerState = RasterizerState.CullNone;
-        foreach (var pass in frame.Passes) DrawPass(pass, width, height);
-        foreach (var pass in frame.OverlayPasses) DrawPass(pass, width, height);
+        // What an opaque full-view quad hides (the scene under a loading screen) is not rasterised at all.
+        var (firstPass, firstCommand) = Engine.Rendering.OpaqueCover.FirstShown(frame);
+        int index = 0;
+        foreach (var pass in frame.Passes) DrawShown(pass, index++);
+        foreach (var pass in frame.OverlayPasses) DrawShown(pass, index++);
         _device.SetRenderTarget(null);
         return target;
+
+        void DrawShown(CameraPass pass, int at)
+        {
+            if (at >= firstPass) DrawPass(pass, width, height, at == firstPass ? firstCommand : 0);
+        }
     }
 
     /// <summary>Shows the last frame on the window's back buffer; false while no frame has been drawn yet.</summary>
@@ -221,10 +229,11 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         return new RgbaImage(shown.Width, shown.Height, pixels);
     }
 
-    private void DrawPass(CameraPass pass, int width, int height)
+    /// <summary>Draws a pass's commands from <paramref name="from"/> on; a pass entered past its start keeps no clear (what it clears is covered).</summary>
+    private void DrawPass(CameraPass pass, int width, int height, int from)
     {
-        if (pass.Clear) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
-        if (pass.Commands.Count == 0) return;
+        if (pass.Clear && from == 0) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
+        if (pass.Commands.Count == from) return;
         // The frame starts with a clear stencil; only a pass that reads it after an earlier pass wrote a mask clears it again.
         var (readsStencil, writesMask) = StencilUse(pass);
         if (readsStencil && _stencilWritten)
@@ -239,7 +248,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         _halfHeightPx = height / 2f;
 
         var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true, HasClip: false, Clip: Vector4.Zero);
-        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands))
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands)[from..])
         {
             bool isMask = command.Kind == DrawKind.MaskShape;
             bool smooth = command.Texture?.Smooth ?? true;
