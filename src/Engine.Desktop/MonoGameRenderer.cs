@@ -99,6 +99,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     /// <summary>The GPU copy the renderer draws for an engine texture (benchmarks drawing the same sprites their own way).</summary>
     internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
 
+    /// <summary>Whether the texture's current pixels are on the GPU, without sending them.</summary>
+    internal bool HoldsOnGpu(Engine.Rendering.Texture texture) => _textures.Holds(texture);
+
     public void Render(RenderFrame frame)
     {
         if (++_framesDrawn % ReleaseEveryFrames == 0) _textures.ReleaseCollected();
@@ -193,7 +196,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         _basic.Projection = projection;
         _alphaTest.Projection = projection;
         _device.RasterizerState = RasterizerState.CullNone;
-        // What an opaque full-view quad hides (the scene under a loading screen) is not rasterised at all.
+        // What an opaque full-view quad hides (the scene under a loading screen) is not rasterised at all; its textures
+        // still go up as they would have when drawn, so the frame that uncovers it sends nothing more.
         var (firstPass, firstCommand) = Engine.Rendering.OpaqueCover.FirstShown(frame);
         int index = 0;
         foreach (var pass in frame.Passes) DrawShown(pass, index++);
@@ -203,7 +207,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
 
         void DrawShown(CameraPass pass, int at)
         {
-            if (at >= firstPass) DrawPass(pass, width, height, at == firstPass ? firstCommand : 0);
+            int from = at < firstPass ? pass.Commands.Count : at == firstPass ? firstCommand : 0;
+            foreach (ref readonly var hidden in CollectionsMarshal.AsSpan(pass.Commands)[..from]) _textures.Get(hidden.Texture);
+            if (at >= firstPass) DrawPass(pass, width, height, from);
         }
     }
 

@@ -88,7 +88,7 @@ public class UIImageTests(OffscreenFixture fx)
 
     /// <summary>
     /// An opaque full-screen image (a loading screen's backdrop) hides the world and the interface under it: they are not
-    /// drawn at all, while what lies over it is; a see-through one lets the world show and draws it.
+    /// drawn, though their textures go up, while what lies over it is drawn; a see-through one lets the world show.
     /// </summary>
     [SkippableTheory]
     [InlineData(1f)]
@@ -96,12 +96,14 @@ public class UIImageTests(OffscreenFixture fx)
     public void AnOpaqueFullScreenImage_HidesWhatIsUnderIt_WithoutDrawingIt(float alpha)
     {
         Skip.If(fx.Unavailable != null, fx.Unavailable);
+        var hidden = new List<Engine.Rendering.Texture>();
         var image = fx.Draw(e =>
         {
             for (int i = 0; i < 3; i++)
             {
                 var world = new GameObject(e, "world" + i).AddComponent<Engine.Rendering.SpriteRenderer>();
-                world.Sprite = new Engine.Rendering.Sprite(Engine.Rendering.Texture.Solid(10, 10, Color.White), pixelsPerUnit: 5);
+                hidden.Add(Engine.Rendering.Texture.Solid(10, 10, Color.White));
+                world.Sprite = new Engine.Rendering.Sprite(hidden[i], pixelsPerUnit: 5);
                 world.Color = Color.Blue;
             }
             var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
@@ -124,5 +126,6 @@ public class UIImageTests(OffscreenFixture fx)
         }
         Assert.True(corner.B < 0.01f, $"{corner}");
         Assert.True(fx.Host!.Renderer!.LastDrawCalls <= 2, $"{fx.Host.Renderer.LastDrawCalls} draw calls: the hidden world was drawn");
+        Assert.All(hidden, t => Assert.True(fx.Host.Renderer.HoldsOnGpu(t), "a hidden texture still goes up, for the frame that uncovers it"));
     }
 }
