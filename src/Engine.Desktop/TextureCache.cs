@@ -60,6 +60,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return entry.Rows == texture.Height;
     }
 
+    /// <summary>Whether the texture's current pixels are all on the GPU.</summary>
+    public bool Holds(EngineTexture texture) =>
+        _entries.TryGetValue(texture, out var entry) && entry.Rows == texture.Height && entry.Version == texture.Version;
+
     private Entry EntryFor(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var entry)) return entry;

@@ -42,6 +42,9 @@ public sealed class Texture
         Name = name;
     }
 
+    /// <summary>Stopwatch ticks spent waiting for a picture still decoding when its pixels were read, e.g. drawn first (a diagnostic).</summary>
+    internal static long DecodeWaitTicks;
+
     public string Name { get; set; }
 
     public int Width { get; }
@@ -120,7 +123,9 @@ public sealed class Texture
         var decoded = ImageDecoders.Run(() => FromImage(data, name));
         var texture = Lazy(width, height, () =>
         {
+            long asked = decoded.IsCompleted ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             var image = decoded.GetAwaiter().GetResult();
+            if (asked != 0) Interlocked.Add(ref DecodeWaitTicks, System.Diagnostics.Stopwatch.GetTimestamp() - asked);
             if (image != null && image.Width == width && image.Height == height) return image.Pixels;
             damaged?.Invoke();
             return new byte[width * height * 4];
