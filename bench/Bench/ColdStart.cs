@@ -39,6 +39,7 @@ public class ColdStart
     /// <summary>One start over a fresh data folder, then frames until the default pack is unpacked; true when the home scene was requested.</summary>
     public static bool StartOnce(string appFolder, string dataFolder, Action? onRequested = null)
     {
+        GameEngine.PrepareStart(typeof(GameStatics).Assembly);
         GameStatics.ResetAll();
         ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", RemoteConfigSource = "none" };
         using var engine = new GameEngine(new EngineOptions { PersistentDataPath = dataFolder, AppDataPath = appFolder, LogToFile = false });
@@ -94,11 +95,19 @@ public class ColdStart
     public static void MeasureOneRun(string app, string data)
     {
         var requestedAt = DateTime.UtcNow;
-        bool requested = StartOnce(app, data, () => requestedAt = DateTime.UtcNow);
+        long jitted = 0;
+        double jitMs = 0;
+        bool requested = StartOnce(app, data, () =>
+        {
+            requestedAt = DateTime.UtcNow;
+            jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            jitMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
+        });
         var unpacked = DateTime.UtcNow;
         var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Console.WriteLine($"Cold start to \"HomeScene\" requested: {(requestedAt - started).TotalMilliseconds:0} ms from process start; the default pack " +
-                          $"unpacked {(unpacked - requestedAt).TotalMilliseconds:0} ms later{(requested ? "" : " — the home was NOT requested")}");
+                          $"unpacked {(unpacked - requestedAt).TotalMilliseconds:0} ms later{(requested ? "" : " — the home was NOT requested")}; " +
+                          $"{jitted} methods compiled at run time by then, {jitMs:0} ms of compiling");
     }
 
     private static string LoadAverage()

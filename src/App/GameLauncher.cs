@@ -27,6 +27,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"The game stopped: {Describe(e.ExceptionObject as Exception)}");
             Environment.Exit(ExitCodes.RunFailed);
         };
+        GameEngine.PrepareStart(typeof(GameStatics).Assembly);
         string? freshData = options.Scripted && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
         if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);

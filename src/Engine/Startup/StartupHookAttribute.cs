@@ -29,8 +29,31 @@ public sealed class StartupHooks
     public void Add(StartupStage stage, Action<GameEngine> hook, int order = 0) =>
         _hooks.Add((stage, order, $"~{_hooks.Count:D6}", hook));
 
-    public void Scan(Assembly assembly)
+    public void Scan(Assembly assembly) => _hooks.AddRange(Found.GetOrAdd(assembly, Finding).Value);
+
+    /// <summary>Starts finding the assembly's hooks on a worker, so that a <see cref="Scan"/> of it soon after finds them found.</summary>
+    public static void Prepare(Assembly assembly)
     {
+        if (Found.ContainsKey(assembly)) return;
+        Task.Run(() =>
+        {
+            try { _ = Found.GetOrAdd(assembly, Finding).Value; }
+            catch (InvalidOperationException)
+            {
+                // Only a head start: the scan that needs it meets the same fault and reports it.
+            }
+        });
+    }
+
+    // An assembly's hooks never change while it is loaded: they are found once a process, by reflection over every type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Lazy<List<(StartupStage, int, string, Action<GameEngine>)>>> Found = new();
+
+    private static Lazy<List<(StartupStage, int, string, Action<GameEngine>)>> Finding(Assembly assembly) =>
+        new(() => FindIn(assembly), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static List<(StartupStage, int, string, Action<GameEngine>)> FindIn(Assembly assembly)
+    {
+        var found = new List<(StartupStage, int, string, Action<GameEngine>)>();
         foreach (var type in assembly.GetTypes())
         foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
@@ -43,8 +66,9 @@ public sealed class StartupHooks
                 1 when parameters[0].ParameterType == typeof(GameEngine) => e => method.Invoke(null, [e]),
                 _ => throw new InvalidOperationException($"Start-up hook {type.Name}.{method.Name} must take no argument or the engine"),
             };
-            _hooks.Add((attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
+            found.Add((attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
         }
+        return found;
     }
 
     internal void Run(StartupStage stage, GameEngine engine)
