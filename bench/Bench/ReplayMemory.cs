@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// Resident memory over replays of the food-serving level drawn by the real backend (offscreen), each frame presented as
 /// a window's is: the level from its record, a second of play, then home, twenty times (BENCH_REPLAYS for another
-/// count). Goal: after twenty within 10 % of after one, under 250 MB. Each figure is split by kind of memory: the C heap's
+/// count). Goal: after twenty within 10 % of after one, under 250 MB; the first and last replays are measured in the
+/// level too. Each figure is split by kind of memory: the C heap's
 /// main arena, other anonymous memory (the managed heap's share is named) and mapped files (BENCH_SMAPS=DIR keeps each
 /// figure's /proc/self/smaps there). What the C library keeps per thread can be seen by running with MALLOC_ARENA_MAX=1.
 /// </summary>
@@ -20,6 +21,7 @@ public static class ReplayMemory
 
     public static void Quick()
     {
+        NativeHeap.LimitArenas(); // as the app does first thing
         DesktopHost.UseOffscreenVideo();
         using var app = new HeadlessApp("replays");
         var record = Array.Find(GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL), r => r.levelKey == Level31Benchmarks.LevelKey)
@@ -35,6 +37,7 @@ public static class ReplayMemory
             app.PutOffInterstitial();
             if (!new LevelRunner(app.Engine).PlayToInitLevel(record, LevelMode.NORMAL, out string? failure)) throw new InvalidOperationException(failure);
             for (int f = 0; f < PlayFrames; f++) host.RunOneFrame();
+            if (i == 1 || i == Replays) Report($"in replay {i,2} of {record.levelKey}", Resident(host), host);
             app.GoHome();
             long resident = Resident(host);
             if (i == 1) afterOne = resident;

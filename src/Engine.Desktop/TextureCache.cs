@@ -87,6 +87,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             _all.RemoveAt(_all.Count - 1);
             released++;
         }
+        // The scratch buffer is as big as the largest texture sent whole, most often a level's background.
+        if (released > 0) _upload = [];
         return released;
     }
 
