@@ -51,15 +51,15 @@ public static class LoadFrames
     }
 
     /// <summary>
-    /// One timed frame: the wall clock and what it spent: main-thread CPU, time the thread was ready but waited for a
+    /// One timed frame: the wall clock and what it spent: main-thread CPU and all threads' CPU, time the thread was ready but waited for a
     /// core (a busy machine), the renderer's share (the software GL's own threads included), waits for a picture still
     /// decoding, the GC's pauses; and where the load stood.
     /// </summary>
-    private readonly record struct Frame(int Index, string Stage, double Wall, double Cpu, double RunQueue, double Drawn, double DecodeWait,
-        double GcPause, int Collections, int FullCollections)
+    private readonly record struct Frame(int Index, string Stage, double Wall, double Cpu, double ProcessCpu, double RunQueue, double Drawn,
+        double DecodeWait, double GcPause, int Collections, int FullCollections)
     {
         public override string ToString() =>
-            $"frame {Index} ({Stage}): {Wall:0.0} ms wall, {Cpu:0.0} CPU, {RunQueue:0.0} waiting for a core, {Drawn:0.0} drawing and uploading, " +
+            $"frame {Index} ({Stage}): {Wall:0.0} ms wall, {Cpu:0.0} CPU ({ProcessCpu:0.0} on all threads), {RunQueue:0.0} waiting for a core, {Drawn:0.0} drawing and uploading, " +
             $"{DecodeWait:0.0} waiting for decodes, GC {GcPause:0.0} in {Collections} collections ({FullCollections} full)";
     }
 
@@ -80,14 +80,15 @@ public static class LoadFrames
             var pause = GC.GetTotalPauseDuration();
             int collections = GC.CollectionCount(0), full = GC.CollectionCount(2);
             clock.Restart();
-            double cpu = ThreadCpuMs();
+            double cpu = ThreadCpuMs(), processCpu = ProcessCpuMs();
             draw.Last = 0;
             host.RunOneFrame();
             GlFinishAccess.Run();
             double wall = clock.Elapsed.TotalMilliseconds;
             cpu = ThreadCpuMs() - cpu;
+            processCpu = ProcessCpuMs() - processCpu;
             string stage = InPlay() ? inPlay == 0 ? "first in play" : "in play" : GameController.Instance is { IsLoadingCanvas: true } ? "loading" : "between";
-            var frame = new Frame(frames, stage, wall, cpu, RunQueueMs() - queued, draw.Last,
+            var frame = new Frame(frames, stage, wall, cpu, processCpu, RunQueueMs() - queued, draw.Last,
                 (Engine.Rendering.Texture.DecodeWaitTicks - decodeWait) * 1000.0 / Stopwatch.Frequency,
                 (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full);
             if (eachSlow && wall > 50) Console.WriteLine($"  {record.levelKey} slow {frame}");
@@ -121,10 +122,15 @@ public static class LoadFrames
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    private const int ThreadCpuClock = 3;
+    private const int ProcessCpuClock = 2, ThreadCpuClock = 3;
 
     /// <summary>CPU time the calling thread has used, in milliseconds.</summary>
-    private static double ThreadCpuMs() => ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
+    private static double ThreadCpuMs() => CpuMs(ThreadCpuClock);
+
+    /// <summary>CPU time all the process's threads have used (the software GL's rasteriser threads among them), in milliseconds.</summary>
+    private static double ProcessCpuMs() => CpuMs(ProcessCpuClock);
+
+    private static double CpuMs(int clock) => ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
 
     /// <summary>The renderer's share of a frame: drawing, the uploads of textures drawn for the first time and those uploaded ahead.</summary>
     private sealed class DrawTimer(MonoGameRenderer renderer) : Engine.Rendering.IRenderBackend, Engine.Rendering.ITextureUploader
