@@ -12,9 +12,12 @@ internal static class AssemblyContent
 {
     public enum Kind { DataAsset, Record, Component }
 
-    private static readonly ConcurrentDictionary<Assembly, Lazy<IReadOnlyList<(Kind Kind, Type Type, IReadOnlyList<BindableOperation> Operations)>>> Read = new();
+    /// <summary>One class the assembly offers (a class, not a tuple: lists of our own structs compile at run time).</summary>
+    public sealed record Offer(Kind Kind, Type Type, IReadOnlyList<BindableOperation> Operations);
 
-    public static IReadOnlyList<(Kind Kind, Type Type, IReadOnlyList<BindableOperation> Operations)> Of(Assembly assembly) =>
+    private static readonly ConcurrentDictionary<Assembly, Lazy<IReadOnlyList<Offer>>> Read = new();
+
+    public static IReadOnlyList<Offer> Of(Assembly assembly) =>
         Read.GetOrAdd(assembly, a => new(() => ReadAll(a), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     public static void Prepare(Assembly assembly)
@@ -30,22 +33,22 @@ internal static class AssemblyContent
         });
     }
 
-    private static IReadOnlyList<(Kind, Type, IReadOnlyList<BindableOperation>)> ReadAll(Assembly assembly)
+    private static IReadOnlyList<Offer> ReadAll(Assembly assembly)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        var found = new List<(Kind, Type, IReadOnlyList<BindableOperation>)>();
+        var found = new List<Offer>();
         foreach (var type in types)
         {
             if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters)
             {
-                found.Add((Kind.DataAsset, type, []));
+                found.Add(new Offer(Kind.DataAsset, type, []));
                 continue;
             }
             if (IsRecordKind(type))
             {
-                found.Add((Kind.Record, type, []));
+                found.Add(new Offer(Kind.Record, type, []));
                 continue;
             }
             if (!typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
@@ -54,7 +57,7 @@ internal static class AssemblyContent
             foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
                 if (method.IsDefined(typeof(BindableAttribute), false) && !IsOverrideOfBindable(method))
                     operations.Add(BindableOperation.FromMethod(method));
-            found.Add((Kind.Component, type, operations));
+            found.Add(new Offer(Kind.Component, type, operations));
         }
         return found;
     }

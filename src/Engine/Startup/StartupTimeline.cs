@@ -11,7 +11,10 @@ namespace Engine;
 public static class StartupTimeline
 {
     private static readonly Lock Gate = new();
-    private static readonly List<(string Name, long Timestamp)> Marks = new();
+    // Marks are a class, not a tuple: a list of a struct of ours would be compiled at run time, at the start it measures.
+    private sealed record Moment(string Name, long Timestamp);
+
+    private static readonly List<Moment> Marks = new();
 
     public static void Mark(string name)
     {
@@ -20,7 +23,7 @@ public static class StartupTimeline
         {
             foreach (var mark in Marks)
                 if (mark.Name == name) return;
-            Marks.Add((name, now));
+            Marks.Add(new Moment(name, now));
         }
     }
 
