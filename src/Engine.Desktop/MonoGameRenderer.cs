@@ -133,6 +133,12 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int skipped = 0; skipped < pending.Count && pending.TryPeek(out var texture);)
         {
+            // Drawn before its turn: it went up whole then, and its pixels may be let go already.
+            if (_textures.HoldsWhole(texture))
+            {
+                pending.Dequeue();
+                continue;
+            }
             if (!texture.PreparePixels())
             {
                 pending.Enqueue(pending.Dequeue());

@@ -16,6 +16,8 @@ public sealed class Texture
     private byte[]? _pixels;
     private Func<byte[]>? _paint;
     private Task? _decoding;
+    /// <summary>Makes the pixels again (decoding the image or painting the recipe they came from) once they were let go.</summary>
+    private Func<byte[]>? _makeAgain;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -39,6 +41,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         _paint = paint;
+        _makeAgain = paint;
         Name = name;
     }
 
@@ -126,7 +129,28 @@ public sealed class Texture
             return new byte[width * height * 4];
         }, name);
         texture._decoding = decoded;
+        // Decoded again from the PNG itself: the first decode's result would hold on to the pixels.
+        texture._makeAgain = () => FromImage(data, name) is { } again && again.Width == width && again.Height == height
+            ? again.Pixels
+            : new byte[width * height * 4];
         return texture;
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a decoded image or a painted recipe no code has changed, so its art is not held twice
+    /// once the backend has its own copy; a later read decodes or paints them again (on the reading thread). False for
+    /// a texture made from pixels, whose pixels are kept.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_makeAgain == null || Version != 0 || _pixels == null) return false;
+        lock (this)
+        {
+            _paint = _makeAgain;
+            _decoding = null;
+            _pixels = null;
+        }
+        return true;
     }
 
     /// <summary>The size in a PNG's header (signature, then the IHDR chunk's width and height, big-endian).</summary>

@@ -2,7 +2,10 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>PNGs decoded on a worker: the size at once from the header, the pixels when first read.</summary>
+/// <summary>
+/// PNGs decoded on a worker: the size at once from the header, the pixels when first read; pixels that can be made
+/// again are let go when asked and come back as they were.
+/// </summary>
 public class PngDecodeTests
 {
     private static byte[] Png(int width, int height)
@@ -39,6 +42,41 @@ public class PngDecodeTests
         Assert.Equal(new byte[8 * 4 * 4], texture.Pixels);
         _ = texture.Pixels;
         Assert.Equal(1, damaged);
+    }
+
+    /// <summary>Textures in each state the backend may find them in once their pixels are on the GPU.</summary>
+    public static TheoryData<string, bool> Released => new()
+    {
+        { "decoded", true },
+        { "painted from a recipe", true },
+        { "decoded, then changed in place", false },
+        { "made from pixels", false },
+        { "decoded, pixels not read yet", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Released))]
+    public void OnlyPixelsThatCanBeMadeAgainAndNoCodeChanged_AreLetGo_AndReadAgainAsTheyWere(string kind, bool released)
+    {
+        var data = Png(6, 3);
+        var decoded = Texture.FromImage(data)!.Pixels;
+        var texture = kind switch
+        {
+            "made from pixels" => new Texture(6, 3, (byte[])decoded.Clone()),
+            "painted from a recipe" => Texture.Lazy(6, 3, () => (byte[])decoded.Clone()),
+            _ => Texture.DecodeInBackground(data)!,
+        };
+        if (kind != "decoded, pixels not read yet") _ = texture.Pixels;
+        if (kind == "decoded, then changed in place")
+        {
+            texture.Pixels[0] ^= 0xFF;
+            texture.MarkChanged();
+        }
+        var before = kind == "decoded, pixels not read yet" ? null : (byte[])texture.Pixels.Clone();
+
+        Assert.Equal(released, texture.ReleasePixels());
+        Assert.Equal(!released && before != null, texture.IsPainted);
+        Assert.Equal(before ?? decoded, texture.Pixels);
     }
 
     [Theory]
