@@ -129,12 +129,16 @@ public sealed class Texture
             return new byte[width * height * 4];
         }, name);
         texture._decoding = decoded;
-        // Decoded again from the PNG itself: the first decode's result would hold on to the pixels.
-        texture._makeAgain = () => FromImage(data, name) is { } again && again.Width == width && again.Height == height
-            ? again.Pixels
-            : new byte[width * height * 4];
+        texture._makeAgain = DecodeAgain(data, width, height, name);
         return texture;
     }
+
+    /// <summary>
+    /// Decodes the PNG again, on the spot. Made apart from the first decode's closure, which holds that decode's result
+    /// and with it the very pixels let go.
+    /// </summary>
+    private static Func<byte[]> DecodeAgain(byte[] data, int width, int height, string name) =>
+        () => FromImage(data, name) is { } again && again.Width == width && again.Height == height ? again.Pixels : new byte[width * height * 4];
 
     /// <summary>
     /// Lets go of the pixels of a decoded image or a painted recipe no code has changed, so its art is not held twice

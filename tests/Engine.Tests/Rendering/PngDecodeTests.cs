@@ -66,18 +66,30 @@ public class PngDecodeTests
             "painted from a recipe" => Texture.Lazy(6, 3, () => (byte[])decoded.Clone()),
             _ => Texture.DecodeInBackground(data)!,
         };
-        if (kind != "decoded, pixels not read yet") _ = texture.Pixels;
+        if (kind != "decoded, pixels not read yet") CopyOfPixels(texture);
         if (kind == "decoded, then changed in place")
         {
             texture.Pixels[0] ^= 0xFF;
             texture.MarkChanged();
         }
-        var before = kind == "decoded, pixels not read yet" ? null : (byte[])texture.Pixels.Clone();
+        var before = kind == "decoded, pixels not read yet" ? null : CopyOfPixels(texture);
+        var held = HeldPixels(texture);
 
         Assert.Equal(released, texture.ReleasePixels());
         Assert.Equal(!released && before != null, texture.IsPainted);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        // Let go means collectable: nothing of the texture's may still hold the array.
+        Assert.Equal(released, held is { IsAlive: false });
         Assert.Equal(before ?? decoded, texture.Pixels);
     }
+
+    // Pixels are read in calls of their own, so no temporary of the test's frame keeps the array alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static byte[] CopyOfPixels(Texture texture) => (byte[])texture.Pixels.Clone();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference? HeldPixels(Texture texture) => texture.IsPainted ? new WeakReference(texture.Pixels) : null;
 
     [Theory]
     [InlineData(new byte[0])]
