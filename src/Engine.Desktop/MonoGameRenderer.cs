@@ -104,7 +104,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
 
     /// <summary>Whether the texture's current pixels are on the GPU, without sending them.</summary>
-    internal bool HoldsOnGpu(Engine.Rendering.Texture texture) => _textures.Holds(texture);
+    internal bool HoldsOnGpu(Engine.Rendering.Texture texture) => _textures.HoldsWhole(texture);
 
     public void Render(RenderFrame frame)
     {
@@ -136,6 +136,12 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int skipped = 0; skipped < pending.Count && pending.TryPeek(out var texture);)
         {
+            // Drawn before its turn: it went up whole then, and its pixels may be let go already.
+            if (_textures.HoldsWhole(texture))
+            {
+                pending.Dequeue();
+                continue;
+            }
             if (!texture.PreparePixels())
             {
                 pending.Enqueue(pending.Dequeue());

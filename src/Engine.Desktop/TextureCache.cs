@@ -60,9 +60,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return entry.Rows == texture.Height;
     }
 
-    /// <summary>Whether the texture's current pixels are all on the GPU.</summary>
-    public bool Holds(EngineTexture texture) =>
-        _entries.TryGetValue(texture, out var entry) && entry.Rows == texture.Height && entry.Version == texture.Version;
+    /// <summary>True when the texture's current pixels are all on the GPU (its own may have been let go since).</summary>
+    public bool HoldsWhole(EngineTexture texture) =>
+        _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version && entry.Rows == texture.Height;
 
     private Entry EntryFor(EngineTexture texture)
     {
@@ -114,6 +114,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         if (rows == texture.Height) entry.Gpu.SetData(data, 0, length);
         else entry.Gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, first, width, rows), data, 0, length);
         entry.Rows = first + rows;
+        // The GPU holds the image now; a decoded or painted one is made again should its pixels be read.
+        if (entry.Rows == texture.Height) texture.ReleasePixels();
     }
 
     public void Dispose()

@@ -5,7 +5,8 @@ namespace Engine.Desktop.Tests;
 
 /// <summary>
 /// After a scene's art is let go, the backend gives back its GPU copies and then the C heap's free pages (on Linux's C
-/// library; other systems have no such call and skip it). Art still held keeps its copy, and nothing is trimmed.
+/// library; other systems have no such call and skip it). Art still held keeps its copy, and nothing is trimmed. A
+/// decoded image is not held twice: once the GPU has all of it, its pixels are let go and decoded again if read.
 /// </summary>
 [Collection(OffscreenCollection.Name)]
 public class GiveBackTests(OffscreenFixture fx)
@@ -33,6 +34,74 @@ public class GiveBackTests(OffscreenFixture fx)
 
         Assert.Equal(letGo ? held - 1 : held, renderer.TexturesHeld);
         Assert.Equal(letGo && OperatingSystem.IsLinux() ? trims + 1 : trims, renderer.HeapTrims);
+    }
+
+    [SkippableTheory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ADecodedImage_LetsGoOfItsPixelsOnceWholeOnTheGpu_OtherArtKeepsThem(bool decoded, bool inBands)
+    {
+        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        using var cache = new TextureCache(fx.Host!.Renderer!.GraphicsDevice);
+        int height = 2 * TextureCache.BandPixels / 512 + 8;
+        var image = new RgbaImage(512, height, new byte[512 * height * 4]);
+        for (int i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(i * 13 % 251);
+        var texture = decoded ? Texture.DecodeInBackground(Png(image))! : new Texture(image.Width, image.Height, image.Pixels);
+        _ = texture.Pixels;
+
+        if (inBands)
+        {
+            Assert.False(cache.UploadBand(texture));
+            Assert.True(texture.IsPainted); // not before the last band is sent
+            while (!cache.UploadBand(texture)) { }
+        }
+        else cache.Get(texture);
+
+        Assert.Equal(!decoded, texture.IsPainted);
+        var gpu = new byte[image.Pixels.Length];
+        cache.Get(texture).GetData(gpu);
+        Assert.Equal(Premultiplied(image.Pixels), gpu);
+        Assert.Equal(image.Pixels, texture.Pixels);
+    }
+
+    [SkippableFact]
+    public void ADecodedImageDrawnBeforeItsTurnToGoUp_IsTakenOffTheQueue_NotDecodedAgain()
+    {
+        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        var renderer = fx.Host!.Renderer!;
+        var image = new RgbaImage(16, 16, Enumerable.Range(0, 16 * 16 * 4).Select(i => (byte)i).ToArray());
+        var texture = Texture.DecodeInBackground(Png(image))!;
+        _ = texture.Pixels;
+        renderer.GpuTexture(texture);
+        var pending = new Queue<Texture>([texture]);
+
+        renderer.UploadAhead(pending);
+
+        Assert.Empty(pending);
+        Assert.False(texture.IsPainted);
+    }
+
+    private static byte[] Png(RgbaImage image)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"borvex-giveback-{Guid.NewGuid():N}.png");
+        try
+        {
+            image.SavePng(file);
+            return File.ReadAllBytes(file);
+        }
+        finally { File.Delete(file); }
+    }
+
+    private static byte[] Premultiplied(byte[] straight)
+    {
+        var result = new byte[straight.Length];
+        for (int i = 0; i < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            (result[i], result[i + 1], result[i + 2], result[i + 3]) = ((byte)(straight[i] * a / 255), (byte)(straight[i + 1] * a / 255), (byte)(straight[i + 2] * a / 255), (byte)a);
+        }
+        return result;
     }
 
     private static void Show(GameEngine e, Texture texture)

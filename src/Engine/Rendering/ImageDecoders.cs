@@ -34,8 +34,15 @@ internal static class ImageDecoders
         for (int i = 0; i < Threads; i++)
             new Thread(() =>
             {
-                foreach (var item in work.GetConsumingEnumerable()) item();
+                while (true) RunNext(work);
             }) { IsBackground = true, Name = $"image decoder {i + 1}" }.Start();
         return work;
     }
+
+    /// <summary>
+    /// One piece of work, in a call of its own: a loop variable would hold the last one done, and with it the image it
+    /// decoded, until the next arrives.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void RunNext(BlockingCollection<Action> work) => work.Take()();
 }
