@@ -53,14 +53,14 @@ public static class LoadFrames
     /// <summary>
     /// One timed frame: the wall clock and what it spent: main-thread CPU and all threads' CPU, time the thread was ready but waited for a
     /// core (a busy machine), the renderer's share (the software GL's own threads included), waits for a picture still
-    /// decoding, the GC's pauses; and where the load stood.
+    /// decoding, saves written through to the disk, the GC's pauses; and where the load stood.
     /// </summary>
     private readonly record struct Frame(int Index, string Stage, double Wall, double Cpu, double ProcessCpu, double RunQueue, double Drawn,
-        double DecodeWait, double GcPause, int Collections, int FullCollections)
+        double DecodeWait, double FileWrites, double GcPause, int Collections, int FullCollections)
     {
         public override string ToString() =>
             $"frame {Index} ({Stage}): {Wall:0.0} ms wall, {Cpu:0.0} CPU ({ProcessCpu:0.0} on all threads), {RunQueue:0.0} waiting for a core, {Drawn:0.0} drawing and uploading, " +
-            $"{DecodeWait:0.0} waiting for decodes, GC {GcPause:0.0} in {Collections} collections ({FullCollections} full)";
+            $"{DecodeWait:0.0} waiting for decodes, {FileWrites:0.0} writing files to disk, GC {GcPause:0.0} in {Collections} collections ({FullCollections} full)";
     }
 
     private readonly record struct LevelLoad(double Ms, double CpuMs, int Frames, Frame Worst, Frame WorstCpu);
@@ -75,7 +75,7 @@ public static class LoadFrames
         var clock = new Stopwatch();
         while (inPlay < InPlayFrames && frames < FrameLimit)
         {
-            long decodeWait = Engine.Rendering.Texture.DecodeWaitTicks;
+            long decodeWait = Engine.Rendering.Texture.DecodeWaitTicks, fileWrites = Engine.AtomicFile.WriteTicks;
             double queued = RunQueueMs();
             var pause = GC.GetTotalPauseDuration();
             int collections = GC.CollectionCount(0), full = GC.CollectionCount(2);
@@ -90,6 +90,7 @@ public static class LoadFrames
             string stage = InPlay() ? inPlay == 0 ? "first in play" : "in play" : GameController.Instance is { IsLoadingCanvas: true } ? "loading" : "between";
             var frame = new Frame(frames, stage, wall, cpu, processCpu, RunQueueMs() - queued, draw.Last,
                 (Engine.Rendering.Texture.DecodeWaitTicks - decodeWait) * 1000.0 / Stopwatch.Frequency,
+                (Engine.AtomicFile.WriteTicks - fileWrites) * 1000.0 / Stopwatch.Frequency,
                 (GC.GetTotalPauseDuration() - pause).TotalMilliseconds, GC.CollectionCount(0) - collections, GC.CollectionCount(2) - full);
             if (eachSlow && wall > 50) Console.WriteLine($"  {record.levelKey} slow {frame}");
             if (wall > worst.Wall) worst = frame;

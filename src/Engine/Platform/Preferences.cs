@@ -236,9 +236,19 @@ public sealed class Preferences
 /// <summary>Writes a file through a temporary file and a rename, so readers see the old or the new content, never a torn one.</summary>
 public static class AtomicFile
 {
+    /// <summary>Stopwatch ticks spent in writes, the wait for the disk included (a diagnostic).</summary>
+    internal static long WriteTicks;
+
     public static void WriteAllText(string path, string content) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(content));
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { Write(path, content); }
+        finally { Interlocked.Add(ref WriteTicks, System.Diagnostics.Stopwatch.GetTimestamp() - started); }
+    }
+
+    private static void Write(string path, ReadOnlySpan<byte> content)
     {
         string temp = PrepareTemp(path);
         try
