@@ -8,7 +8,8 @@ namespace Engine.Rendering;
 /// Paints art recipes into textures on the CPU: polygon fills by scanline with 4×4 supersampling for
 /// smooth edges, strokes by distance to each segment, shapes composited in order. The work follows the
 /// pixels a shape covers: fills walk their spans, strokes only the band around each segment. A recipe
-/// is painted once per run; asking again for the same picture copies the pixels already painted.
+/// is painted once until the paintings are forgotten (a level let go); asking again for the same picture copies the
+/// pixels already painted.
 /// </summary>
 public static class ArtRasterizer
 {
@@ -27,8 +28,14 @@ public static class ArtRasterizer
     internal static int Paintings => Volatile.Read(ref _paintings);
 
     /// <summary>
+    /// Forgets every picture painted so far, so the cache holds none of the art of a level no one shows any more (its
+    /// people in every look); a picture asked for again is painted again.
+    /// </summary>
+    public static void ForgetPaintings() => Painted.Clear();
+
+    /// <summary>
     /// The recipe's picture as a new texture, painted when its pixels are first read (drawn, captured); each
-    /// distinct picture is painted once per run.
+    /// distinct picture is painted once until the paintings are forgotten.
     /// </summary>
     public static Texture Rasterize(ArtRecipe recipe)
     {

@@ -48,7 +48,8 @@ public partial class GameController
     }
 
     /// <summary>
-    /// Leaving a level for home gives its art back: its bundle is unloaded (a replay opens it again), and a full
+    /// Leaving a level for home gives its art back: its bundle is unloaded (a replay opens it again), the pictures painted
+    /// for it forgotten, and a full
     /// collection lets the renderer drop the GPU copies of its textures at its next sweep; play at home allocates
     /// nothing, so no collection would come by itself. The collection compacts the large-object heap too: the level's
     /// decoded pixels lived there, and the space they leave between survivors would otherwise stay committed.
@@ -57,6 +58,7 @@ public partial class GameController
     {
         if (GameData.CurrentLevelData is not { } left) return;
         PurgeLevel(left);
+        ArtRasterizer.ForgetPaintings();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -78,6 +78,18 @@ public class ArtRasterizerTests
         Assert.NotEqual(99, first.Pixels[0]);
     }
 
+    [Fact]
+    public void ForgottenPaintings_ArePaintedAgain_TheSame()
+    {
+        var recipe = One(new ArtShape { Kind = ArtShapeKind.RoundedRectangle, X = 2, Y = 3, Width = 70, Height = 50, Radius = 12, Fill = Color.Blue, Outline = Ink, OutlineWidth = 2 }) with { Name = "forgotten" };
+        var first = ArtRasterizer.Rasterize(recipe).Pixels;
+        ArtRasterizer.ForgetPaintings();
+        int paintings = ArtRasterizer.Paintings;
+
+        Assert.Equal(first, ArtRasterizer.Rasterize(recipe).Pixels);
+        Assert.Equal(paintings + 1, ArtRasterizer.Paintings);
+    }
+
     public static TheoryData<string, Func<ArtShape, ArtShape>> Changes => new()
     {
         { "kind", s => s with { Kind = ArtShapeKind.Rectangle } },
