@@ -22,7 +22,7 @@ public sealed class HeadlessApp : IDisposable
         GameStatics.ResetAll();
         ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", ConsentStatus = "not_required", Ads = new AdNetworkSettings { Network = ads ? "simulated" : "none" } };
         Reachability.Override = false;
-        Engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false });
+        Engine = new GameEngine(new EngineOptions { PersistentDataPath = _data, AppDataPath = AppContext.BaseDirectory, LogToFile = false, WritePreferencesBehind = true });
         var registry = new ContentRegistry();
         registry.Scan(typeof(GameStatics).Assembly);
         Engine.Content.Registry = registry;

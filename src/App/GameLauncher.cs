@@ -81,6 +81,7 @@ public static class GameLauncher
                 PersistentDataPath = dataDir,
                 AppDataPath = AppContext.BaseDirectory,
                 LogToConsole = true,
+                WritePreferencesBehind = true,
             });
         }
         catch (DataFolderException e)

@@ -23,6 +23,12 @@ public sealed class EngineOptions
     /// <summary>The language the device reports; null: the operating system's UI culture (<see cref="DeviceLanguage"/>).</summary>
     public SystemLanguage? SystemLanguage { get; init; }
 
+    /// <summary>
+    /// Preferences are written by a worker, so no frame waits for the disk (<see cref="Preferences.WritesBehind"/>);
+    /// quitting, pausing and losing focus still wait until they are written.
+    /// </summary>
+    public bool WritePreferencesBehind { get; init; }
+
     /// <summary>Write "log.txt" in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
 }

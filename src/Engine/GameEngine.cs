@@ -51,7 +51,7 @@ public sealed class GameEngine : IDisposable
         Time = new TimeState();
         Input = new InputState();
         Screen = new ScreenInfo();
-        Prefs = new Preferences(options.PersistentDataPath, Log);
+        Prefs = new Preferences(options.PersistentDataPath, Log, writesBehind: options.WritePreferencesBehind);
         Resources = new ResourceLoader(Time);
         MainThread = new MainThreadQueue(Log);
         Delays = new Delays(Time, Log);
@@ -243,7 +243,7 @@ public sealed class GameEngine : IDisposable
         HasFocus = hasFocus;
         Broadcast(b => b.InvokeFocus(hasFocus));
         // A phone app may be killed at any time once it is in the background: keep what was written so far.
-        if (!hasFocus) Prefs.Save();
+        if (!hasFocus) SavePrefsAndWait();
     }
 
     public void SetPaused(bool paused)
@@ -251,7 +251,7 @@ public sealed class GameEngine : IDisposable
         if (IsPaused == paused) return;
         IsPaused = paused;
         Broadcast(b => b.InvokePause(paused));
-        if (paused) Prefs.Save();
+        if (paused) SavePrefsAndWait();
     }
 
     /// <summary>Asks the host to stop after this frame (the game's quit button).</summary>
@@ -266,7 +266,13 @@ public sealed class GameEngine : IDisposable
         MakeCurrent();
         Broadcast(b => b.InvokeQuit());
         Scenes.DestroyAll();
+        SavePrefsAndWait();
+    }
+
+    private void SavePrefsAndWait()
+    {
         Prefs.Save();
+        Prefs.WaitForWrites();
     }
 
     private void Broadcast(Action<Behaviour> notify)

@@ -10,23 +10,35 @@ public class PreferencesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private GameEngine NewEngine(MemoryLogSink? log = null)
+    private GameEngine NewEngine(MemoryLogSink? log = null, bool behind = false)
     {
-        return new GameEngine(new EngineOptions { PersistentDataPath = _folder, LogToFile = false, LogSinks = log == null ? [] : [log] });
+        return new GameEngine(new EngineOptions
+        {
+            PersistentDataPath = _folder, LogToFile = false, LogSinks = log == null ? [] : [log], WritePreferencesBehind = behind,
+        });
+    }
+
+    /// <summary>Saves and, for a store that writes behind, waits until the disk has it.</summary>
+    private static void SaveNow(Preferences prefs)
+    {
+        prefs.Save();
+        prefs.WaitForWrites();
     }
 
     private string PrefsPath => Path.Combine(_folder, Preferences.FileName);
 
-    [Fact]
-    public void ValuesSurviveARestart_ByTypeAndKey()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ValuesSurviveARestart_ByTypeAndKey(bool behind)
     {
-        var first = NewEngine();
+        var first = NewEngine(behind: behind);
         first.Prefs.SetInt("coins", 250);
         first.Prefs.SetFloat("volume", 0.35f);
         first.Prefs.SetString("lang", "vi");
         first.Prefs.SetString("gone", "x");
         first.Prefs.DeleteKey("gone");
-        first.Prefs.Save();
+        SaveNow(first.Prefs);
 
         var second = NewEngine();
         Assert.Equal(250, second.Prefs.GetInt("coins"));
@@ -36,25 +48,30 @@ public class PreferencesTests : IDisposable
         Assert.Equal(7, second.Prefs.GetInt("lang", 7)); // a key of another type reads as its default
     }
 
-    [Fact]
-    public void UnsavedValuesAreLost_WhileQuitSavesThem()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnsavedValuesAreLost_WhileQuitSavesThem(bool behind)
     {
-        var crashed = NewEngine();
+        var crashed = NewEngine(behind: behind);
         crashed.Prefs.SetInt("a", 1);
         Assert.False(NewEngine().Prefs.HasKey("a"));
 
-        var quitting = NewEngine();
+        // Quitting waits until a store that writes behind has written.
+        var quitting = NewEngine(behind: behind);
         quitting.Prefs.SetInt("a", 2);
         quitting.Quit();
         Assert.Equal(2, NewEngine().Prefs.GetInt("a"));
     }
 
     [Theory]
-    [InlineData("focus")]
-    [InlineData("pause")]
-    public void LosingFocusOrPausing_SavesWhatWasWritten(string how)
+    [InlineData("focus", false)]
+    [InlineData("pause", false)]
+    [InlineData("focus", true)]
+    [InlineData("pause", true)]
+    public void LosingFocusOrPausing_SavesWhatWasWritten(string how, bool behind)
     {
-        var backgrounded = NewEngine();
+        var backgrounded = NewEngine(behind: behind);
         backgrounded.Prefs.SetInt("a", 3);
         if (how == "focus") backgrounded.SetFocus(false);
         else backgrounded.SetPaused(true);
@@ -182,12 +199,14 @@ public class PreferencesTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, Preferences.FileName + ".damaged-*"));
     }
 
-    [Fact]
-    public void ManyThreads_WriteDeleteAndSave_AtOnce_WithoutLosingAWrite()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ManyThreads_WriteDeleteAndSave_AtOnce_WithoutLosingAWrite(bool behind)
     {
         const int threads = 12, writes = 150;
         var log = new MemoryLogSink();
-        var prefs = NewEngine(log).Prefs;
+        var prefs = NewEngine(log, behind).Prefs;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
         using var start = new ManualResetEventSlim();
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
@@ -209,7 +228,7 @@ public class PreferencesTests : IDisposable
         workers.ForEach(w => w.Start());
         start.Set();
         workers.ForEach(w => w.Join());
-        prefs.Save();
+        SaveNow(prefs);
 
         Assert.Empty(failures);
         Assert.Empty(log.Entries);
@@ -219,5 +238,34 @@ public class PreferencesTests : IDisposable
         for (int i = 0; i < writes; i++)
             Assert.Equal(i, reloaded.GetInt($"t{t}-{i}", -1));
         Assert.False(reloaded.HasKey("scratch"));
+    }
+
+    [Fact]
+    public void AWriteBehindThatFails_IsLoggedAndMadeAgainByTheNextSave()
+    {
+        var log = new MemoryLogSink();
+        var prefs = NewEngine(log, behind: true).Prefs;
+        Directory.CreateDirectory(PrefsPath); // the file's place is taken: the rename onto it fails
+        prefs.SetInt("coins", 40);
+        SaveNow(prefs);
+        Assert.Contains(log.Entries, e => e.Message.Contains("could not be saved"));
+
+        Directory.Delete(PrefsPath);
+        SaveNow(prefs); // nothing changed since, yet the lost write is made again
+        Assert.Equal(40, NewEngine().Prefs.GetInt("coins"));
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void SnapshotsWrittenBehind_LandNewestLast()
+    {
+        var prefs = NewEngine(behind: true).Prefs;
+        for (int i = 1; i <= 200; i++)
+        {
+            prefs.SetInt("level", i);
+            prefs.Save();
+        }
+        prefs.WaitForWrites();
+        Assert.Equal(200, NewEngine().Prefs.GetInt("level"));
     }
 }

@@ -30,8 +30,10 @@ public sealed class Preferences
 
     /// <param name="folder">The data folder; null keeps the store in memory only.</param>
     /// <param name="readFile">Reads the file's text; tests stand in failures the machine cannot make on demand.</param>
-    internal Preferences(string? folder, Logger log, Func<string, string>? readFile = null)
+    /// <param name="writesBehind">See <see cref="WritesBehind"/>.</param>
+    internal Preferences(string? folder, Logger log, Func<string, string>? readFile = null, bool writesBehind = false)
     {
+        WritesBehind = writesBehind;
         _log = log;
         _readFile = readFile ?? File.ReadAllText;
         IsMemoryOnly = folder == null;
@@ -80,26 +82,84 @@ public sealed class Preferences
         }
     }
 
-    /// <summary>Writes the store to disk if anything changed since the last write.</summary>
+    /// <summary>
+    /// True when <see cref="Save"/> hands its snapshot to a worker that writes it: the write waits for the disk
+    /// (tens of milliseconds, far more when the disk is busy), which a frame must not. Snapshots land in the order
+    /// taken, the newest last; <see cref="WaitForWrites"/> waits until they are on the disk. Fixed when the store is
+    /// made, so no write of one kind can overtake one of the other.
+    /// </summary>
+    public bool WritesBehind { get; }
+
+    /// <summary>The newest snapshot not yet handed to the disk, and whether a worker is writing.</summary>
+    private string? _pendingText;
+    private bool _writerBusy;
+
+    /// <summary>Writes the store to disk if anything changed since the last write (behind, see <see cref="WritesBehind"/>).</summary>
     public void Save()
     {
         if (_path == null || IsMemoryOnly) return;
-        // One writer at a time: writers share the file and its temporary, and a later snapshot must land last.
-        lock (_writeLock)
+        if (!WritesBehind)
         {
-            string text;
+            // One writer at a time: writers share the file and its temporary, and a later snapshot must land last.
+            lock (_writeLock)
+            {
+                string text;
+                lock (_valuesLock)
+                {
+                    if (!_dirty) return;
+                    text = Serialize();
+                    _dirty = false;
+                }
+                Write(text);
+            }
+            return;
+        }
+        lock (_valuesLock)
+        {
+            if (!_dirty) return;
+            _pendingText = Serialize();
+            _dirty = false;
+            // A writer already at work takes the newest snapshot when it is done with the one it holds.
+            if (_writerBusy) return;
+            _writerBusy = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WritePending(), null);
+    }
+
+    /// <summary>Waits until every snapshot <see cref="Save"/> took is written (or its failure logged).</summary>
+    public void WaitForWrites()
+    {
+        lock (_valuesLock)
+            while (_writerBusy) Monitor.Wait(_valuesLock);
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            string? text;
             lock (_valuesLock)
             {
-                if (!_dirty) return;
-                text = Serialize();
-                _dirty = false;
+                text = _pendingText;
+                _pendingText = null;
+                if (text == null)
+                {
+                    _writerBusy = false;
+                    Monitor.PulseAll(_valuesLock);
+                    return;
+                }
             }
-            try { AtomicFile.WriteAllText(_path, text); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                lock (_valuesLock) _dirty = true;
-                _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
-            }
+            Write(text);
+        }
+    }
+
+    private void Write(string text)
+    {
+        try { AtomicFile.WriteAllText(_path!, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (_valuesLock) _dirty = true;
+            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
         }
     }
 
