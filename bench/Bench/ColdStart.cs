@@ -11,7 +11,7 @@ namespace Bench;
 /// <summary>
 /// The app's start headless, from nothing to "HomeScene" requested: the hooks (the default pack of 150 levels,
 /// each a 64 KB bundle, listed in the NORMAL pack, unpacked into an empty cache), "InitScene" from content, the
-/// root controller's sequence and consent. <see cref="Measure"/> times it from process start (the cold start);
+/// root controller's sequence and consent. <see cref="Measure"/> times it from the start of fresh processes (the cold start);
 /// the benchmark times it in a warm process, with its allocations.
 /// </summary>
 [MemoryDiagnoser]
@@ -39,6 +39,7 @@ public class ColdStart
     /// <summary>One start over a fresh data folder, then frames until the default pack is unpacked; true when the home scene was requested.</summary>
     public static bool StartOnce(string appFolder, string dataFolder, Action? onRequested = null)
     {
+        GameEngine.PrepareStart(typeof(GameStatics).Assembly);
         GameStatics.ResetAll();
         ServicePlatform.Settings = new ServiceSettings { Reachability = "offline", RemoteConfigSource = "none" };
         using var engine = new GameEngine(new EngineOptions { PersistentDataPath = dataFolder, AppDataPath = appFolder, LogToFile = false });
@@ -53,21 +54,66 @@ public class ColdStart
         return requested;
     }
 
-    /// <summary>The cold start: process start to the home scene requested, in milliseconds.</summary>
+    public const int ColdRuns = 7;
+
+    /// <summary>
+    /// The cold start: <see cref="ColdRuns"/> fresh processes, each from its own start to the home scene requested over
+    /// an app folder prepared once, with a fresh data folder each; each run's figure, the median and the machine's load.
+    /// </summary>
     public static void Measure()
     {
-        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
         var (app, data) = PrepareAppFolder();
-        var prepared = DateTime.UtcNow;
-        var requestedAt = prepared;
-        bool requested = StartOnce(app, Path.Combine(data, "cold"), () => requestedAt = DateTime.UtcNow);
+        var figures = new List<double>();
+        try
+        {
+            for (int run = 0; run < ColdRuns; run++)
+            {
+                var child = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var argument in new[] { typeof(ColdStart).Assembly.Location, "coldstart-run", app, Path.Combine(data, "run" + run) })
+                    child.ArgumentList.Add(argument);
+                using var process = System.Diagnostics.Process.Start(child)!;
+                string output = process.StandardOutput.ReadToEnd();
+                string errors = process.StandardError.ReadToEnd();
+                process.WaitForExit();
+                string line = output.Split('\n').FirstOrDefault(l => l.StartsWith("Cold start", StringComparison.Ordinal)) ?? "";
+                Console.WriteLine($"  run {run + 1} (load {LoadAverage()}): {(line.Length > 0 ? line : "failed: " + output + errors)}");
+                var match = System.Text.RegularExpressions.Regex.Match(line, @"requested: (\d+) ms");
+                if (match.Success) figures.Add(double.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(app)!, true);
+        }
+        figures.Sort();
+        if (figures.Count > 0)
+            Console.WriteLine($"Cold start to \"HomeScene\" requested, median of {figures.Count} fresh processes: {figures[figures.Count / 2]:0} ms " +
+                              $"(fastest {figures[0]:0}, slowest {figures[^1]:0})");
+    }
+
+    /// <summary>One cold run in this fresh process: its start to the home scene requested, in milliseconds.</summary>
+    public static void MeasureOneRun(string app, string data)
+    {
+        var requestedAt = DateTime.UtcNow;
+        long jitted = 0;
+        double jitMs = 0;
+        bool requested = StartOnce(app, data, () =>
+        {
+            requestedAt = DateTime.UtcNow;
+            jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            jitMs = System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds;
+        });
         var unpacked = DateTime.UtcNow;
-        double preparing = (prepared - started).TotalMilliseconds;
-        Console.WriteLine($"Cold start to \"HomeScene\" requested: {(requestedAt - started).TotalMilliseconds - preparing:0} ms from process start " +
-                          $"(the benchmark's own {Levels}-level pack writing, {preparing:0} ms, left out); the default pack unpacked " +
-                          $"{(unpacked - requestedAt).TotalMilliseconds:0} ms later{(requested ? "" : " — the home was NOT requested")}");
-        Directory.Delete(app, true);
-        Directory.Delete(data, true);
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Console.WriteLine($"Cold start to \"HomeScene\" requested: {(requestedAt - started).TotalMilliseconds:0} ms from process start; the default pack " +
+                          $"unpacked {(unpacked - requestedAt).TotalMilliseconds:0} ms later{(requested ? "" : " — the home was NOT requested")}; " +
+                          $"{jitted} methods compiled at run time by then, {jitMs:0} ms of compiling");
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     /// <summary>An app folder with the built content and a default pack of <see cref="Levels"/> levels in the NORMAL pack.</summary>

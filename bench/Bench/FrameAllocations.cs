@@ -12,6 +12,7 @@ public static class FrameAllocations
 {
     private const int Settle = 300;
     private const int Measured = 600;
+    private const int PhysicsSettle = 1000;
 
     public static void Quick(bool physicsOnly = false)
     {
@@ -33,11 +34,14 @@ public static class FrameAllocations
         }
     }
 
-    /// <summary>The engine's busy physics scene (tumbling bodies through trigger colliders), a physics step per frame.</summary>
+    /// <summary>The engine's busy physics scene (tumbling bodies, 12 of them fast, through trigger colliders), a physics step per frame.</summary>
     private static void Physics(int triggers)
     {
-        var physics = new PhysicsBenchmarks { DynamicBodies = 100, Triggers = triggers };
+        var physics = new PhysicsBenchmarks { DynamicBodies = 100, Triggers = triggers, FastBodies = 12 };
         physics.Setup();
+        // The library's contact solver keeps arrays as large as the most contacts it has seen: thrown bodies
+        // reach that mark only after a while, so the scene settles longer than the setup's own steps.
+        for (int i = 0; i < PhysicsSettle; i++) physics.Frame();
         // What the step allocates, by type, on asking only: the probe's own events allocate on this thread too.
         using var probe = Environment.GetEnvironmentVariable("BENCH_ALLOC_TYPES") == "1" ? new AllocationProbe() : null;
         probe?.Start();
@@ -45,7 +49,7 @@ public static class FrameAllocations
         for (int i = 0; i < Measured; i++) physics.Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         probe?.Stop();
-        Console.WriteLine($"physics scene, {triggers} triggers: {allocated / (double)Measured:0.0} B per step over {Measured} steps");
+        Console.WriteLine($"physics scene (12 fast bodies), {triggers} triggers: {allocated / (double)Measured:0.0} B per step over {Measured} steps");
         if (probe != null)
             foreach (var (type, samples) in probe.Samples().Take(5)) Console.WriteLine($"  sampled {samples}x: {type}");
         physics.Cleanup();

@@ -17,6 +17,12 @@ if (args.Length > 0 && args[0] == "startup")
     return;
 }
 
+if (args.Length == 3 && args[0] == "coldstart-run")
+{
+    Bench.ColdStart.MeasureOneRun(args[1], args[2]);
+    return;
+}
+
 if (args.Length > 0 && args[0] == "coldstart")
 {
     Bench.ColdStart.Measure();
@@ -55,13 +61,19 @@ if (args.Length > 0 && args[0] == "draw")
 
 if (args.Length > 0 && args[0] == "loadframes")
 {
-    Bench.LoadFrames.Quick();
+    Bench.LoadFrames.Quick(args.Skip(1).ToHashSet());
     return;
 }
 
 if (args.Length > 0 && args[0] == "frames")
 {
     Bench.FrameAllocations.Quick(physicsOnly: args.Length > 1 && args[1] == "physics");
+    return;
+}
+
+if (args.Length > 0 && args[0] == "physics")
+{
+    Bench.PhysicsBenchmarks.Quick();
     return;
 }
 

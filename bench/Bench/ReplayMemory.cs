@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Borvex;
 using Borvex.LevelRunner;
 using Engine.Desktop;
@@ -8,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// Resident memory over replays of the food-serving level drawn by the real backend (offscreen), each frame presented as
 /// a window's is: the level from its record, a second of play, then home, twenty times (BENCH_REPLAYS for another
-/// count). Goal: after twenty within 10 % of after one, under 250 MB. Each figure is split by kind of memory: the C heap's
+/// count). Goal: after twenty within 10 % of after one, under 250 MB; the first and last replays are measured in the
+/// level too. Each figure is split by kind of memory: the C heap's
 /// main arena, other anonymous memory (the managed heap's share is named) and mapped files (BENCH_SMAPS=DIR keeps each
 /// figure's /proc/self/smaps there). What the C library keeps per thread can be seen by running with MALLOC_ARENA_MAX=1.
 /// </summary>
@@ -19,12 +21,15 @@ public static class ReplayMemory
 
     public static void Quick()
     {
+        NativeHeap.LimitArenas(); // as the app does first thing
         DesktopHost.UseOffscreenVideo();
         using var app = new HeadlessApp("replays");
         var record = Array.Find(GameController.Instance!.LevelDataController.Levels(LevelMode.NORMAL), r => r.levelKey == Level31Benchmarks.LevelKey)
                      ?? throw new InvalidOperationException($"'{Level31Benchmarks.LevelKey}' is not in the NORMAL pack");
         using var host = new DesktopHost(app.Engine, new DesktopOptions { Headless = true });
         host.RunOneFrame();
+        var gc = GC.GetConfigurationVariables();
+        Console.WriteLine("GC: " + string.Join(", ", gc.Where(v => v.Key is "GCgen0size" or "GCConserveMemory" or "ConcurrentGCEnabled" or "ServerGC" or "GCRetainVM").Select(v => $"{v.Key}={v.Value}")));
         Report("before any level", Resident(host), host);
         long afterOne = 0;
         for (int i = 1; i <= Replays; i++)
@@ -32,6 +37,7 @@ public static class ReplayMemory
             app.PutOffInterstitial();
             if (!new LevelRunner(app.Engine).PlayToInitLevel(record, LevelMode.NORMAL, out string? failure)) throw new InvalidOperationException(failure);
             for (int f = 0; f < PlayFrames; f++) host.RunOneFrame();
+            if (i == 1 || i == Replays) Report($"in replay {i,2} of {record.levelKey}", Resident(host), host);
             app.GoHome();
             long resident = Resident(host);
             if (i == 1) afterOne = resident;
@@ -43,7 +49,9 @@ public static class ReplayMemory
     private static void Report(string when, long resident, DesktopHost host)
     {
         var (heap, anonymous, files) = ResidentByKind();
-        Console.WriteLine($"{when}: {resident / 1048576.0:0} MB resident = C heap {heap / 1048576.0:0} MB + other anonymous " +
+        var (inUse, free) = CHeapBlocks();
+        Console.WriteLine($"{when}: {resident / 1048576.0:0} MB resident = C heap {heap / 1048576.0:0} MB (all arenas: {inUse / 1048576.0:0} MB in use, " +
+                          $"{free / 1048576.0:0} MB free; {host.Renderer?.HeapTrims} trims) + other anonymous " +
                           $"{anonymous / 1048576.0:0} MB (of which managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB, " +
                           $"{GC.GetTotalMemory(false) / 1048576.0:0} MB live) + mapped files {files / 1048576.0:0} MB; {host.Renderer?.TexturesHeld} GPU textures");
         if (Environment.GetEnvironmentVariable("BENCH_SMAPS") is { Length: > 0 } folder)
@@ -78,6 +86,32 @@ public static class ReplayMemory
             }
         }
         return (heap, anonymous, files);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, USmBlks, FSmBlks, UOrdBlks, FOrdBlks, KeepCost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 GetMallInfo2();
+
+    /// <summary>
+    /// Bytes the C library counts in use and free over all its arenas (glibc 2.33 and later; zeros elsewhere): free
+    /// bytes are what a trim can give back at most, the rest is held by the game and its libraries.
+    /// </summary>
+    private static (long InUse, long Free) CHeapBlocks()
+    {
+        try
+        {
+            var info = GetMallInfo2();
+            return ((long)(info.UOrdBlks + info.HBlkHd), (long)info.FOrdBlks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
     }
 
     /// <summary>After a full collection and a second of presented frames, so the renderer has given back what the collector took.</summary>

@@ -27,10 +27,12 @@ public static class GameLauncher
             Console.Error.WriteLine($"The game stopped: {Describe(e.ExceptionObject as Exception)}");
             Environment.Exit(ExitCodes.RunFailed);
         };
+        GameEngine.PrepareStart(typeof(GameStatics).Assembly);
         string? freshData = options.Scripted && options.DataDir == null ? Autoplay.FreshDataFolder() : null;
         if (freshData != null) options = options with { DataDir = freshData };
         var engine = CreateEngine(options, out int status);
         if (engine == null) return status;
+        StartupTimeline.Mark("engine");
         try
         {
             signals.Attach(engine);
@@ -120,6 +122,7 @@ public static class GameLauncher
             if (options.Scripted) Autoplay.AnswerStartUp(engine);
             else if (options.Headless) ConsentDialog.Opened += () => engine.Log.Notice(HeadlessConsentMessage);
             engine.Boot(firstScene, typeof(GameStatics).Assembly);
+            StartupTimeline.Mark("first scene");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -182,6 +185,7 @@ public static class GameLauncher
         DesktopHost? host = null;
         try
         {
+            StartupTimeline.Mark("host");
             host = new DesktopHost(engine, new DesktopOptions
             {
                 Width = options.Size.Width,

@@ -1,6 +1,10 @@
 using Borvex.App;
+using Engine;
 using Engine.Desktop;
 
+// Before any thread of ours or the graphics driver's starts, so they all share the capped C heaps.
+NativeHeap.LimitArenas();
+StartupTimeline.Mark("Main");
 var options = AppOptions.Parse(args, out var error);
 if (options == null)
 {

@@ -29,6 +29,7 @@ public sealed class DesktopHost : Game
 
     public DesktopHost(GameEngine engine, DesktopOptions options)
     {
+        StartupTimeline.Mark("window");
         _engine = engine;
         _options = options;
         if (options.Headless) UseOffscreenVideo();
@@ -71,6 +72,7 @@ public sealed class DesktopHost : Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("graphics device");
         base.Initialize();
         _fonts = new FontLibrary(_engine.Paths.AppDataPath, _engine.Log);
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
@@ -87,6 +89,7 @@ public sealed class DesktopHost : Game
         _engine.Log.Info($"Graphics: {GraphicsAdapter.DefaultAdapter.Description}, {_engine.Screen.Width}x{_engine.Screen.Height}" +
             (_phone.FillsWindow(_windowWidth, _windowHeight) ? "" : $" in a {_windowWidth}x{_windowHeight} window"));
         Started = true;
+        StartupTimeline.Mark("renderer");
     }
 
     /// <summary>The status the <see cref="DesktopOptions.Drive"/> run returned, once it has run.</summary>
@@ -102,10 +105,14 @@ public sealed class DesktopHost : Game
             Finish();
             return;
         }
+        // The first frame is shown before the engine steps again: a slow first frame would otherwise have the fixed
+        // time step catch up on the time it took (the default pack's unpacking, the next scene's load) before any draw.
+        if (_frames == 1 && !_drawCalled) return;
+        if (_frames == 0) StartupTimeline.Mark("first update");
         _input.Poll(_engine, IsActive || _options.Headless);
         float dt = _options.Headless ? 1f / 60f : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _engine.Frame(dt);
-        _frames++;
+        if (_frames++ == 0) StartupTimeline.Mark("first frame built");
         bool timeUp = _options.Seconds is { } s && _engine.Time.GameTime >= s - 1e-6;
         bool framesUp = _options.MaxFrames is { } f && _frames >= f;
         if (timeUp || framesUp || _engine.QuitRequested) Finish();
@@ -114,17 +121,19 @@ public sealed class DesktopHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _drawCalled = true;
+        if (!_firstFrameShown) StartupTimeline.Mark("first draw");
         if (_renderer?.Present() == true && !_firstFrameShown)
         {
             _firstFrameShown = true;
-            // How long a start takes to show something, as a player sees it.
-            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            _engine.Log.Notice($"First frame shown {sinceStart.TotalMilliseconds:0} ms after the process started");
+            // How long a start takes to show something, as a player sees it, and where that time went.
+            _engine.Log.Notice($"First frame shown {StartupTimeline.Now():0} ms after the process started, the engine's frame {_frames} " +
+                               $"({StartupTimeline.Describe()})");
         }
         base.Draw(gameTime);
     }
 
-    private bool _firstFrameShown;
+    private bool _firstFrameShown, _drawCalled;
 
     private void Finish()
     {

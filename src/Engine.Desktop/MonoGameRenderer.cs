@@ -34,6 +34,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     private PhoneViewport _phone;
     private bool _hasFrame;
     private int _framesDrawn;
+    private bool _trimDue;
     /// <summary>A pass of this frame has written masks into the stencil since it was last cleared.</summary>
     private bool _stencilWritten;
 
@@ -96,15 +97,32 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
     /// <summary>GPU copies of engine textures held now (benchmarks and tests).</summary>
     public int TexturesHeld => _textures.Count;
 
+    /// <summary>Times the C heap's free pages were given back after GPU copies were released (benchmarks and tests).</summary>
+    public int HeapTrims { get; private set; }
+
     /// <summary>The GPU copy the renderer draws for an engine texture (benchmarks drawing the same sprites their own way).</summary>
     internal Texture2D GpuTexture(Engine.Rendering.Texture? texture) => _textures.Get(texture);
 
+    /// <summary>Whether the texture's current pixels are on the GPU, without sending them.</summary>
+    internal bool HoldsOnGpu(Engine.Rendering.Texture texture) => _textures.HoldsWhole(texture);
+
     public void Render(RenderFrame frame)
     {
-        if (++_framesDrawn % ReleaseEveryFrames == 0) _textures.ReleaseCollected();
+        if (++_framesDrawn % ReleaseEveryFrames == 0) ReleaseCollected();
         _target = DrawInto(_target, frame);
         ComposeWindow();
         _hasFrame = true;
+    }
+
+    /// <summary>
+    /// Gives back the GPU copies of collected textures (a level's art after its unload) and, one sweep later, the C
+    /// heap's free pages: the copies and the driver's working memory for the level are freed there (the driver frees
+    /// a deleted texture only once the frames that drew it are done) but would stay resident.
+    /// </summary>
+    private void ReleaseCollected()
+    {
+        if (_trimDue && NativeHeap.GiveBack()) HeapTrims++;
+        _trimDue = _textures.ReleaseCollected() > 0;
     }
 
     /// <summary>
@@ -118,6 +136,12 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int skipped = 0; skipped < pending.Count && pending.TryPeek(out var texture);)
         {
+            // Drawn before its turn: it went up whole then, and its pixels may be let go already.
+            if (_textures.HoldsWhole(texture))
+            {
+                pending.Dequeue();
+                continue;
+            }
             if (!texture.PreparePixels())
             {
                 pending.Enqueue(pending.Dequeue());
@@ -193,10 +217,21 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         _basic.Projection = projection;
         _alphaTest.Projection = projection;
         _device.RasterizerState = RasterizerState.CullNone;
-        foreach (var pass in frame.Passes) DrawPass(pass, width, height);
-        foreach (var pass in frame.OverlayPasses) DrawPass(pass, width, height);
+        // What an opaque full-view quad hides (the scene under a loading screen) is not rasterised at all; its textures
+        // still go up as they would have when drawn, so the frame that uncovers it sends nothing more.
+        var (firstPass, firstCommand) = Engine.Rendering.OpaqueCover.FirstShown(frame);
+        int index = 0;
+        foreach (var pass in frame.Passes) DrawShown(pass, index++);
+        foreach (var pass in frame.OverlayPasses) DrawShown(pass, index++);
         _device.SetRenderTarget(null);
         return target;
+
+        void DrawShown(CameraPass pass, int at)
+        {
+            int from = at < firstPass ? pass.Commands.Count : at == firstPass ? firstCommand : 0;
+            foreach (ref readonly var hidden in CollectionsMarshal.AsSpan(pass.Commands)[..from]) _textures.Get(hidden.Texture);
+            if (at >= firstPass) DrawPass(pass, width, height, from);
+        }
     }
 
     /// <summary>Shows the last frame on the window's back buffer; false while no frame has been drawn yet.</summary>
@@ -221,10 +256,11 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         return new RgbaImage(shown.Width, shown.Height, pixels);
     }
 
-    private void DrawPass(CameraPass pass, int width, int height)
+    /// <summary>Draws a pass's commands from <paramref name="from"/> on; a pass entered past its start keeps no clear (what it clears is covered).</summary>
+    private void DrawPass(CameraPass pass, int width, int height, int from)
     {
-        if (pass.Clear) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
-        if (pass.Commands.Count == 0) return;
+        if (pass.Clear && from == 0) _device.Clear(ClearOptions.Target, Xna.Opaque(pass.Background), 1f, 0);
+        if (pass.Commands.Count == from) return;
         // The frame starts with a clear stencil; only a pass that reads it after an earlier pass wrote a mask clears it again.
         var (readsStencil, writesMask) = StencilUse(pass);
         if (readsStencil && _stencilWritten)
@@ -239,7 +275,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, ITextureUploader, IFram
         _halfHeightPx = height / 2f;
 
         var state = (Mask: (MaskInteraction)255, IsMask: false, Repeat: false, Smooth: true, HasClip: false, Clip: Vector4.Zero);
-        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands))
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(pass.Commands)[from..])
         {
             bool isMask = command.Kind == DrawKind.MaskShape;
             bool smooth = command.Texture?.Smooth ?? true;

@@ -60,6 +60,10 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         return entry.Rows == texture.Height;
     }
 
+    /// <summary>True when the texture's current pixels are all on the GPU (its own may have been let go since).</summary>
+    public bool HoldsWhole(EngineTexture texture) =>
+        _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version && entry.Rows == texture.Height;
+
     private Entry EntryFor(EngineTexture texture)
     {
         if (_entries.TryGetValue(texture, out var entry)) return entry;
@@ -83,6 +87,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
             _all.RemoveAt(_all.Count - 1);
             released++;
         }
+        // The scratch buffer is as big as the largest texture sent whole, most often a level's background.
+        if (released > 0) _upload = [];
         return released;
     }
 
@@ -108,6 +114,8 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         if (rows == texture.Height) entry.Gpu.SetData(data, 0, length);
         else entry.Gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, first, width, rows), data, 0, length);
         entry.Rows = first + rows;
+        // The GPU holds the image now; a decoded or painted one is made again should its pixels be read.
+        if (entry.Rows == texture.Height) texture.ReleasePixels();
     }
 
     public void Dispose()

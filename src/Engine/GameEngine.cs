@@ -131,6 +131,21 @@ public sealed class GameEngine : IDisposable
         list.Add(system);
     }
 
+    /// <summary>
+    /// Starts reading, on workers, what the engine's assembly and the game's offer content (component types, operations)
+    /// and start-up (hooks), so that an engine made and booted soon after finds that reflection done. Only a head
+    /// start: whatever is not ready yet when needed is waited for.
+    /// </summary>
+    public static void PrepareStart(params Assembly[] gameAssemblies)
+    {
+        global::Engine.Content.ContentRegistry.Prepare(typeof(GameEngine).Assembly);
+        foreach (var assembly in gameAssemblies)
+        {
+            global::Engine.Content.ContentRegistry.Prepare(assembly);
+            StartupHooks.Prepare(assembly);
+        }
+    }
+
     /// <summary>Runs the start-up hooks around the first scene: hooks, scene load (at once), hooks.</summary>
     public void Boot(string firstScene, params Assembly[] hookAssemblies)
     {

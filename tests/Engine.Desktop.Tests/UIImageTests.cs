@@ -85,4 +85,47 @@ public class UIImageTests(OffscreenFixture fx)
         Assert.Equal(enabled, image.GetScreenPixel(100, 155).B > 0.9f);
         Assert.True(image.GetScreenPixel(30, 100).B < 0.1f, $"{image.GetScreenPixel(30, 100)}");
     }
+
+    /// <summary>
+    /// An opaque full-screen image (a loading screen's backdrop) hides the world and the interface under it: they are not
+    /// drawn, though their textures go up, while what lies over it is drawn; a see-through one lets the world show.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void AnOpaqueFullScreenImage_HidesWhatIsUnderIt_WithoutDrawingIt(float alpha)
+    {
+        Skip.If(fx.Unavailable != null, fx.Unavailable);
+        var hidden = new List<Engine.Rendering.Texture>();
+        var image = fx.Draw(e =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var world = new GameObject(e, "world" + i).AddComponent<Engine.Rendering.SpriteRenderer>();
+                hidden.Add(Engine.Rendering.Texture.Solid(10, 10, Color.White));
+                world.Sprite = new Engine.Rendering.Sprite(hidden[i], pixelsPerUnit: 5);
+                world.Color = Color.Blue;
+            }
+            var canvas = new GameObject(e, "Canvas").AddComponent<Canvas>();
+            var backdrop = new GameObject(e, "backdrop").AddComponent<Image>();
+            backdrop.RectTransform.SetParent(canvas.RectTransform, false);
+            (backdrop.RectTransform.AnchorMin, backdrop.RectTransform.AnchorMax, backdrop.RectTransform.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+            backdrop.Color = Color.Red with { A = alpha };
+            var bar = new GameObject(e, "bar").AddComponent<Image>();
+            bar.RectTransform.SetParent(canvas.RectTransform, false);
+            bar.RectTransform.SizeDelta = new Vector2(40, 40);
+            bar.Color = Color.Green;
+        });
+        var corner = image.GetScreenPixel(20, 20);
+        Assert.True(image.GetScreenPixel(100, 100).G > 0.9f, "what lies over the backdrop shows");
+        Assert.True(corner.R > 0.45f, $"{corner}");
+        if (alpha < 1f)
+        {
+            Assert.True(corner.B > 0.45f, $"the world shows through: {corner}");
+            return;
+        }
+        Assert.True(corner.B < 0.01f, $"{corner}");
+        Assert.True(fx.Host!.Renderer!.LastDrawCalls <= 2, $"{fx.Host.Renderer.LastDrawCalls} draw calls: the hidden world was drawn");
+        Assert.All(hidden, t => Assert.True(fx.Host.Renderer.HoldsOnGpu(t), "a hidden texture still goes up, for the frame that uncovers it"));
+    }
 }

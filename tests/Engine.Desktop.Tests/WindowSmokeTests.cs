@@ -92,6 +92,8 @@ public class WindowSmokeTests
             Assert.Equal((540, 960), (image.Width, image.Height));
             var corner = image.GetPixel(5, 5);
             Assert.True(corner.R > corner.B && corner.A > 0.99f, $"corner {corner}: the loading canvas's orange background should show");
+            // The first frame is on the screen before the engine steps again (no catching up on a slow first frame).
+            Assert.Matches(@"First frame shown \d+ ms after the process started, the engine's frame 1 \(Main \d+, engine \d+, first scene \d+, host \d+, window \d+, graphics device \d+", output);
         }
         finally
         {

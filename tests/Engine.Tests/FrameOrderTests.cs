@@ -118,4 +118,20 @@ public class StartupHookScanTests
         h.Engine.Boot("First", typeof(ScannedHooks).Assembly);
         Assert.Equal(["first, prefs at True", "second", "after First"], ScannedHooks.Seen);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAssemblysHooks_FoundOnceAProcess_RunOnceForEachEngineBooted(bool preparedOnAWorker)
+    {
+        if (preparedOnAWorker) GameEngine.PrepareStart(typeof(ScannedHooks).Assembly);
+        for (int engine = 0; engine < 2; engine++)
+        {
+            using var h = new EngineHarness();
+            h.Engine.Scenes.Register("First", (_, _) => { });
+            ScannedHooks.Seen.Clear();
+            h.Engine.Boot("First", typeof(ScannedHooks).Assembly);
+            Assert.Equal(["first, prefs at True", "second", "after First"], ScannedHooks.Seen);
+        }
+    }
 }

@@ -138,6 +138,38 @@ public class JsonAndTextToolTests : IDisposable
 
     private sealed class Holder : Behaviour;
 
+    // Save files as the game has always written them: the records the start reads have contracts made at build time,
+    // and each reads back and writes out byte for byte, as a reflection-built contract writes the same record.
+    [Theory]
+    [InlineData(typeof(Brain.BrainChallengeRewardSaveData), """{"CountLevelFirstComplete":2,"BrainChallengeRewardItemStates":[0,1,2]}""")]
+    [InlineData(typeof(Brain.BrainChallengeRewardSaveData), """{"CountLevelFirstComplete":0,"BrainChallengeRewardItemStates":null}""")]
+    [InlineData(typeof(Brain.BrainChallengeLevelData[]),
+        """[{"ShowLevelID":4,"CurrentLevelState":1,"UnlockMethod":3,"FirstSelect":true,"FirstComplete":false,"HintUses":2,"SkipUses":1}]""")]
+    [InlineData(typeof(DailyQuest), """{"DailyQuestStatus":[{"Item1":3,"Item2":true,"Item3":1},{"Item1":0,"Item2":false,"Item3":0}],"BigRewardCount":2}""")]
+    [InlineData(typeof(DailyQuest), """{"DailyQuestStatus":[],"BigRewardCount":0}""")]
+    public void AStartRecordsSaveFile_ReadsAndWritesTheSameBytes(Type type, string saved)
+    {
+        var read = typeof(DebugTool).GetMethod(nameof(DebugTool.FromJson))!.MakeGenericMethod(type).Invoke(null, [saved]);
+        var write = typeof(DebugTool).GetMethod(nameof(DebugTool.ToJson))!.MakeGenericMethod(type);
+        Assert.Equal(saved, write.Invoke(null, [read, false]));
+        var byReflection = new System.Text.Json.JsonSerializerOptions
+        {
+            IncludeFields = true,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(read, type, byReflection), write.Invoke(null, [read, false]));
+        Assert.Same(DebugTool.StartRecords.Default, DebugTool.ReadingContract(type).OriginatingResolver);
+    }
+
+    [Fact]
+    public void AStartRecordsSaveFile_WithoutAKey_KeepsANewRecordsValueForIt()
+    {
+        var quest = DebugTool.FromJson<DailyQuest>("""{"BigRewardCount":2}""")!;
+        Assert.Equal((0, 2), (quest.DailyQuestStatus.Count, quest.BigRewardCount));
+        Assert.Null(DebugTool.FromJson<Brain.BrainChallengeRewardSaveData>("{}").BrainChallengeRewardItemStates);
+    }
+
     [Fact]
     public void DoTweenTo_ReportsEveryStep_AndEndsOnTheTarget()
     {

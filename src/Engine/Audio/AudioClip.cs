@@ -99,7 +99,9 @@ public sealed class AudioClip
                 {
                     if (channels == 0 || size < 0 || size > reader.BaseStream.Length - reader.BaseStream.Position) return null;
                     var samples = new short[size / 2];
-                    for (int i = 0; i < samples.Length; i++) samples[i] = reader.ReadInt16();
+                    var bytes = data.AsSpan((int)reader.BaseStream.Position, samples.Length * 2);
+                    if (BitConverter.IsLittleEndian) bytes.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+                    else for (int i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes[(i * 2)..]);
                     return new AudioClip(name, samples, rate, channels);
                 }
                 else reader.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);

@@ -4,7 +4,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// The textures of loaded assets, queued for upload over the coming frames (sprites, skeletons' pictures in every
-/// look, materials), so the first frame that draws them sends nothing; and the asset references of a content file.
+/// look, materials, the renderers of a template), so the first frame that draws them sends nothing; and the asset references of a content file.
 /// </summary>
 internal static class ArtAhead
 {
@@ -21,6 +21,24 @@ internal static class ArtAhead
             case Rendering.Material { Texture: { } texture }:
                 rendering.UploadAhead(texture);
                 break;
+            case GameObject tree:
+                QueueRenderers(rendering, tree);
+                break;
+        }
+    }
+
+    /// <summary>A placed template's art: what the renderers of its tree show.</summary>
+    private static void QueueRenderers(Rendering.RenderWorld rendering, GameObject tree)
+    {
+        // A sprite renderer makes its own material on first read; a material asset it uses is named in the file.
+        foreach (var renderer in tree.GetComponentsInChildren<Rendering.SpriteRenderer>(includeInactive: true))
+            Queue(rendering, renderer.Sprite);
+        foreach (var skeleton in tree.GetComponentsInChildren<Animation.SkeletonRenderer>(includeInactive: true))
+            Queue(rendering, skeleton.SkeletonData);
+        foreach (var image in tree.GetComponentsInChildren<UI.Image>(includeInactive: true))
+        {
+            Queue(rendering, image.Sprite);
+            Queue(rendering, image.Material);
         }
     }
 

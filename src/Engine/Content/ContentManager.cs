@@ -153,11 +153,34 @@ public sealed class ContentManager
     /// </summary>
     public void UploadSceneArtAhead(string sceneName)
     {
-        if (!HasScene(sceneName)) return;
+        if (HasScene(sceneName)) QueueArtNamedIn($"{ScenesFolder}/{sceneName}{TemplateExtension}");
+    }
+
+    /// <summary>
+    /// Builds the template at a resource path of the content folder (cached like every template) and queues the
+    /// textures of what its file names, component fields included, and of the templates it places, so its instances
+    /// are cloned from a built template and their first drawn frame sends nothing. A template that is missing or
+    /// does not load queues nothing; its load reports it.
+    /// </summary>
+    public void UploadTemplateArtAhead(string path)
+    {
+        if (!HasTemplate(path)) return;
+        GameObject template;
+        try { template = LoadTemplate(path); }
+        catch (ContentException) { return; }
+        QueueArtNamedIn(path + TemplateExtension);
+        UploadArtAhead(template);
+    }
+
+    /// <summary>Queues for upload the textures the renderers of a tree show (inactive ones too).</summary>
+    public void UploadArtAhead(GameObject tree) => ArtAhead.Queue(_engine.Rendering, tree);
+
+    private void QueueArtNamedIn(string relative)
+    {
         var found = new List<(AssetKind Kind, string Id)>();
         try
         {
-            using var stream = _folder.Open($"{ScenesFolder}/{sceneName}{TemplateExtension}");
+            using var stream = _folder.Open(relative);
             if (stream == null) return;
             using var document = JsonDocument.Parse(stream, ContentJson.DocumentOptions);
             ArtAhead.CollectReferences(document.RootElement, _registry, found);

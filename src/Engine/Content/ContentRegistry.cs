@@ -46,33 +46,33 @@ public sealed class ContentRegistry
     public void Scan(Assembly assembly)
     {
         if (!_scanned.Add(assembly)) return;
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var type in types)
+        foreach (var (kind, type, operations) in AssemblyContent.Of(assembly))
         {
-            if (typeof(DataAsset).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters)
+            switch (kind)
             {
-                _dataAssetTypes[type.Name] = type;
-                _dataAssetTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
-                continue;
+                case AssemblyContent.Kind.DataAsset:
+                    _dataAssetTypes[type.Name] = type;
+                    _dataAssetTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
+                    break;
+                case AssemblyContent.Kind.Record:
+                    // A short name shared by two record classes names neither; content gives the full name.
+                    if (_recordTypes.TryGetValue(type.Name, out var sharing) && sharing != type) _recordTypes[type.Name] = null!;
+                    else if (!_recordTypes.ContainsKey(type.Name)) _recordTypes[type.Name] = type;
+                    _recordTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
+                    break;
+                default:
+                    RegisterType(type);
+                    if (operations.Count > 0) OperationsOf(type).AddRange(operations);
+                    break;
             }
-            if (IsRecordKind(type))
-            {
-                // A short name shared by two record classes names neither; content gives the full name.
-                if (_recordTypes.TryGetValue(type.Name, out var sharing) && sharing != type) _recordTypes[type.Name] = null!;
-                else if (!_recordTypes.ContainsKey(type.Name)) _recordTypes[type.Name] = type;
-                _recordTypes[(type.FullName ?? type.Name).Replace('+', '.')] = type;
-                continue;
-            }
-            if (!typeof(Component).IsAssignableFrom(type) || type.IsGenericTypeDefinition || type.ContainsGenericParameters) continue;
-            if (type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
-            RegisterType(type);
-            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (method.IsDefined(typeof(BindableAttribute), false) && !IsOverrideOfBindable(method))
-                    OperationsOf(type).Add(BindableOperation.FromMethod(method));
         }
     }
+
+    /// <summary>
+    /// Starts reading what the assembly offers content on a worker, so that a <see cref="Scan"/> of it soon after (at
+    /// start-up, on the main thread) finds the reflection done.
+    /// </summary>
+    public static void Prepare(Assembly assembly) => AssemblyContent.Prepare(assembly);
 
     public void AddOperation<TTarget>(string name, Action<TTarget> call) where TTarget : class =>
         AddHandMade(typeof(TTarget), name, null, (target, _) => call((TTarget)target));
@@ -89,11 +89,6 @@ public sealed class ContentRegistry
     /// <summary>The [Serializable] record class of that name (short or full), found by the scan, or null.</summary>
     public Type? FindRecordType(string name) => _recordTypes.GetValueOrDefault(name);
 
-
-    private static bool IsRecordKind(Type type) =>
-        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsDefined(typeof(SerializableAttribute), false)
-        && !typeof(EngineObject).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
-        && type.GetConstructor(Type.EmptyTypes) != null;
 
     /// <summary>The data-asset class of that name (short or full), found by the scan, or null.</summary>
     public Type? FindDataAssetType(string name) => _dataAssetTypes.GetValueOrDefault(name);
@@ -135,12 +130,6 @@ public sealed class ContentRegistry
     {
         if (!_operations.TryGetValue(type, out var list)) _operations[type] = list = new List<BindableOperation>();
         return list;
-    }
-
-    private static bool IsOverrideOfBindable(MethodInfo method)
-    {
-        var baseDefinition = method.GetBaseDefinition();
-        return baseDefinition != method && baseDefinition.IsDefined(typeof(BindableAttribute), false);
     }
 
     private void RegisterType(Type type)

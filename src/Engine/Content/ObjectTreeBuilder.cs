@@ -34,7 +34,10 @@ internal sealed class ObjectTreeBuilder
     private readonly ContentRegistry _registry;
     private readonly string _file;
     private readonly Dictionary<string, GameObject?> _byPath = new(StringComparer.Ordinal);
-    private readonly List<(Component Component, JsonElement Fields, string JsonPath)> _pendingFields = new();
+    // A class, not a tuple: a list of a struct of ours would be compiled at run time, during the first scene's build.
+    private sealed record PendingFields(Component Component, JsonElement Fields, string JsonPath);
+
+    private readonly List<PendingFields> _pendingFields = new();
     private readonly ValueReader _values;
     private readonly List<GameObject> _made = new();
 
@@ -208,7 +211,7 @@ internal sealed class ObjectTreeBuilder
             if (o.TryGetProperty("fields", out var fields))
             {
                 Expect(fields, JsonValueKind.Object, ojp + ".fields", "an object of field values");
-                _pendingFields.Add((component, fields, ojp + ".fields"));
+                _pendingFields.Add(new PendingFields(component, fields, ojp + ".fields"));
             }
         }
     }
@@ -241,7 +244,7 @@ internal sealed class ObjectTreeBuilder
         if (e.TryGetProperty("fields", out var fields))
         {
             Expect(fields, JsonValueKind.Object, jp + ".fields", "an object of field values");
-            _pendingFields.Add((component, fields, jp + ".fields"));
+            _pendingFields.Add(new PendingFields(component, fields, jp + ".fields"));
         }
     }
 

@@ -196,6 +196,13 @@ public static class StandardAssetKinds
 
     private static byte[] ReadAll(Stream stream)
     {
+        if (stream.CanSeek)
+        {
+            // A file of known length is read straight into an array of its size, not grown through a copy.
+            var bytes = new byte[stream.Length - stream.Position];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
         using var copy = new MemoryStream();
         stream.CopyTo(copy);
         return copy.ToArray();

@@ -16,6 +16,8 @@ public sealed class Texture
     private byte[]? _pixels;
     private Func<byte[]>? _paint;
     private Task? _decoding;
+    /// <summary>Makes the pixels again (decoding the image or painting the recipe they came from) once they were let go.</summary>
+    private Func<byte[]>? _makeAgain;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -39,8 +41,12 @@ public sealed class Texture
         Width = width;
         Height = height;
         _paint = paint;
+        _makeAgain = paint;
         Name = name;
     }
+
+    /// <summary>Stopwatch ticks spent waiting for a picture still decoding when its pixels were read, e.g. drawn first (a diagnostic).</summary>
+    internal static long DecodeWaitTicks;
 
     public string Name { get; set; }
 
@@ -120,13 +126,40 @@ public sealed class Texture
         var decoded = ImageDecoders.Run(() => FromImage(data, name));
         var texture = Lazy(width, height, () =>
         {
+            long asked = decoded.IsCompleted ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             var image = decoded.GetAwaiter().GetResult();
+            if (asked != 0) Interlocked.Add(ref DecodeWaitTicks, System.Diagnostics.Stopwatch.GetTimestamp() - asked);
             if (image != null && image.Width == width && image.Height == height) return image.Pixels;
             damaged?.Invoke();
             return new byte[width * height * 4];
         }, name);
         texture._decoding = decoded;
+        texture._makeAgain = DecodeAgain(data, width, height, name);
         return texture;
+    }
+
+    /// <summary>
+    /// Decodes the PNG again, on the spot. Made apart from the first decode's closure, which holds that decode's result
+    /// and with it the very pixels let go.
+    /// </summary>
+    private static Func<byte[]> DecodeAgain(byte[] data, int width, int height, string name) =>
+        () => FromImage(data, name) is { } again && again.Width == width && again.Height == height ? again.Pixels : new byte[width * height * 4];
+
+    /// <summary>
+    /// Lets go of the pixels of a decoded image or a painted recipe no code has changed, so its art is not held twice
+    /// once the backend has its own copy; a later read decodes or paints them again (on the reading thread). False for
+    /// a texture made from pixels, whose pixels are kept.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        if (_makeAgain == null || Version != 0 || _pixels == null) return false;
+        lock (this)
+        {
+            _paint = _makeAgain;
+            _decoding = null;
+            _pixels = null;
+        }
+        return true;
     }
 
     /// <summary>The size in a PNG's header (signature, then the IHDR chunk's width and height, big-endian).</summary>

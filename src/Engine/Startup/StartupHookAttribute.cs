@@ -24,13 +24,39 @@ public sealed class StartupHookAttribute(StartupStage stage) : Attribute
 /// <summary>The start-up hooks of a run: found on the game's own assemblies, or added by code.</summary>
 public sealed class StartupHooks
 {
-    private readonly List<(StartupStage Stage, int Order, string Key, Action<GameEngine> Run)> _hooks = new();
+    // A hook is a class, not a tuple: lists and sorts of our own structs would be compiled at run time, at the start.
+    private sealed record Hook(StartupStage Stage, int Order, string Key, Action<GameEngine> Run);
+
+    private readonly List<Hook> _hooks = new();
 
     public void Add(StartupStage stage, Action<GameEngine> hook, int order = 0) =>
-        _hooks.Add((stage, order, $"~{_hooks.Count:D6}", hook));
+        _hooks.Add(new Hook(stage, order, $"~{_hooks.Count:D6}", hook));
 
-    public void Scan(Assembly assembly)
+    public void Scan(Assembly assembly) => _hooks.AddRange(Found.GetOrAdd(assembly, Finding).Value);
+
+    /// <summary>Starts finding the assembly's hooks on a worker, so that a <see cref="Scan"/> of it soon after finds them found.</summary>
+    public static void Prepare(Assembly assembly)
     {
+        if (Found.ContainsKey(assembly)) return;
+        Task.Run(() =>
+        {
+            try { _ = Found.GetOrAdd(assembly, Finding).Value; }
+            catch (InvalidOperationException)
+            {
+                // Only a head start: the scan that needs it meets the same fault and reports it.
+            }
+        });
+    }
+
+    // An assembly's hooks never change while it is loaded: they are found once a process, by reflection over every type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Lazy<List<Hook>>> Found = new();
+
+    private static Lazy<List<Hook>> Finding(Assembly assembly) =>
+        new(() => FindIn(assembly), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static List<Hook> FindIn(Assembly assembly)
+    {
+        var found = new List<Hook>();
         foreach (var type in assembly.GetTypes())
         foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
@@ -43,13 +69,17 @@ public sealed class StartupHooks
                 1 when parameters[0].ParameterType == typeof(GameEngine) => e => method.Invoke(null, [e]),
                 _ => throw new InvalidOperationException($"Start-up hook {type.Name}.{method.Name} must take no argument or the engine"),
             };
-            _hooks.Add((attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
+            found.Add(new Hook(attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
         }
+        return found;
     }
 
     internal void Run(StartupStage stage, GameEngine engine)
     {
-        foreach (var hook in _hooks.Where(h => h.Stage == stage).OrderBy(h => h.Order).ThenBy(h => h.Key, StringComparer.Ordinal))
+        var due = _hooks.FindAll(h => h.Stage == stage);
+        // By order, then key; a stable sort is not needed, as keys are unique.
+        due.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Key, b.Key));
+        foreach (var hook in due)
         {
             try { hook.Run(engine); }
             catch (Exception e) { engine.Log.Exception(e is TargetInvocationException { InnerException: { } inner } ? inner : e); }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Tweening;
 
 public enum Ease
@@ -26,21 +28,33 @@ public static class EaseFunctions
 {
     public const float DefaultOvershoot = 1.70158f;
 
+    /// <summary>The curve's value at <paramref name="t"/>. The plain polynomials, most tweens' eases, are worked
+    /// out where the caller is (a tween's frame calls this thousands of times); the rest in one call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t, float amplitude = float.NaN, float period = float.NaN)
     {
-        const float HalfPi = MathF.PI / 2f;
         switch (ease)
         {
             case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
-            case Ease.OutSine: return MathF.Sin(t * HalfPi);
-            case Ease.InOutSine: return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
             case Ease.InQuad: return t * t;
             case Ease.OutQuad: return t * (2f - t);
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : -1f + (4f - 2f * t) * t;
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic: { float u = t - 1f; return u * u * u + 1f; }
             case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f + 4f * (t - 1f) * (t - 1f) * (t - 1f);
+            default: return Curve(ease, t, amplitude, period);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float Curve(Ease ease, float t, float amplitude, float period)
+    {
+        const float HalfPi = MathF.PI / 2f;
+        switch (ease)
+        {
+            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
+            case Ease.OutSine: return MathF.Sin(t * HalfPi);
+            case Ease.InOutSine: return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
             case Ease.InQuart: return t * t * t * t;
             case Ease.OutQuart: { float u = t - 1f; return 1f - u * u * u * u; }
             case Ease.InOutQuart: return t < 0.5f ? 8f * t * t * t * t : 1f - 8f * MathF.Pow(t - 1f, 4);

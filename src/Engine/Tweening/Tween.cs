@@ -41,12 +41,23 @@ public abstract class Tween
     /// <summary>The un-eased time within the current loop at the moment <see cref="Apply"/> runs (jumps time
     /// their hops by it; linear sequences place their parts by it exactly).</summary>
     private protected double LinearTime;
-    private TaskCompletionSource? _completion;
-    private WaitUntil? _endWait;
     private object? _target;
     private EngineObject? _targetObject;
-    private int? _intId;
-    private string? _stringId;
+
+    /// <summary>What a tween needs only now and then (its other callbacks, ids, awaits), kept apart: the frame's walk
+    /// over thousands of tweens reads every byte of each, so the less a tween holds the faster they all run.</summary>
+    private sealed class Occasional
+    {
+        public TaskCompletionSource? Completion;
+        public WaitUntil? EndWait;
+        public int? IntId;
+        public string? StringId;
+        public Action? Complete, StepComplete, Kill, Start;
+    }
+
+    private Occasional? _occasional;
+
+    private Occasional Occasionally => _occasional ??= new Occasional();
 
     internal TweenManager Manager = null!;
     internal Sequence? Parent;
@@ -59,7 +70,31 @@ public abstract class Tween
     internal bool Unscaled;
     internal bool Playing = true;
     internal bool Killed;
-    internal Action? CompleteCallback, UpdateCallback, StepCompleteCallback, KillCallback, StartCallback;
+    internal Action? UpdateCallback;
+
+    internal Action? CompleteCallback
+    {
+        get => _occasional?.Complete;
+        set { if (value != null || _occasional != null) Occasionally.Complete = value; }
+    }
+
+    internal Action? StepCompleteCallback
+    {
+        get => _occasional?.StepComplete;
+        set { if (value != null || _occasional != null) Occasionally.StepComplete = value; }
+    }
+
+    internal Action? KillCallback
+    {
+        get => _occasional?.Kill;
+        set { if (value != null || _occasional != null) Occasionally.Kill = value; }
+    }
+
+    internal Action? StartCallback
+    {
+        get => _occasional?.Start;
+        set { if (value != null || _occasional != null) Occasionally.Start = value; }
+    }
 
     /// <summary>Length of one loop in seconds.</summary>
     public float Duration { get; protected internal set; }
@@ -82,23 +117,25 @@ public abstract class Tween
 
     public int? IntId
     {
-        get => _intId;
+        get => _occasional?.IntId;
         internal set
         {
-            if (_intId == value) return;
-            if (!Killed) Manager.Index.MoveId(this, _intId, value);
-            _intId = value;
+            var id = IntId;
+            if (id == value) return;
+            if (!Killed) Manager.Index.MoveId(this, id, value);
+            Occasionally.IntId = value;
         }
     }
 
     public string? StringId
     {
-        get => _stringId;
+        get => _occasional?.StringId;
         internal set
         {
-            if (_stringId == value) return;
-            if (!Killed) Manager.Index.MoveId(this, _stringId, value);
-            _stringId = value;
+            var id = StringId;
+            if (id == value) return;
+            if (!Killed) Manager.Index.MoveId(this, id, value);
+            Occasionally.StringId = value;
         }
     }
 
@@ -142,7 +179,7 @@ public abstract class Tween
         Manager.Index.Remove(this);
         if (notify) Invoke(KillCallback);
         OnEnded();
-        _completion?.TrySetResult();
+        _occasional?.Completion?.TrySetResult();
     }
 
     /// <summary>The tween has died (sequences end their parts).</summary>
@@ -174,11 +211,11 @@ public abstract class Tween
     public Task AwaitCompletion()
     {
         if (Killed || _complete) return Task.CompletedTask;
-        return (_completion ??= new TaskCompletionSource()).Task;
+        return (Occasionally.Completion ??= new TaskCompletionSource()).Task;
     }
 
     /// <summary>A routine wait that ends when the tween completes or is killed.</summary>
-    public YieldInstruction WaitForCompletion() => _endWait ??= new WaitUntil(HasEnded);
+    public YieldInstruction WaitForCompletion() => Occasionally.EndWait ??= new WaitUntil(HasEnded);
 
     private bool HasEnded() => Killed || _complete;
 
@@ -300,7 +337,7 @@ public abstract class Tween
             _complete = true;
             Invoke(CompleteCallback);
             if (Parent == null) End(notify: true);
-            _completion?.TrySetResult();
+            _occasional?.Completion?.TrySetResult();
         }
     }
 

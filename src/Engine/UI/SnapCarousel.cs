@@ -6,12 +6,17 @@ namespace Engine.UI;
 
 /// <summary>
 /// Pages side by side (the content's children, each as wide as the viewport), dragged sideways; on release
-/// it snaps to the nearest page, or to the next one when the drag went a fifth of a page that way.
+/// it snaps to the nearest page, or to the next one when the drag went a fifth of a page that way. The snap is
+/// eased here rather than by a tween, so a carousel turning on its own every few seconds allocates nothing.
 /// </summary>
 public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private float _dragStartX;
     private float _pointerStartX;
+    private bool _snapping;
+    private float _snapFromX;
+    private float _snapToX;
+    private float _snapElapsed;
 
     public RectTransform? Content { get; set; }
 
@@ -35,7 +40,14 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
 
     private float PageWidth => ((RectTransform)Transform).Size.X;
 
-    protected override void LateUpdate() => LayPages();
+    /// <summary>True while a snap to <see cref="CurrentPage"/> is moving the content.</summary>
+    public bool IsSnapping => _snapping;
+
+    protected override void LateUpdate()
+    {
+        LayPages();
+        if (_snapping) AdvanceSnap(Engine.Time.DeltaTime);
+    }
 
     /// <summary>Sizes and places the pages side by side.</summary>
     public void LayPages()
@@ -58,20 +70,39 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
         }
     }
 
-    public Tween? GoToPage(int page, bool animate = true)
+    /// <summary>Turns to <paramref name="page"/> (clamped to the pages there are), easing over
+    /// <see cref="SnapDuration"/> in game time when <paramref name="animate"/>, else at once.</summary>
+    public void GoToPage(int page, bool animate = true)
     {
-        if (Content == null || PageCount == 0) return null;
+        if (Content == null || PageCount == 0) return;
         page = Math.Clamp(page, 0, PageCount - 1);
         bool changed = page != CurrentPage;
         CurrentPage = page;
         float x = -page * PageWidth;
-        Engine.Tweens.Kill(this);
-        Tween? tween = null;
+        _snapping = false;
         if (animate && SnapDuration > 0)
-            tween = Content.TweenAnchoredPositionX(x, SnapDuration).SetTarget(this).SetLink(GameObject);
+        {
+            _snapping = true;
+            _snapFromX = Content.AnchoredPosition.X;
+            _snapToX = x;
+            _snapElapsed = 0f;
+        }
         else Content.AnchoredPosition = Content.AnchoredPosition with { X = x };
         if (changed) OnPageChanged.Invoke(page);
-        return tween;
+    }
+
+    private void AdvanceSnap(float delta)
+    {
+        if (Content == null)
+        {
+            _snapping = false;
+            return;
+        }
+        _snapElapsed += delta;
+        float progress = Math.Min(1f, _snapElapsed / SnapDuration);
+        float eased = EaseFunctions.Evaluate(Ease.OutQuad, progress);
+        Content.AnchoredPosition = Content.AnchoredPosition with { X = _snapFromX + (_snapToX - _snapFromX) * eased };
+        if (progress >= 1f) _snapping = false;
     }
 
     /// <summary>A notch of the wheel turns one page: towards the user the next, away the previous.</summary>
@@ -84,7 +115,7 @@ public sealed class SnapCarousel : Behaviour, IBeginDragHandler, IDragHandler, I
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content == null) return;
-        Engine.Tweens.Kill(this);
+        _snapping = false;
         _dragStartX = Content.AnchoredPosition.X;
         _pointerStartX = e.LocalPosition((RectTransform)Transform).X;
     }

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Engine;
 
@@ -13,17 +14,30 @@ namespace Borvex;
 /// Records are plain public fields (and public properties) with simple values, lists and nested records;
 /// enumerations are written as their integer values; compact output unless asked to indent.
 /// </summary>
-public static class DebugTool
+public static partial class DebugTool
 {
+    // The records the start reads and writes have their JSON contracts generated at build time; every other record's is
+    // built by reflection at its first use. Both write the same text.
+    private static readonly IJsonTypeInfoResolver Contracts = JsonTypeInfoResolver.Combine(StartRecords.Default, new DefaultJsonTypeInfoResolver());
+
     // These documents are never embedded in HTML, so quotes and non-ASCII letters are written as they are.
-    private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonSerializerOptions Compact = new()
+    {
+        IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = Contracts,
+    };
     private static readonly JsonSerializerOptions Indented = new(Compact) { WriteIndented = true };
 
     // Reading also fills non-public fields marked [SerializeField], as the engine's serialiser does.
-    private static readonly JsonSerializerOptions Reading = new(Compact)
-    {
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { AddSerializedFields } },
-    };
+    private static readonly JsonSerializerOptions Reading = new(Compact) { TypeInfoResolver = Contracts.WithAddedModifier(AddSerializedFields) };
+
+    /// <summary>The contract a record is read by (tests: the start's records use the ones made at build time).</summary>
+    internal static JsonTypeInfo ReadingContract(Type type) => Reading.GetTypeInfo(type);
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Brain.BrainChallengeRewardSaveData))]
+    [JsonSerializable(typeof(Brain.BrainChallengeLevelData[]))]
+    [JsonSerializable(typeof(Rudek.DailyQuest))]
+    internal sealed partial class StartRecords : JsonSerializerContext;
 
     /// <summary>A new T filled from the text (public fields and fields marked [SerializeField]); members absent
     /// from it keep a new T's values, unknown keys are ignored, JSON null gives T's default. Empty or malformed

@@ -50,12 +50,14 @@ public partial class GameController
     /// <summary>
     /// Leaving a level for home gives its art back: its bundle is unloaded (a replay opens it again), and a full
     /// collection lets the renderer drop the GPU copies of its textures at its next sweep; play at home allocates
-    /// nothing, so no collection would come by itself.
+    /// nothing, so no collection would come by itself. The collection compacts the large-object heap too: the level's
+    /// decoded pixels lived there, and the space they leave between survivors would otherwise stay committed.
     /// </summary>
     private void GiveBackLevel()
     {
         if (GameData.CurrentLevelData is not { } left) return;
         PurgeLevel(left);
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 

@@ -129,6 +129,9 @@ public class Loading : Behaviour
         var level = GameData.CurrentLevelData;
         if (_sceneName != SceneName.GAME_PLAY_SCENE || level == null || level.Mode == LevelMode.BRAIN_CHALLENGE)
         {
+            // A brain level ships no bundle: its steps are templates of the content folder, built here instead.
+            if (_sceneName == SceneName.GAME_PLAY_SCENE && level?.Mode == LevelMode.BRAIN_CHALLENGE)
+                yield return Brain.LevelManager.PrepareSteps(level.ShowId - 1);
             StartRoutine(SceneRoutine(_sceneName, null, null, null));
             yield break;
         }

@@ -93,4 +93,38 @@ public class BundleArtAheadTests : IDisposable
         Assert.Equal(["shared_dot"], backend.Uploaded.Select(t => t.Name));
         Assert.Null(GameObject.Find("Bar"));
     }
+
+    [Fact]
+    public void ATemplatesArt_IsQueuedWithWhatItsFieldsAndPlacedTemplatesShow_AndAMissingOrDamagedOneQueuesNothing()
+    {
+        _c.Write("Art/lid.json", """{ "width": 4, "height": 2, "shapes": [ { "kind": "Rectangle", "width": 4, "height": 2 } ] }""");
+        _c.Write("Art/spare.json", """{ "width": 2, "height": 2, "shapes": [ { "kind": "Ellipse", "width": 2, "height": 2 } ] }""");
+        _c.Write("Props/jar.json", """
+            { "name": "Jar", "children": [ { "name": "Lid", "active": false, "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "art": "lid" } } } ] } ] }
+            """);
+        _c.Write("Levels/Step.json", """
+            { "name": "Step", "active": false,
+              "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": { "art": "shared_dot" } } }, { "type": "SpareSprites", "fields": { "spares": [ { "art": "spare" } ] } } ],
+              "children": [ { "template": "Props/jar", "name": "Jar" } ] }
+            """);
+        _c.Write("Levels/Torn.json", """{ "name": "Torn", "components": [ { "type": "SpriteRe""");
+        var backend = new TakesAll();
+        _c.Engine.Rendering.Backend = backend;
+
+        _c.Engine.Content.UploadTemplateArtAhead("Levels/Torn");
+        _c.Engine.Content.UploadTemplateArtAhead("Levels/Missing");
+        _c.H.Step();
+        Assert.Empty(backend.Uploaded);
+
+        _c.Engine.Content.UploadTemplateArtAhead("Levels/Step");
+        _c.H.Step();
+        Assert.Equal(["lid", "shared_dot", "spare"], backend.Uploaded.Select(t => t.Name).Order());
+        Assert.Null(GameObject.Find("Step"));
+    }
+}
+
+/// <summary>Pictures a component keeps to show later, named only in its fields.</summary>
+public sealed class SpareSprites : Behaviour
+{
+    public List<Sprite?> spares = new();
 }

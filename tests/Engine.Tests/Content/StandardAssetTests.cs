@@ -41,7 +41,22 @@ public class StandardAssetTests : IDisposable
         Assert.Equal(1f, art.Picture.Texture.GetPixel(20, 10).R, 2);
         Assert.Equal("OK", art.Picture.Recipe!.Label!.Text);
         Assert.Equal(ArtShapeKind.RoundedRectangle, art.Recipe!.Shapes[0].Kind);
-        Assert.Equal(tone.Samples.Length, art.Sound!.Samples.Length);
+        Assert.Equal(tone.Samples, art.Sound!.Samples);
+    }
+
+    [Theory]
+    [InlineData(0, true)]     // the data chunk right after the format
+    [InlineData(6, true)]     // another chunk stands between them
+    [InlineData(0, false)]    // the data chunk says it holds more than the file has
+    public void AWavFile_ReadsItsSamplesInOrder_OrNothingWhenCutShort(int chunkBefore, bool whole)
+    {
+        short[] samples = [0, 1, -1, short.MaxValue, short.MinValue, 12345, -4321];
+        var wav = new AudioClip("s", samples, 8000, 1).ToWav().ToList();
+        if (chunkBefore > 0) wav.InsertRange(36, [(byte)'L', (byte)'I', (byte)'S', (byte)'T', (byte)chunkBefore, 0, 0, 0, .. new byte[chunkBefore]]);
+        if (!whole) wav.RemoveRange(wav.Count - 2, 2);
+        var clip = AudioClip.FromWav("s", wav.ToArray());
+        if (whole) Assert.Equal(samples, clip!.Samples);
+        else Assert.Null(clip);
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>PNGs decoded on a worker: the size at once from the header, the pixels when first read.</summary>
+/// <summary>
+/// PNGs decoded on a worker: the size at once from the header, the pixels when first read; pixels that can be made
+/// again are let go when asked and come back as they were.
+/// </summary>
 public class PngDecodeTests
 {
     private static byte[] Png(int width, int height)
@@ -40,6 +43,53 @@ public class PngDecodeTests
         _ = texture.Pixels;
         Assert.Equal(1, damaged);
     }
+
+    /// <summary>Textures in each state the backend may find them in once their pixels are on the GPU.</summary>
+    public static TheoryData<string, bool> Released => new()
+    {
+        { "decoded", true },
+        { "painted from a recipe", true },
+        { "decoded, then changed in place", false },
+        { "made from pixels", false },
+        { "decoded, pixels not read yet", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Released))]
+    public void OnlyPixelsThatCanBeMadeAgainAndNoCodeChanged_AreLetGo_AndReadAgainAsTheyWere(string kind, bool released)
+    {
+        var data = Png(6, 3);
+        var decoded = Texture.FromImage(data)!.Pixels;
+        var texture = kind switch
+        {
+            "made from pixels" => new Texture(6, 3, (byte[])decoded.Clone()),
+            "painted from a recipe" => Texture.Lazy(6, 3, () => (byte[])decoded.Clone()),
+            _ => Texture.DecodeInBackground(data)!,
+        };
+        if (kind != "decoded, pixels not read yet") CopyOfPixels(texture);
+        if (kind == "decoded, then changed in place")
+        {
+            texture.Pixels[0] ^= 0xFF;
+            texture.MarkChanged();
+        }
+        var before = kind == "decoded, pixels not read yet" ? null : CopyOfPixels(texture);
+        var held = HeldPixels(texture);
+
+        Assert.Equal(released, texture.ReleasePixels());
+        Assert.Equal(!released && before != null, texture.IsPainted);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        // Let go means collectable: nothing of the texture's may still hold the array.
+        Assert.Equal(released, held is { IsAlive: false });
+        Assert.Equal(before ?? decoded, texture.Pixels);
+    }
+
+    // Pixels are read in calls of their own, so no temporary of the test's frame keeps the array alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static byte[] CopyOfPixels(Texture texture) => (byte[])texture.Pixels.Clone();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference? HeldPixels(Texture texture) => texture.IsPainted ? new WeakReference(texture.Pixels) : null;
 
     [Theory]
     [InlineData(new byte[0])]

@@ -16,6 +16,21 @@ public sealed class ServiceSettingsTests : IDisposable
         return ServiceSettings.Load(_h.Engine);
     }
 
+    [Fact]
+    public void ASettingsFile_TakesCommentsTrailingCommasAndKeysInAnyCase_AndLeavesUnnamedKeysAtTheirDefaults()
+    {
+        var settings = Load("""
+            // this device's overrides
+            { "REACHABILITY": "offline", "maxDownloadBytes": 5, "linkAllowList": ["a.example",],
+              "ads": { "network": "none", "Formats": { "rewarded": { "fillRate": 0.25, } } }, }
+            """);
+        Assert.Equal(("offline", 5L), (settings.Reachability, settings.MaxDownloadBytes));
+        Assert.Equal(["a.example"], settings.LinkAllowList);
+        Assert.Equal((AdNetworkSettings.NoNetwork, 0.25), (settings.Ads.Network, settings.Ads.Formats["rewarded"].FillRate));
+        Assert.Equal(new ServiceSettings().RemoteConfigFile, settings.RemoteConfigFile);
+        Assert.Equal(new ServiceSettings().Ads.BannerAdUnitId, settings.Ads.BannerAdUnitId);
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:8085/", "http://127.0.0.1:8085/")]
     [InlineData("https://cdn.example/levels", "https://cdn.example/levels")]

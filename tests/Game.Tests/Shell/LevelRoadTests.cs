@@ -319,4 +319,37 @@ public class LevelRoadTests : IDisposable
         Assert.True(Root.IsLoadingCanvas);
         Assert.Equivalent(uploads.Held, uploads.Uploaded);
     }
+
+    /// <summary>The textures a step template shows and those its sorting step swaps in as columns fill.</summary>
+    private Engine.Rendering.Texture[] StepArt(string step)
+    {
+        var template = H.Engine.Resources.Load<GameObject>(Brain.LevelManager.LevelFolder + step)!;
+        var shown = template.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true).Select(r => r.Sprite?.Texture);
+        var sort = template.GetComponent<Brain.LevelSort>()!;
+        return shown.Concat(sort.sprites_done.Select(s => s?.Texture)).OfType<Engine.Rendering.Texture>().Distinct().ToArray();
+    }
+
+    [Fact]
+    public void ABrainLevelsSteps_AreBuiltAndTheirArtQueuedUnderTheLoadingCanvas_BeforeTheFirstStepShows()
+    {
+        var uploads = new HeldUploads();
+        H.Engine.Rendering.Backend = uploads;
+        var steps = Brain.LevelManager.Instance!.GetDataLevel(0)!;
+        Assert.True(steps.dataLevels.Count > 1, "the first brain level has a step to slide in");
+
+        Root.PlayLevelByShowId(1, LevelMode.BRAIN_CHALLENGE);
+        RunSettled(5f);
+
+        Assert.True(_app.IsActive(SceneName.HOME_SCENE), "the scene waits under the loading canvas for the steps' art");
+        var backdrop = steps.bgStep!.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true).Select(r => r.Sprite!.Texture);
+        var expected = steps.dataLevels.SelectMany(step => StepArt(step.nameLevel)).Concat(backdrop).ToList();
+        Assert.Equal("", string.Join(",", expected.Except(uploads.Held).Select(t => t.Name)));
+
+        uploads.Let = true;
+        RunSettled(0.1f);
+        Assert.True(_app.IsActive(SceneName.GAME_PLAY_SCENE));
+        var first = GameplayController.Instance!.GameManager_BrainChallenge!.LevelCurrent!;
+        var drawn = first.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(includeInactive: true).Select(r => r.Sprite?.Texture).OfType<Engine.Rendering.Texture>();
+        Assert.Equal("", string.Join(",", drawn.Except(uploads.Uploaded).Select(t => t.Name)));
+    }
 }

@@ -15,37 +15,6 @@ public static partial class Utils
     /// <summary>The game's error-log hook; this build writes nothing.</summary>
     public static void BorvexDebugLogError(string content, LogTag tag = LogTag.LOG) { }
 
-    public const string CancelTaskLine = "Cancel Task";
-
-    /// <summary>
-    /// An awaited wait of a level's or a speaker's sequence: resumes after <paramref name="milliseconds"/> on the main
-    /// thread, straight from the engine's pump; when <paramref name="token"/> is cancelled first (its owner destroyed)
-    /// it never resumes, so the sequence ends there silently, and "Cancel Task" goes to the debug log.
-    /// </summary>
-    public static EndingWait WaitOrEnd(this Delays delays, int milliseconds, CancellationToken token) => new(delays.Wait(milliseconds, token), token);
-
-    public readonly struct EndingWait(Delays.DelayAwaitable wait, CancellationToken token)
-    {
-        public Awaiter GetAwaiter() => new(wait.GetAwaiter(), token);
-
-        public readonly struct Awaiter(Delays.DelayAwaiter inner, CancellationToken token) : System.Runtime.CompilerServices.INotifyCompletion
-        {
-            public bool IsCompleted => inner.IsCompleted;
-
-            public void OnCompleted(Action continuation)
-            {
-                var onCancel = token.Register(static () => BorvexDebugLog(CancelTaskLine));
-                inner.OnCompleted(() =>
-                {
-                    onCancel.Dispose();
-                    continuation();
-                });
-            }
-
-            public void GetResult() { }
-        }
-    }
-
     /// <summary>A routine that counts <paramref name="delay"/> down in scaled frame time, then calls back.
     /// A delay of 0 or less calls back in its first step, without waiting a frame.</summary>
     public static IEnumerator WaitCall(float delay, Action? callback)

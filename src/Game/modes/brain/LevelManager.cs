@@ -1,3 +1,4 @@
+using System.Collections;
 using Borvex;
 using Brain.Core;
 using BaseLevel = Brain.Core.BaseLevel;
@@ -22,6 +23,23 @@ public class LevelManager : TavikGameCore.ScriptableSingleton<LevelManager>
 
     /// <summary>The level at <paramref name="index"/>; none outside the list.</summary>
     public DataStep? GetDataLevel(int index) => index >= 0 && index < dataLevels.Count ? dataLevels[index] : null;
+
+    /// <summary>
+    /// Builds the templates of a level's steps, a step a frame, and queues their art and its backdrop's for upload,
+    /// so each step is cloned from a built template and first drawn (even sliding in off-screen) with nothing to send.
+    /// </summary>
+    public static IEnumerator PrepareSteps(int index)
+    {
+        var level = Instance?.GetDataLevel(index);
+        if (level == null) yield break;
+        var content = GameEngine.Current.Content;
+        if (level.bgStep != null) content.UploadArtAhead(level.bgStep);
+        foreach (var step in level.dataLevels)
+        {
+            yield return null;
+            content.UploadTemplateArtAhead(LevelFolder + step.nameLevel);
+        }
+    }
 
     /// <summary>The mini-game template of a step; none, with one error line, when it is missing.</summary>
     public static BaseLevel? GetLevel(string level)

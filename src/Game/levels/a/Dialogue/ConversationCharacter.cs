@@ -71,7 +71,7 @@ public abstract class ConversationSpeaker : Behaviour
         speechGroup?.SetActive(true);
         baseLevel?.PlayVoice(speechString);
         Loop(animation);
-        await Engine.Delays.WaitOrEnd((int)(talkingTime * 1000), cancellationTokenSource.Token);
+        await Engine.Delays.Wait((int)(talkingTime * 1000), cancellationTokenSource.Token);
         speechGroup?.SetActive(false);
         PlayIdleAnim();
     }

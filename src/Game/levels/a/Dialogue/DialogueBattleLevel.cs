@@ -97,7 +97,7 @@ public abstract class DialogueBattleLevel : BaseLevel, IHintContent, IContentRul
     }
 
     /// <summary>A wait of the level's sequence: a destroyed level's sequence ends here silently.</summary>
-    protected Utils.EndingWait Wait(int milliseconds) => Engine.Delays.WaitOrEnd(milliseconds, cancellationTokenSource.Token);
+    protected Delays.DelayAwaitable Wait(int milliseconds) => Engine.Delays.Wait(milliseconds, cancellationTokenSource.Token);
 
     protected static int Milliseconds(float seconds) => (int)(seconds * 1000);
 
