@@ -12,6 +12,9 @@ namespace Bench;
 /// </summary>
 public static class LevelRuns
 {
+    /// <summary>Levels.Tests' processes side by side (its TestShards).</summary>
+    private const int LevelTestProcesses = 6;
+
     public static void Quick(int projectTo = 200)
     {
         var levels = new List<(LevelMode Mode, string Key)>();
@@ -52,7 +55,7 @@ public static class LevelRuns
         Console.WriteLine($"{levels.Count} levels, {runs} runs, {frames} frames: starts to the home {boots:0.0} s, untouched runs {untouched:0.0} s, scripts {scripts:0.0} s; " +
                           $"{1e6 * (untouched + scripts) / Math.Max(1, frames):0} us a frame in play");
         Console.WriteLine($"per level {perLevel:0.00} s in one process; at {projectTo} levels {perLevel * projectTo:0} s serial, " +
-                          $"{perLevel * projectTo / 4:0} s over 4 test processes");
+                          $"{perLevel * projectTo / LevelTestProcesses:0} s over {LevelTestProcesses} test processes");
     }
 
     private static (double Seconds, long Frames) Run(SolutionScript script, ref double boots, bool tutorialsSeen)
