@@ -41,6 +41,12 @@ if (args.Length > 0 && args[0] == "level")
     return;
 }
 
+if (args.Length > 0 && args[0] == "levelruns")
+{
+    Bench.LevelRuns.Quick();
+    return;
+}
+
 if (args.Length > 0 && args[0] == "replays")
 {
     Bench.ReplayMemory.Quick();

@@ -5,8 +5,10 @@ using Engine;
 using Engine.Rendering;
 using TestKit;
 
-// The game keeps app-wide state in statics, so these tests run one at a time.
+// The game keeps app-wide state in statics, so these tests run one at a time in a process; `dotnet test` runs the
+// assembly as several processes, each with its share of the tests (TestShards in the project).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestFramework("TestKit.ShardedTestFramework", "TestKit")]
 
 namespace App.Tests;
 

@@ -2,8 +2,10 @@ using Borvex;
 using Engine;
 using TestKit;
 
-// The game keeps app-wide state in statics (singleton slots, hubs), so its tests run one at a time.
+// The game keeps app-wide state in statics (singleton slots, hubs), so its tests run one at a time in a process;
+// `dotnet test` runs the assembly as several processes, each with its share of the tests (TestShards in the project).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestFramework("TestKit.ShardedTestFramework", "TestKit")]
 
 namespace Game.Tests;
 

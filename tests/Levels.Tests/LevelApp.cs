@@ -2,8 +2,10 @@ using Borvex;
 using Engine.Content;
 using TestKit;
 
-// The game keeps app-wide state in statics, so scripted runs go one at a time.
+// The game keeps app-wide state in statics, so scripted runs go one at a time in a process; `dotnet test` runs
+// the assembly as several processes, each with its share of the tests (TestShards in the project).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestFramework("TestKit.ShardedTestFramework", "TestKit")]
 
 namespace Levels.Tests;
 
