@@ -52,6 +52,7 @@ public class EncryptedSaveFileTests : IDisposable
         {
             EncryptUtil.WarmUpCipher();
             DebugTool.WarmUpStartRecords();
+            DateText.WarmUp();
         })).ToList();
         started.ForEach(t => t.Start());
         return started;
