@@ -49,8 +49,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         }
     }
 
-    /// <summary>Whether the library's world has been made: it is made when the first body, shape, joint or query needs it,
-    /// so a scene without physics (the home, the start) never pays for it.</summary>
+    /// <summary>Whether the library's world has been made: it is made when the first body, shape or joint needs it (a query
+    /// before then finds nothing), so a start and a scene without physics never pay for it.</summary>
     internal bool IsMade => _native != null;
 
     private World Native => _native ?? MakeNative();
