@@ -38,5 +38,12 @@ public class WorldMadeAtFirstUseTests : PhysicsTestBase
         // It fell upwards, through the ceiling its layer ignores.
         Assert.True(ball.Transform.Position.Y > 4f, $"rose to {ball.Transform.Position.Y}");
         Assert.Same(ceiling.GetComponent<BoxCollider2D>(), World.OverlapPoint(new Vector2(0, 3)));
+
+        // Gravity changed once the world exists reaches it too.
+        World.Gravity = new Vector2(0f, -9.81f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
+        float top = ball.Transform.Position.Y;
+        Steps(60);
+        Assert.True(ball.Transform.Position.Y < top - 1f, $"stayed at {ball.Transform.Position.Y} from {top}");
     }
 }

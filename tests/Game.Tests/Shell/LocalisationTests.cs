@@ -51,10 +51,10 @@ public class LocalisationTests : IDisposable
         table.Merge(System.Text.Encoding.UTF8.GetBytes(big.ToString()));
         table.Merge("Key,English\ns_play,Start\n"u8.ToArray());
 
-        Assert.Equal(["English", "French"], table.LoadedLanguages.Order());
         Assert.Equal("Start", table.GetText("s_play"));
         Assert.Equal("text, 19999", table.GetText("k19999"));
         Assert.True(table.HasEnglishText("k0"));
+        Assert.Equal(["English", "French"], table.LoadedLanguages.Order());
     }
 
     [Fact]
