@@ -107,8 +107,37 @@ public static class ScannedHooks
     private static void After(GameEngine engine) => Seen.Add($"after {engine.Scenes.ActiveScene?.Name}");
 }
 
+public static class WarmUpHooks
+{
+    public static readonly System.Collections.Concurrent.ConcurrentQueue<int> Threads = new();
+    public static readonly ManualResetEventSlim Ran = new();
+
+    [StartupHook(StartupStage.WarmUp)]
+    private static void WarmUp()
+    {
+        Threads.Enqueue(Environment.CurrentManagedThreadId);
+        Ran.Set();
+    }
+}
+
 public class StartupHookScanTests
 {
+    [Fact]
+    public void WarmUps_RunOnAWorkerOnceAProcess_AtTheFirstPreparation_NeverAtBoot()
+    {
+        using (var h = new EngineHarness())
+        {
+            h.Engine.Scenes.Register("First", (_, _) => { });
+            h.Engine.Boot("First", typeof(WarmUpHooks).Assembly);
+        }
+        GameEngine.PrepareStart(typeof(WarmUpHooks).Assembly);
+        GameEngine.PrepareStart(typeof(WarmUpHooks).Assembly);
+        Assert.True(WarmUpHooks.Ran.Wait(TimeSpan.FromSeconds(20)), "the warm-up never ran");
+        Thread.Sleep(50);
+        int ranOn = Assert.Single(WarmUpHooks.Threads);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, ranOn);
+    }
+
     [Fact]
     public void HooksMarkedOnAnAssembly_RunByStageAndOrder()
     {

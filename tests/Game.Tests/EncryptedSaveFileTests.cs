@@ -45,6 +45,36 @@ public class EncryptedSaveFileTests : IDisposable
     private string[] SetAsideFiles(string fileName) =>
         Directory.GetFiles(DataPath, fileName + ".damaged-*");
 
+    // The start's warm-ups, on threads of their own as they run beside the main thread's start.
+    private static List<Thread> StartWarmUps(int threads)
+    {
+        var started = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            EncryptUtil.WarmUpCipher();
+            DebugTool.WarmUpStartRecords();
+            DateText.WarmUp();
+        })).ToList();
+        started.ForEach(t => t.Start());
+        return started;
+    }
+
+    [Fact]
+    public void TheStartsWarmUps_OnWorkersBesideAFreshStartsSaves_TouchNeitherTheKeyNorAnyFile()
+    {
+        var before = Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories).Order().ToArray();
+        var key = EncryptUtil.Key;
+        StartWarmUps(3).ForEach(t => t.Join());
+        Assert.Equal(before, Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories).Order());
+        Assert.Same(key, EncryptUtil.Key);
+
+        // A fresh start's key and first save, made while they run, are the ones read back.
+        var warming = StartWarmUps(2);
+        StartCipher(_h);
+        GameData.SetBrainChallengeRewardSaveData(new BrainChallengeRewardSaveData { CountLevelFirstComplete = 3 });
+        warming.ForEach(t => t.Join());
+        Assert.Equal(3, GameData.GetBrainChallengeRewardSaveData().CountLevelFirstComplete);
+    }
+
     [Fact]
     public void FirstRun_WritesTheKeyFileBeforeInitReturns_InTheDisguisedTwoLineForm()
     {

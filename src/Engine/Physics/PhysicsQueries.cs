@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld2D
         _queryMask = layerMask;
         _queryPoint = point.ToAether();
         var box = new AABB(new AVec(point.X - 1e-3f, point.Y - 1e-3f), new AVec(point.X + 1e-3f, point.Y + 1e-3f));
-        _world.QueryAABB(_pointCallback ??= PointFixture, ref box);
+        _native?.QueryAABB(_pointCallback ??= PointFixture, ref box);
     }
 
     private bool PointFixture(Fixture fixture)
@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld2D
         _queryShape = shape;
         _queryTransform = xf;
         shape.ComputeAABB(out AABB box, ref xf, 0);
-        _world.QueryAABB(_shapeCallback ??= ShapeFixture, ref box);
+        _native?.QueryAABB(_shapeCallback ??= ShapeFixture, ref box);
         _queryShape = null;
         ColliderRanking.SortTopFirst(results, _rankScratch);
         return results;
@@ -214,7 +214,7 @@ public sealed partial class PhysicsWorld2D
         _queryMask = layerMask;
         _rayLength = length;
         var end = origin + dir * length;
-        _world.RayCast(_rayCallback ??= RayFixture, origin.ToAether(), end.ToAether());
+        _native?.RayCast(_rayCallback ??= RayFixture, origin.ToAether(), end.ToAether());
         _rayHits.Sort(static (a, b) => a.Fraction.CompareTo(b.Fraction));
     }
 

@@ -16,7 +16,8 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld2D : IFrameSystem
 {
     private readonly GameEngine _engine;
-    private readonly World _world;
+    private World? _native;
+    private Vector2 _gravity = new(0f, -9.81f);
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<HingeJoint2D> _joints = new();
@@ -24,7 +25,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     private readonly ShapeSink _sink;
     private readonly ContactReporter _contacts = new();
     private readonly QueryReportFixtureDelegate _wakeCallback;
-    private readonly FastBodySweep _fastBodies;
+    private FastBodySweep? _fastBodies;
     private Body? _ground;
     private bool _attachmentsDirty;
     private int _sequence;
@@ -32,21 +33,36 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     internal PhysicsWorld2D(GameEngine engine)
     {
         _engine = engine;
-        _world = new World(new AVec(0f, -9.81f));
-        _world.ContactManager.ContactFilter = AllowedPair;
-        _world.ContactManager.BeginContact = _contacts.OnBeginContact;
-        _world.ContactManager.PreSolve = KeepTriggersApart;
         _sink = new ShapeSink(this);
         _wakeCallback = WakeFixture;
-        _fastBodies = new FastBodySweep(_world, AllowedPair);
         Layers.MatrixChanged += RefilterAll;
         Pointer = new PointerRouter2D(engine);
     }
 
     public Vector2 Gravity
     {
-        get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToAether();
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            if (_native != null) _native.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>Whether the library's world has been made: it is made when the first body, shape or joint needs it (a query
+    /// before then finds nothing), so a start and a scene without physics never pay for it.</summary>
+    internal bool IsMade => _native != null;
+
+    private World Native => _native ?? MakeNative();
+
+    private World MakeNative()
+    {
+        var world = new World(_gravity.ToAether());
+        world.ContactManager.ContactFilter = AllowedPair;
+        world.ContactManager.BeginContact = _contacts.OnBeginContact;
+        world.ContactManager.PreSolve = KeepTriggersApart;
+        _fastBodies = new FastBodySweep(world, AllowedPair);
+        return _native = world;
     }
 
     /// <summary>Layer names and the layer collision matrix.</summary>
@@ -67,12 +83,13 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     {
         if (deltaSeconds <= 0f) return;
         SyncTransforms();
+        if (_native == null || _fastBodies == null) return;
         ApplyGravityScales();
         for (int i = 0; i < _bodies.Count; i++) FastBodySweep.Begin(_bodies[i]);
-        _world.Step(deltaSeconds);
+        _native.Step(deltaSeconds);
         for (int i = 0; i < _bodies.Count; i++) _fastBodies.End(_bodies[i]);
         WriteBackPoses();
-        _contacts.Report(_world);
+        _contacts.Report(_native);
     }
 
     /// <summary>
@@ -136,7 +153,11 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
 
     private static bool IsTrigger(Fixture fixture) => fixture.Tag is Collider2D { IsTrigger: true };
 
-    internal void PrepareShape(nkast.Aether.Physics2D.Collision.Shapes.Shape shape) => _fastBodies.Prepare(shape);
+    internal void PrepareShape(nkast.Aether.Physics2D.Collision.Shapes.Shape shape)
+    {
+        if (_fastBodies == null) MakeNative();
+        _fastBodies!.Prepare(shape);
+    }
 
     internal void ApplyFilter(Collider2D collider, Fixture fixture)
     {
@@ -156,7 +177,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     internal Body CreateBody(Rigidbody2D rb)
     {
         var pose = PoseTracker.Read(rb.Transform);
-        var body = _world.CreateBody(pose.Position.ToAether(), pose.Angle * AetherConvert.DegToRad);
+        var body = Native.CreateBody(pose.Position.ToAether(), pose.Angle * AetherConvert.DegToRad);
         rb.ConfigureNew(body);
         rb.Pose = pose;
         body.Enabled = rb.Simulated;
@@ -189,7 +210,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         foreach (var c in _colliders)
             if (ReferenceEquals(c.Host, rb)) DestroyFixtures(c);
         foreach (var joint in _joints) joint.BodyRemoved(rb);
-        _world.Remove(body);
+        Native.Remove(body);
         Forget(body);
         _attachmentsDirty = true;
     }
@@ -245,7 +266,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
 
     private void ApplyGravityScales()
     {
-        var gravity = _world.Gravity;
+        var gravity = Native.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -265,7 +286,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         {
             // Computed from the shape: the fixture's cached bounds can lag behind a static body's move.
             f.Shape.ComputeAABB(out AABB box, ref xf, 0);
-            _world.QueryAABB(_wakeCallback, ref box);
+            Native.QueryAABB(_wakeCallback, ref box);
         }
     }
 
@@ -325,7 +346,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
             return;
         }
         var pose = PoseTracker.Read(c.Transform);
-        var own = _world.CreateBody(pose.Position.ToAether(), pose.Angle * AetherConvert.DegToRad, BodyType.Static);
+        var own = Native.CreateBody(pose.Position.ToAether(), pose.Angle * AetherConvert.DegToRad, BodyType.Static);
         own.Tag = c;
         own.IgnoreCCD = true;
         c.OwnBody = own;
@@ -397,7 +418,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         RemoveFixtures(c);
         if (c.OwnBody != null)
         {
-            _world.Remove(c.OwnBody);
+            Native.Remove(c.OwnBody);
             Forget(c.OwnBody);
         }
         c.OwnBody = null;
@@ -423,7 +444,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     // ---- joints ----
 
     /// <summary>The static body that joints without a connected body hang from (the world origin).</summary>
-    internal Body Ground => _ground ??= _world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+    internal Body Ground => _ground ??= Native.CreateBody(AVec.Zero, 0f, BodyType.Static);
 
     internal void AddJoint(HingeJoint2D joint)
     {
@@ -432,10 +453,10 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
 
     internal void RemoveJoint(HingeJoint2D joint) => _joints.Remove(joint);
 
-    internal void AddNative(Joint joint) => _world.Add(joint);
+    internal void AddNative(Joint joint) => Native.Add(joint);
 
     internal void RemoveNative(Joint joint)
     {
-        if (joint.World != null) _world.Remove(joint);
+        if (joint.World != null) Native.Remove(joint);
     }
 }

@@ -178,6 +178,8 @@ public sealed class Preferences
         }
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private string Serialize()
     {
         var root = new JsonObject();
@@ -191,7 +193,7 @@ public sealed class Preferences
                 _ => new JsonObject { ["string"] = v.Text },
             };
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return root.ToJsonString(Indented);
     }
 
     private void Load()

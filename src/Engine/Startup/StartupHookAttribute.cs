@@ -9,6 +9,13 @@ public enum StartupStage
 
     /// <summary>Right after the first scene has loaded (its objects are awake).</summary>
     AfterFirstSceneLoad,
+
+    /// <summary>
+    /// On a worker, as <see cref="GameEngine.PrepareStart"/> begins, before any engine exists: a head start on slow
+    /// first uses (a native library loaded, code compiled) that the main thread meets later. Such a hook takes no
+    /// argument and changes no state: the start is the same without it, only slower.
+    /// </summary>
+    WarmUp,
 }
 
 /// <summary>Marks a static method, parameterless or taking the <see cref="GameEngine"/>, to run at a start-up stage.</summary>
@@ -34,22 +41,38 @@ public sealed class StartupHooks
 
     public void Scan(Assembly assembly) => _hooks.AddRange(Found.GetOrAdd(assembly, Finding).Value);
 
-    /// <summary>Starts finding the assembly's hooks on a worker, so that a <see cref="Scan"/> of it soon after finds them found.</summary>
+    /// <summary>Starts finding the assembly's hooks on a worker, so that a <see cref="Scan"/> of it soon after finds them found,
+    /// and runs its <see cref="StartupStage.WarmUp"/> hooks there after (the first time a process prepares the assembly).</summary>
     public static void Prepare(Assembly assembly)
     {
-        if (Found.ContainsKey(assembly)) return;
+        bool warmUp = WarmedUp.TryAdd(assembly, true);
+        if (!warmUp && Found.ContainsKey(assembly)) return;
         Task.Run(() =>
         {
-            try { _ = Found.GetOrAdd(assembly, Finding).Value; }
+            List<Hook> found;
+            try { found = Found.GetOrAdd(assembly, Finding).Value; }
             catch (InvalidOperationException)
             {
                 // Only a head start: the scan that needs it meets the same fault and reports it.
+                return;
+            }
+            foreach (var hook in found)
+            {
+                if (!warmUp || hook.Stage != StartupStage.WarmUp) continue;
+                try { hook.Run(null!); }
+                catch (Exception)
+                {
+                    // A warm-up only saves time: the code it warms meets the same fault on the main thread and reports it there.
+                }
             }
         });
     }
 
     // An assembly's hooks never change while it is loaded: they are found once a process, by reflection over every type.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Lazy<List<Hook>>> Found = new();
+
+    // Warming up is once a process too: what it loads and compiles stays loaded and compiled.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, bool> WarmedUp = new();
 
     private static Lazy<List<Hook>> Finding(Assembly assembly) =>
         new(() => FindIn(assembly), LazyThreadSafetyMode.ExecutionAndPublication);
@@ -66,8 +89,8 @@ public sealed class StartupHooks
             Action<GameEngine> run = parameters.Length switch
             {
                 0 => _ => method.Invoke(null, null),
-                1 when parameters[0].ParameterType == typeof(GameEngine) => e => method.Invoke(null, [e]),
-                _ => throw new InvalidOperationException($"Start-up hook {type.Name}.{method.Name} must take no argument or the engine"),
+                1 when parameters[0].ParameterType == typeof(GameEngine) && attribute.Stage != StartupStage.WarmUp => e => method.Invoke(null, [e]),
+                _ => throw new InvalidOperationException($"Start-up hook {type.Name}.{method.Name} must take no argument or the engine (a warm-up no argument)"),
             };
             found.Add(new Hook(attribute.Stage, attribute.Order, $"{type.FullName}.{method.Name}", run));
         }

@@ -39,6 +39,16 @@ public static partial class DebugTool
     [JsonSerializable(typeof(Rudek.DailyQuest))]
     internal sealed partial class StartRecords : JsonSerializerContext;
 
+    /// <summary>Writes and reads back a blank record of each type the start saves, on a worker while the engine is made,
+    /// so the first saves on the main thread find their contracts built and their code compiled.</summary>
+    [StartupHook(StartupStage.WarmUp)]
+    public static void WarmUpStartRecords()
+    {
+        _ = FromJson<Brain.BrainChallengeRewardSaveData>(ToJson(new Brain.BrainChallengeRewardSaveData()));
+        _ = FromJson<Brain.BrainChallengeLevelData[]>(ToJson(new Brain.BrainChallengeLevelData[1]));
+        _ = FromJson<Rudek.DailyQuest>(ToJson(new Rudek.DailyQuest()));
+    }
+
     /// <summary>A new T filled from the text (public fields and fields marked [SerializeField]); members absent
     /// from it keep a new T's values, unknown keys are ignored, JSON null gives T's default. Empty or malformed
     /// text raises <see cref="JsonException"/>: callers that can meet empty text skip it first.</summary>

@@ -41,6 +41,23 @@ public class LocalisationTests : IDisposable
     }
 
     [Fact]
+    public void TablesStillBeingParsed_AreWaitedFor_AndMergedInTheOrderTheyCame()
+    {
+        var table = new LocalizationTable { LoadFunction = _ => null };
+        // A big table first and a small one after: the small one is parsed first, yet the big one's text gives way to it.
+        var big = new System.Text.StringBuilder("\uFEFFKey,English,French\n");
+        for (int i = 0; i < 20000; i++) big.Append($"k{i},\"text, {i}\",texte {i}\n");
+        big.Append("s_play,Play,Jouer\n");
+        table.Merge(System.Text.Encoding.UTF8.GetBytes(big.ToString()));
+        table.Merge("Key,English\ns_play,Start\n"u8.ToArray());
+
+        Assert.Equal("Start", table.GetText("s_play"));
+        Assert.Equal("text, 19999", table.GetText("k19999"));
+        Assert.True(table.HasEnglishText("k0"));
+        Assert.Equal(["English", "French"], table.LoadedLanguages.Order());
+    }
+
+    [Fact]
     public void AStoredNameOutsideTheList_NeverNamesATable()
     {
         Start(SystemLanguage.French, "../Scenes/InitScene");

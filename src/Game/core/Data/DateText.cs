@@ -28,6 +28,11 @@ public static class DateText
     /// <summary>The device's local now, from the engine's wall clock.</summary>
     public static DateTime Now => GameEngine.Current.WallClock.Now;
 
+    /// <summary>Reads the device's time zone and the format's tables on a worker while the engine is made: the day check
+    /// of the start otherwise waits for them on the main thread. Both are kept by the runtime, not here.</summary>
+    [StartupHook(StartupStage.WarmUp)]
+    public static void WarmUp() => TryParse(ToText(DateTime.Now), out _);
+
     /// <summary>Today's local date at midnight.</summary>
     public static DateTime Today => Now.Date;
 }

@@ -27,6 +27,17 @@ public class EncryptUtil : Behaviour
         IV = null;
     });
 
+    /// <summary>Loads the system's cipher library on a worker while the engine is made: the first key and the first
+    /// save otherwise wait for it on the main thread. Nothing is kept: it encrypts a block of zeros under a zero key.</summary>
+    [StartupHook(StartupStage.WarmUp)]
+    public static void WarmUpCipher()
+    {
+        using var aes = Aes.Create();
+        aes.Key = new byte[32];
+        aes.DecryptCbc(aes.EncryptCbc(new byte[16], new byte[16], PaddingMode.PKCS7), new byte[16], PaddingMode.PKCS7);
+        RandomNumberGenerator.GetInt32(2);
+    }
+
     public static string KeyFilePath => GameEngine.Current.Paths.PersistentDataPath + KeyFileName;
 
     /// <summary>Loads the install's key material, or makes and stores new material when there is none

@@ -19,6 +19,10 @@ public sealed class LocalizationTable : ILocalizedTexts
     private static LocalizationTable? _instance;
 
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
+
+    // A table handed over is parsed on a worker while the start goes on; the first read waits for every table still
+    // being parsed and merges them in the order they came, so a later table's text still replaces an earlier one's.
+    private readonly Queue<Task<List<Dictionary<string, string>>>> _parsing = new();
     private string? _current;
 
     static LocalizationTable() => GameStatics.RegisterReset(() => _instance = null);
@@ -42,13 +46,22 @@ public sealed class LocalizationTable : ILocalizedTexts
         }
     }
 
-    public IReadOnlyCollection<string> LoadedLanguages => _tables.Keys;
+    public IReadOnlyCollection<string> LoadedLanguages => Tables.Keys;
+
+    private Dictionary<string, Dictionary<string, string>> Tables
+    {
+        get
+        {
+            while (_parsing.Count > 0) Add(_parsing.Dequeue().GetAwaiter().GetResult());
+            return _tables;
+        }
+    }
 
     public string GetText(string key)
     {
         string language = CurrentLanguage;
         if (TextOf(language, key) is { } text) return text;
-        if (language != English && !_tables.ContainsKey(English)) LoadTable(English);
+        if (language != English && !Tables.ContainsKey(English)) LoadTable(English);
         return TextOf(English, key) ?? key;
     }
 
@@ -62,9 +75,12 @@ public sealed class LocalizationTable : ILocalizedTexts
     }
 
     /// <summary>Merges a CSV table: each language column's texts join that language's table, replacing texts of the same key.</summary>
-    public void Merge(byte[] bytes)
+    public void Merge(byte[] bytes) =>
+        _parsing.Enqueue(Task.Run(() => CSVOnlineReader.ReadNew(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'))));
+
+    private void Add(List<Dictionary<string, string>> rows)
     {
-        foreach (var row in CSVOnlineReader.ReadNew(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF')))
+        foreach (var row in rows)
         {
             if (!row.TryGetValue("Key", out var key) || key.Length == 0) continue;
             foreach (var (language, text) in row)
@@ -96,10 +112,10 @@ public sealed class LocalizationTable : ILocalizedTexts
     /// <summary>Whether English has a text for the key (English is complete; other languages fall back to it).</summary>
     public bool HasEnglishText(string key)
     {
-        if (!_tables.ContainsKey(English)) LoadTable(CurrentLanguage == English ? FirstTableName : English);
+        if (!Tables.ContainsKey(English)) LoadTable(CurrentLanguage == English ? FirstTableName : English);
         return TextOf(English, key) != null;
     }
 
     private string? TextOf(string language, string key) =>
-        _tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text) ? text : null;
+        Tables.TryGetValue(language, out var table) && table.TryGetValue(key, out var text) ? text : null;
 }

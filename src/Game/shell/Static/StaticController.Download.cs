@@ -125,7 +125,7 @@ public sealed partial class StaticController
     /// <summary>The body, held in memory up to <paramref name="cap"/> bytes; a bigger one (announced or sent) fails.</summary>
     private async Task<byte[]> Fetch(Uri address, ByteCounter counter, long cap, CancellationToken token)
     {
-        using var response = await _http!.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        using var response = await _http!.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         counter.Total = response.Content.Headers.ContentLength ?? 0;
         if (counter.Total > cap) throw new InvalidDataException(TooBig(counter.Total, cap));

@@ -35,7 +35,7 @@ public sealed partial class StaticController : Behaviour
     private readonly ConcurrentDictionary<Task, byte> _workerTasks = new();
     private ConcurrentDictionary<string, Task> _fetches = new(StringComparer.Ordinal);
     private IStaticGarbage? _basicGarbageCollector;
-    private HttpClient? _http;
+    private Lazy<HttpClient>? _http;
 
     static StaticController() => Borvex.GameStatics.RegisterReset(() =>
     {
@@ -115,13 +115,22 @@ public sealed partial class StaticController : Behaviour
         }
         BasicGarbageCollector.RemoveLeftoverWrites(StaticHomePath);
         UseIdComparer(FileNameCase.ComparerFor(StaticHomePath));
-        _http = HttpHandler == null ? new HttpClient() : new HttpClient(HttpHandler, disposeHandler: false);
-        _http.Timeout = Timeout.InfiniteTimeSpan; // stalls are caught by the watchdog; a slow but live download may go on
+        // The client is made at the first download, on whichever thread asks: a start that downloads nothing never
+        // loads the HTTP stack. The handler is the one set when the controller starts.
+        var handler = HttpHandler;
+        _http = new Lazy<HttpClient>(() => MakeClient(handler), LazyThreadSafetyMode.ExecutionAndPublication);
         LoadDefaultResources();
         StartRoutine(MainThreadHandle());
         StartRoutine(DefaultContentRoutine());
         _basicGarbageCollector ??= new BasicGarbageCollector(this);
         _basicGarbageCollector.StartGarbage();
+    }
+
+    private static HttpClient MakeClient(HttpMessageHandler? handler)
+    {
+        var client = handler == null ? new HttpClient() : new HttpClient(handler, disposeHandler: false);
+        client.Timeout = Timeout.InfiniteTimeSpan; // stalls are caught by the watchdog; a slow but live download may go on
+        return client;
     }
 
     private void UseIdComparer(StringComparer comparer)
@@ -140,7 +149,7 @@ public sealed partial class StaticController : Behaviour
     protected override void OnDestroy()
     {
         _basicGarbageCollector?.StopGarbage();
-        _http?.Dispose();
+        if (_http is { IsValueCreated: true }) _http.Value.Dispose();
         DeleteSessionCache();
         if (_instance == this) _instance = null;
     }
