@@ -31,33 +31,24 @@ public static class NativeHeap
     /// before the image decoders, the thread pool's workers and the GL driver's threads start. A cap already given by
     /// <c>MALLOC_ARENA_MAX</c> is left as it is. True where the cap was set.
     /// </summary>
-    public static bool LimitArenas()
-    {
-        if (_unsupported || Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return false;
-        try
-        {
-            return MallOpt(ArenaMaxOption, Arenas) == 1;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _unsupported = true;
-            return false;
-        }
-    }
+    public static bool LimitArenas() =>
+        Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") == null && Call(static () => MallOpt(ArenaMaxOption, Arenas)) == 1;
 
     /// <summary>True where the C library gave its free pages back; false where there is no such call.</summary>
-    public static bool GiveBack()
+    public static bool GiveBack() => Call(static () => MallocTrim(0)) != null;
+
+    /// <summary>The C library's answer, or null where the call does not exist (then never tried again).</summary>
+    private static int? Call(Func<int> native)
     {
-        if (_unsupported) return false;
+        if (_unsupported) return null;
         try
         {
-            MallocTrim(0);
-            return true;
+            return native();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _unsupported = true;
-            return false;
+            return null;
         }
     }
 }
